@@ -1,0 +1,96 @@
+namespace ExitLane.Platform;
+
+/// <summary>
+/// A running tween or delayed call. Configure it right after creating it (ease, callback, delay, loop);
+/// it starts with the next tick of its loop and takes its start value then.
+/// </summary>
+public abstract class Tween
+{
+    private Action? onComplete;
+
+    protected Tween(object? target, SceneObject? owner, float duration)
+    {
+        Target = target;
+        Owner = owner;
+        Duration = duration;
+    }
+
+    public object? Target { get; }
+    internal SceneObject? Owner { get; }
+    public float Duration { get; }
+    public float Elapsed { get; private set; }
+    public float Delay { get; private set; }
+    public EaseType Ease { get; private set; } = EaseType.Linear;
+    public bool IsUnscaled { get; private set; }
+    public bool IsOnFixedLoop { get; private set; }
+    public bool IsActive { get; private set; } = true;
+    public bool IsComplete { get; private set; }
+    internal bool Begun;
+
+    /// <summary>Frames still to skip before it runs (the frame-offset call).</summary>
+    internal int FramesToWait;
+
+    public Tween SetEase(EaseType ease) { Ease = ease; return this; }
+    public Tween OnComplete(Action callback) { onComplete += callback; return this; }
+    public Tween SetDelay(float seconds) { Delay = seconds; return this; }
+    public Tween SetUnscaled(bool unscaled = true) { IsUnscaled = unscaled; return this; }
+
+    /// <summary>Moves the tween to the fixed-step loop (it then advances by the fixed delta).</summary>
+    public Tween SetFixedLoop(bool onFixedLoop = true) { IsOnFixedLoop = onFixedLoop; return this; }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end value and calls back.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete) Finish();
+        else IsActive = false;
+    }
+
+    /// <summary>Advances by dt; false once the tween is over.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!IsActive) return false;
+        if (FramesToWait > 0) { FramesToWait--; return true; }
+        if (Delay > 0f)
+        {
+            Delay -= dt;
+            if (Delay > 0f) return true;
+            dt = -Delay;
+            Delay = 0f;
+        }
+
+        if (!Begun) { Begun = true; Begin(); }
+        Elapsed += dt;
+        if (Elapsed + 1e-6f >= Duration)
+        {
+            Finish();
+            return false;
+        }
+
+        Apply(Platform.Ease.Evaluate(Ease, Elapsed / Duration), Elapsed / Duration);
+        return true;
+    }
+
+    private void Finish()
+    {
+        if (!Begun) { Begun = true; Begin(); }
+        Elapsed = Duration;
+        IsActive = false;
+        IsComplete = true;
+        Apply(Duration <= 0f ? 1f : Platform.Ease.Evaluate(Ease, 1f), 1f);
+        try
+        {
+            onComplete?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
+
+    /// <summary>Takes the start value.</summary>
+    protected virtual void Begin() { }
+
+    /// <summary>Writes the value for eased progress <paramref name="eased"/> (linear progress <paramref name="linear"/>).</summary>
+    protected abstract void Apply(float eased, float linear);
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace ExitLane.Platform;
+
+/// <summary>
+/// The tween facility of one engine. Tweens created during a pass join the next pass of their loop;
+/// finished ones are swept in place, so a steady set of tweens allocates nothing per tick.
+/// </summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> frame = new();
+    private readonly List<Tween> fixedLoop = new();
+    private readonly List<Tween> pending = new();
+    private readonly EngineTime time;
+
+    internal TweenRunner(EngineTime time) => this.time = time;
+
+    public int ActiveCount => frame.Count + fixedLoop.Count + pending.Count;
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        pending.Add(tween);
+        return tween;
+    }
+
+    public Tween Scale(Transform t, float to, float duration) => Scale(t, new Vector3(to), duration);
+    public Tween Scale(Transform t, Vector3 to, float duration) => Add(new TransformTween(t, TransformTween.Channel.Scale, to, duration));
+    public Tween Move(Transform t, Vector3 to, float duration) => Add(new TransformTween(t, TransformTween.Channel.Position, to, duration));
+    public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new TransformTween(t, TransformTween.Channel.LocalPosition, to, duration));
+
+    public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(new PunchScaleTween(t, punch, duration, vibrato, elasticity));
+
+    public Tween Float(object target, Func<float> get, Action<float> set, float to, float duration, SceneObject? owner = null) =>
+        Add(new FloatTween(target, owner ?? OwnerOf(target), get, set, to, duration));
+
+    public Tween Vector2(object target, Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, SceneObject? owner = null) =>
+        Add(new Vector2Tween(target, owner ?? OwnerOf(target), get, set, to, duration));
+
+    public Tween Vector3(object target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, SceneObject? owner = null) =>
+        Add(new Vector3Tween(target, owner ?? OwnerOf(target), get, set, to, duration));
+
+    /// <summary>Calls back after <paramref name="seconds"/> (scaled game time on the per-frame loop unless changed).</summary>
+    public Tween DelayedCall(float seconds, Action callback, object? target = null) => Add(new DelayedCall(target, seconds)).OnComplete(callback);
+
+    /// <summary>Calls back on a later frame: 1 is the next frame.</summary>
+    public Tween FrameCall(int frameOffset, Action callback, object? target = null)
+    {
+        var call = new DelayedCall(target, 0f) { FramesToWait = Math.Max(0, frameOffset - 1) };
+        call.OnComplete(callback);
+        return Add(call);
+    }
+
+    /// <summary>Stops every tween of the target; with <paramref name="complete"/> each jumps to its end first.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var n = Kill(frame, target, complete) + Kill(fixedLoop, target, complete);
+        return n + Kill(pending, target, complete);
+    }
+
+    public bool IsTweening(object target) => Has(frame, target) || Has(fixedLoop, target) || Has(pending, target);
+
+    private static bool Has(List<Tween> list, object target)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsActive && ReferenceEquals(list[i].Target, target)) return true;
+        }
+
+        return false;
+    }
+
+    private static int Kill(List<Tween> list, object target, bool complete)
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>Kills, without completing, the tweens of an object that stopped being active.</summary>
+    internal void KillOwnedBy(SceneObject owner)
+    {
+        KillOwned(frame, owner);
+        KillOwned(fixedLoop, owner);
+        KillOwned(pending, owner);
+    }
+
+    private static void KillOwned(List<Tween> list, SceneObject owner)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var o = list[i].Owner;
+            if (o != null && (o == owner || o.Transform.IsChildOf(owner.Transform))) list[i].Kill();
+        }
+    }
+
+    internal void TickFixed(float fixedDt)
+    {
+        Commit();
+        Tick(fixedLoop, fixedDt, fixedDt);
+    }
+
+    internal void TickFrame()
+    {
+        Commit();
+        Tick(frame, time.DeltaTime, time.UnscaledDeltaTime);
+    }
+
+    private void Commit()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var t = pending[i];
+            if (!t.IsActive) continue;
+            (t.IsOnFixedLoop ? fixedLoop : frame).Add(t);
+        }
+
+        pending.Clear();
+    }
+
+    private static void Tick(List<Tween> list, float scaledDt, float unscaledDt)
+    {
+        var write = 0;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = list[i];
+            if (t.Advance(t.IsUnscaled ? unscaledDt : scaledDt)) list[write++] = t;
+        }
+
+        list.RemoveRange(write, count - write);
+    }
+
+    private static SceneObject? OwnerOf(object target) => target switch
+    {
+        SceneObject o => o,
+        Component c => c.IsAttached ? c.SceneObject : null,
+        Transform tr => tr.SceneObject,
+        _ => null,
+    };
+}

@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace ExitLane.Platform;
+
+/// <summary>Kinds of console message; Error, Assert and Exception count together as errors.</summary>
+public enum LogType
+{
+    Error = 0,
+    Assert = 1,
+    Warning = 2,
+    Log = 3,
+    Exception = 4,
+}
+
+/// <summary>
+/// The engine console. Every message carries a stack trace and goes to two events: one raised on the
+/// writing thread (any thread), and one raised on the main thread (at once when written there,
+/// otherwise at the start of the next frame).
+/// </summary>
+public static class EngineConsole
+{
+    private static readonly ConcurrentQueue<(string Message, string Stack, LogType Type)> FromOtherThreads = new();
+    private static int mainThreadId = Environment.CurrentManagedThreadId;
+
+    public delegate void MessageHandler(string message, string stackTrace, LogType type);
+
+    /// <summary>Raised on the main thread.</summary>
+    public static event MessageHandler? MessageReceived;
+
+    /// <summary>Raised on the thread that wrote the message; handlers must be thread-safe.</summary>
+    public static event MessageHandler? MessageReceivedThreaded;
+
+    /// <summary>Also echo every message to standard error (developer runs).</summary>
+    public static bool EchoToStandardError { get; set; }
+
+    public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log, null);
+    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogType.Warning, null);
+    public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogType.Error, null);
+
+    public static void LogException(Exception exception) =>
+        Write($"{exception.GetType().FullName}: {exception.Message}", LogType.Exception, exception.StackTrace ?? string.Empty);
+
+    public static void Assert(bool condition, object? message = null)
+    {
+        if (!condition) Write(message?.ToString() ?? "Assertion failed", LogType.Assert, null);
+    }
+
+    internal static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
+
+    private static void Write(string message, LogType type, string? stack)
+    {
+        stack ??= new StackTrace(2, false).ToString();
+        if (EchoToStandardError) Console.Error.WriteLine($"[{type}] {message}");
+        MessageReceivedThreaded?.Invoke(message, stack, type);
+        if (Environment.CurrentManagedThreadId == mainThreadId) MessageReceived?.Invoke(message, stack, type);
+        else FromOtherThreads.Enqueue((message, stack, type));
+    }
+
+    /// <summary>Delivers messages written on other threads to the main-thread handlers.</summary>
+    internal static void DispatchQueued()
+    {
+        while (FromOtherThreads.TryDequeue(out var m)) MessageReceived?.Invoke(m.Message, m.Stack, m.Type);
+    }
+}

@@ -1,0 +1,40 @@
+namespace ExitLane.Platform;
+
+/// <summary>Screen in pixels; the origin is the lower-left corner and y points up.</summary>
+public sealed class Screen
+{
+    internal Screen(int width, int height) => Resize(width, height);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The part of the screen free of notches and system bars (the whole window on the desktop).</summary>
+    public Rect SafeArea => new(0, 0, Width, Height);
+
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
+
+    /// <summary>Bumped on every size change, so layouts can recompute only when needed.</summary>
+    public int Version { get; private set; }
+
+    public event Action? Resized;
+
+    public void Resize(int width, int height)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "A screen has at least one pixel each way.");
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Version++;
+        Resized?.Invoke();
+    }
+}
+
+/// <summary>An axis-aligned rectangle: x, y of its lower-left corner, width and height.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public System.Numerics.Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}

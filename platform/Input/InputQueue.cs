@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace ExitLane.Platform;
+
+/// <summary>
+/// Pointer and key input gathered between frames and dispatched at one point of the frame. The desktop
+/// backend and the headless host feed the same queue, so scripted input takes the mouse's path.
+/// </summary>
+public sealed class InputQueue
+{
+    private readonly List<PointerEvent> queued = new();
+    private readonly List<PointerEvent> dispatching = new();
+    private bool backQueued;
+
+    /// <summary>True during the frame in which the device back key (Escape) was pressed.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Where the primary pointer is, and whether it is held.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Raised during dispatch for every pointer event, after the sink.</summary>
+    public event Action<PointerEvent>? PointerEventDispatched;
+
+    public event Action? BackKeyPressed;
+
+    public void Enqueue(PointerEvent e) => queued.Add(e);
+    public void Press(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Down, p));
+    public void Drag(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Drag, p));
+    public void Release(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Up, p));
+    public void PressBack() => backQueued = true;
+
+    internal void Dispatch(IPointerEventSink? sink)
+    {
+        BackPressed = backQueued;
+        backQueued = false;
+        if (BackPressed) BackKeyPressed?.Invoke();
+        if (queued.Count == 0) return;
+        dispatching.AddRange(queued);
+        queued.Clear();
+        for (var i = 0; i < dispatching.Count; i++)
+        {
+            var e = dispatching[i];
+            PointerPosition = e.Position;
+            PointerHeld = e.Phase != PointerPhase.Up;
+            try
+            {
+                sink?.OnPointerEvent(e);
+                PointerEventDispatched?.Invoke(e);
+            }
+            catch (Exception ex)
+            {
+                EngineConsole.LogException(ex);
+            }
+        }
+
+        dispatching.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+namespace ExitLane.Platform;
+
+/// <summary>The engine's pools by name.</summary>
+public sealed class PoolRegistry
+{
+    private readonly Engine engine;
+    private readonly Dictionary<string, ObjectPool> pools = new(StringComparer.Ordinal);
+
+    internal PoolRegistry(Engine engine) => this.engine = engine;
+
+    /// <summary>Registers a pool; registering a name again returns the existing pool.</summary>
+    public ObjectPool Register(string name, SceneTemplate template, int initialSize, Transform? parent = null)
+    {
+        if (pools.TryGetValue(name, out var existing)) return existing;
+        var pool = new ObjectPool(engine, name, template, initialSize, parent);
+        pools.Add(name, pool);
+        return pool;
+    }
+
+    public ObjectPool? Get(string name) => pools.TryGetValue(name, out var p) ? p : null;
+
+    public bool Contains(string name) => pools.ContainsKey(name);
+}

@@ -25,6 +25,7 @@ public sealed class AudioMixer
     private int voiceLimit;
     private float masterVolume = 1f;
     private float appliedMaster = 1f;
+    private bool lastBlockSounded;
 
     public AudioMixer(int voiceCapacity = 64)
     {
@@ -203,17 +204,22 @@ public sealed class AudioMixer
         var endFrame = FramesRendered + n;
         for (var b = 0; b < buses.Count; b++) buses[b].Advance(endFrame);
 
-        // the master ramps like every other gain, so a change of volume never clicks
-        var master0 = appliedMaster;
+        // the master ramps like every other gain, so a change of volume never clicks; after silence it
+        // can jump, as there is nothing to click
         var master1 = masterVolume;
+        var master0 = lastBlockSounded ? appliedMaster : master1;
         appliedMaster = master1;
 
+        var sounding = false;
         for (var i = 0; i < voices.Length; i++)
         {
             ref var v = ref voices[i];
             if (v.Clip == null) continue;
+            sounding = true;
             MixVoice(ref v, block);
         }
+
+        lastBlockSounded = sounding;
 
         if (master0 != master1 || master1 != 1f) ApplyMaster(block, master0, master1);
         Limit(block);

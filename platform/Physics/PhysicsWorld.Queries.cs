@@ -89,12 +89,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The world ray through a screen point. Screen: pixels, origin at the lower-left corner, y up.
-    /// Matrices follow System.Numerics: row vectors, clip = world · <paramref name="view"/> ·
-    /// <paramref name="projection"/>, normalised depth 0 at the near plane and 1 at the far plane (as
-    /// <see cref="Matrix4x4.CreateLookAtLeftHanded"/> with <see cref="Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded"/>
-    /// or <see cref="Matrix4x4.CreateOrthographicLeftHanded"/> give for our left-handed world). The ray
-    /// starts on the near plane.
+    /// The world ray through a screen point, starting on the near plane. Screen: pixels, origin at the
+    /// lower-left corner, y up. Matrices as <see cref="Camera.ViewMatrix"/> and
+    /// <see cref="Camera.ProjectionMatrix"/> give them: System.Numerics row vectors in our left-handed
+    /// world frame, clip = world · <paramref name="view"/> · <paramref name="projection"/>, normalised
+    /// depth -1 at the near plane and 1 at the far plane.
     /// </summary>
     public static Ray ScreenPointToRay(Vector2 screenPoint, Matrix4x4 view, Matrix4x4 projection, int width, int height)
     {
@@ -102,7 +101,7 @@ public sealed partial class PhysicsWorld
         if (!Matrix4x4.Invert(view * projection, out var inverse)) throw new ArgumentException("The view and projection cannot be inverted.", nameof(projection));
         var x = 2f * screenPoint.X / width - 1f;
         var y = 2f * screenPoint.Y / height - 1f;
-        var near = Unproject(inverse, x, y, 0f);
+        var near = Unproject(inverse, x, y, -1f);
         var far = Unproject(inverse, x, y, 1f);
         return new Ray(near, far - near);
     }

@@ -153,7 +153,8 @@ public sealed partial class PhysicsWorld
         RaiseCollision(new Collision(p.B, p.A, p.Point, p.Normal, vb - va), enter);
     }
 
-    private static Vector3 VelocityOf(Collider c) => c.Body?.Velocity ?? Vector3.Zero;
+    // the approach, not the bounce the solver has already given
+    private static Vector3 VelocityOf(Collider c) => c.Body?.StepStartVelocity ?? Vector3.Zero;
 
     private static void RaiseTrigger(Collider self, Collider other, bool enter)
     {

@@ -220,12 +220,14 @@ public sealed partial class PhysicsWorld
             b.MeasuredVelocity = b.HasLastStepPosition && dt > 0f ? (p - b.LastStepPosition) / dt : Vector3.Zero;
             b.LastStepPosition = p;
             b.HasLastStepPosition = true;
+            b.StepStartVelocity = b.MeasuredVelocity;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
             return;
         }
 
         if (b.VelocityDirty) b.ApplyVelocity();
+        if (beforeStep) b.StepStartVelocity = PhysicsMath.ToV(jb.Velocity);
         if (beforeStep && b.AccumulatedForce != Vector3.Zero)
         {
             var f = PhysicsMath.ToJ(b.AccumulatedForce);

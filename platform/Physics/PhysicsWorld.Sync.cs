@@ -132,9 +132,10 @@ public sealed partial class PhysicsWorld
         var ct = c.Transform;
         var worldCenter = ct.TransformPoint(c.Center);
         var inv = Quaternion.Conjugate(host.Rotation);
-        translation = PhysicsMath.ToJ(Vector3.Transform(worldCenter - host.Position, inv));
-        var rel = ct == host ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
-        rotation = JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(rel));
+        c.LocalCenter = Vector3.Transform(worldCenter - host.Position, inv);
+        c.LocalRotation = ct == host ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        translation = PhysicsMath.ToJ(c.LocalCenter);
+        rotation = JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(c.LocalRotation));
     }
 
     private void ApplySettings(RigidBody b)

@@ -36,6 +36,8 @@ public sealed class DynamicsTests
         var first = log.Enters[0];
         Assert.Equal(Floor, first.SceneObject.Tag);
         Assert.True(first.RelativeVelocity.Y < -5f, $"landed at {first.RelativeVelocity}");
+        Assert.True(first.Normal.Y > 0.9f, $"normal {first.Normal}");
+        Assert.InRange(first.Point.Y, -0.5f, 0.5f);
         var y = coin.Transform.Position.Y;
         Assert.InRange(y, 0.03f, 0.35f);
         s.Steps(100);

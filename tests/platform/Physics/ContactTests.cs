@@ -224,4 +224,26 @@ public sealed class ContactTests
         s.Steps(1);
         Assert.Equal(steps + 1, s.Physics.StepCount);
     }
+
+    [Fact]
+    public void A_car_parked_for_seconds_still_reports_what_moves_onto_it_and_what_it_drives_into()
+    {
+        var s = new PhysicsScene();
+        var car = s.Car("car", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 0.8f, 1.8f), Vector3.Zero, yaw: 90f);
+        var wall = s.Wall("wall", new Vector3(0f, 0.5f, 8f), new Vector3(1f, 1f, 1f));
+        s.Steps(300); // six seconds standing still
+
+        wall.Transform.Position = new Vector3(0.5f, 0.5f, 0f);
+        s.Steps(1);
+        Assert.Same(wall, Assert.Single(car.Enters).Collider);
+
+        wall.Transform.Position = new Vector3(5f, 0.5f, 0f);
+        s.Steps(300);
+        car.Velocity = new Vector3(10f, 0f, 0f);
+        s.Steps(50);
+        Assert.Equal(2, car.Enters.Count);
+        Assert.Same(wall, car.Enters[1].Collider);
+        // stopped within one step (0.2) of the wall's face at 4.5
+        Assert.InRange(car.Transform.Position.X + 0.9f, 4.5f, 4.7f + 1e-3f);
+    }
 }

@@ -62,7 +62,7 @@ public sealed partial class SaveManager
         {
             var saveable = saveBehaviours[i];
             if (HasData(saveable)) LoadSaveable(saveable, allData[saveable.UUID]!);
-            else saveable.OnFirstLoad();
+            else saveable.InvokeFirstLoad();
         }
 
         if (IsDebugging) EngineConsole.Log("[SaveManager]::Finished loading from " + SourceName());
@@ -133,10 +133,11 @@ public sealed partial class SaveManager
                 throw new JsonSerializationException("null for a value type");
             return true;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        catch (Exception e)
         {
+            // a converter may fail in any way; the member keeps its value and the load goes on
             // the stored value itself stays out of the message: with secure preferences it is meant to be hidden
-            EngineConsole.LogError($"[SaveManager]::The stored {token.Type} for {owner.UUID}.{name} cannot be read as {type.Name}; it keeps its value.");
+            EngineConsole.LogError($"[SaveManager]::The stored {token.Type} for {owner.UUID}.{name} cannot be read as {type.Name} ({e.GetType().Name}); it keeps its value.");
             value = null;
             return false;
         }
@@ -154,12 +155,12 @@ public sealed partial class SaveManager
             var aside = KeepAside(ToJson(allData));
             EngineConsole.LogError($"[SaveManager]::The save data of {saveable.UUID} is not a JSON object ({Where(e)}); the document is kept under '{aside}' and {saveable.UUID} starts as on a first run.");
             allData.Remove(saveable.UUID);
-            saveable.OnFirstLoad();
+            saveable.InvokeFirstLoad();
             return;
         }
 
         Copy(saveable, json);
-        saveable.OnLoadComplete();
+        saveable.InvokeLoadComplete();
     }
 
     private static Dictionary<string, object?> CollectMembers(SaveableBehaviour saveable)

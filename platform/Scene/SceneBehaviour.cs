@@ -31,7 +31,7 @@ public abstract partial class SceneBehaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!SceneObject.ActiveInHierarchy || !Created) return;
+            if (!IsAttached || !SceneObject.ActiveInHierarchy || !Created) return;
             if (value) BecomeLive();
             else BecomeDead();
         }

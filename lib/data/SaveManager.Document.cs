@@ -12,6 +12,8 @@ public sealed partial class SaveManager
     /// <exception cref="ArgumentException">Two registered saveables share a UUID; nothing is stored.</exception>
     public void Save()
     {
+        DropDestroyedDuplicates();
+
         // built aside so that a failing saveable leaves the previous document in place
         var data = new Dictionary<string, string?>(saveBehaviours.Count, StringComparer.Ordinal);
         for (var i = 0; i < saveBehaviours.Count; i++)
@@ -62,7 +64,7 @@ public sealed partial class SaveManager
         {
             var saveable = saveBehaviours[i];
             if (HasData(saveable)) LoadSaveable(saveable, allData[saveable.UUID]!);
-            else saveable.OnFirstLoad();
+            else saveable.InvokeFirstLoad();
         }
 
         if (IsDebugging) EngineConsole.Log("[SaveManager]::Finished loading from " + SourceName());
@@ -133,10 +135,11 @@ public sealed partial class SaveManager
                 throw new JsonSerializationException("null for a value type");
             return true;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        catch (Exception e)
         {
+            // a converter may fail in any way; the member keeps its value and the load goes on
             // the stored value itself stays out of the message: with secure preferences it is meant to be hidden
-            EngineConsole.LogError($"[SaveManager]::The stored {token.Type} for {owner.UUID}.{name} cannot be read as {type.Name}; it keeps its value.");
+            EngineConsole.LogError($"[SaveManager]::The stored {token.Type} for {owner.UUID}.{name} cannot be read as {type.Name} ({e.GetType().Name}); it keeps its value.");
             value = null;
             return false;
         }
@@ -154,12 +157,32 @@ public sealed partial class SaveManager
             var aside = KeepAside(ToJson(allData));
             EngineConsole.LogError($"[SaveManager]::The save data of {saveable.UUID} is not a JSON object ({Where(e)}); the document is kept under '{aside}' and {saveable.UUID} starts as on a first run.");
             allData.Remove(saveable.UUID);
-            saveable.OnFirstLoad();
+            saveable.InvokeFirstLoad();
             return;
         }
 
         Copy(saveable, json);
-        saveable.OnLoadComplete();
+        saveable.InvokeLoadComplete();
+    }
+
+    /// <summary>
+    /// A destroyed saveable stays registered and is saved with its last values, unless a live one with
+    /// the same UUID has taken its place (a reloaded scene): then the live one is kept.
+    /// </summary>
+    private void DropDestroyedDuplicates()
+    {
+        for (var i = saveBehaviours.Count - 1; i >= 0; i--)
+        {
+            var s = saveBehaviours[i];
+            if (!s.IsAttached || !s.SceneObject.IsDestroyed) continue;
+            for (var j = 0; j < saveBehaviours.Count; j++)
+            {
+                var other = saveBehaviours[j];
+                if (j == i || other.UUID != s.UUID || (other.IsAttached && other.SceneObject.IsDestroyed)) continue;
+                saveBehaviours.RemoveAt(i);
+                break;
+            }
+        }
     }
 
     private static Dictionary<string, object?> CollectMembers(SaveableBehaviour saveable)

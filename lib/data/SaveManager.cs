@@ -84,7 +84,7 @@ public sealed partial class SaveManager : SceneSingleton<SaveManager>
         var uuid = saveable.UUID;
         if (!saveBehaviours.Contains(saveable)) saveBehaviours.Add(saveable);
         if (HasData(saveable)) LoadSaveable(saveable, allData[uuid]!);
-        else saveable.OnFirstLoad();
+        else saveable.InvokeFirstLoad();
     }
 
     /// <summary>True when the saveable is registered and the document holds an entry for it.</summary>

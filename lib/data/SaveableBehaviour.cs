@@ -35,11 +35,14 @@ public abstract class SaveableBehaviour : SceneBehaviour
     }
 
     /// <summary>Not called by the save manager; left for saveables that save themselves.</summary>
-    protected internal virtual void OnSaveComplete() { }
+    protected virtual void OnSaveComplete() { }
 
     /// <summary>Stored values have been written into the members.</summary>
-    protected internal virtual void OnLoadComplete() { }
+    protected virtual void OnLoadComplete() { }
 
     /// <summary>No stored data exists for this saveable.</summary>
-    protected internal virtual void OnFirstLoad() { }
+    protected virtual void OnFirstLoad() { }
+
+    internal void InvokeLoadComplete() => OnLoadComplete();
+    internal void InvokeFirstLoad() => OnFirstLoad();
 }

@@ -9,8 +9,8 @@ namespace ExitLane.Platform;
 /// enabled, <see cref="OnBeforeFirstFrame"/> once before its first <see cref="Update"/>, then every frame
 /// <see cref="FixedUpdate"/> (per fixed step), <see cref="Update"/> and <see cref="LateUpdate"/>;
 /// <see cref="OnDisable"/> when it stops being active and enabled, <see cref="OnDestroyed"/> once at the
-/// end of the frame it was destroyed in. Disabling stops the behaviour's sequences and kills its object's tweens.
-/// Only behaviours that override an update hook are ticked.
+/// end of the frame it was destroyed in. Disabling the behaviour stops its sequences; deactivating its
+/// object also kills the object's tweens. Only behaviours that override an update hook are ticked.
 /// </summary>
 public abstract partial class SceneBehaviour : Component
 {

@@ -43,6 +43,7 @@ public abstract class Collider : Component
         get => center;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) throw new ArgumentOutOfRangeException(nameof(value), value, "A centre is finite.");
             center = value;
             ShapeDirty = true;
         }

@@ -12,8 +12,8 @@ public static class BenchScene
     public static void Build(Engine engine, bool shadows)
     {
         var camera = new SceneObject(engine, "Bench Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0f, 30f, -16f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 12f));
+        camera.Transform.Position = new Vector3(0f, 52f, -14f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 16.8f));
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
 
         var sun = new SceneObject(engine, "Sun");

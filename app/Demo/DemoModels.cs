@@ -14,15 +14,15 @@ public static class DemoModels
         var dark = new Color(0.12f, 0.12f, 0.14f);
         var glass = new Color(0.16f, 0.2f, 0.26f);
         var b = new MeshBuilder();
-        b.RoundedBox(new Vector3(0.9f, 0.42f, 1.8f), 0.12f, Color.White, MeshBuilder.At(new Vector3(0f, 0.36f, 0f)), body: true);
-        b.RoundedBox(new Vector3(0.8f, 0.36f, 0.95f), 0.1f, Color.White, MeshBuilder.At(new Vector3(0f, 0.74f, -0.12f)), body: true);
+        b.RoundedBox(new Vector3(0.9f, 0.42f, 1.8f), 0.12f, Color.White, MeshBuilder.At(new Vector3(0f, 0.36f, 0f)), body: true, segments: 2);
+        b.RoundedBox(new Vector3(0.8f, 0.36f, 0.95f), 0.1f, Color.White, MeshBuilder.At(new Vector3(0f, 0.74f, -0.12f)), body: true, segments: 2);
         b.Box(new Vector3(0.82f, 0.2f, 0.84f), glass, MeshBuilder.At(new Vector3(0f, 0.72f, -0.12f)));
         b.Wedge(new Vector3(0.76f, 0.2f, 0.2f), glass, MeshBuilder.Trs(new Vector3(0f, 0.67f, 0.44f), Vector3.Zero));
         for (var i = 0; i < 4; i++)
         {
             var x = i % 2 == 0 ? -0.42f : 0.42f;
             var z = i < 2 ? 0.56f : -0.56f;
-            b.Cylinder(0.17f, 0.14f, dark, MeshBuilder.Trs(new Vector3(x, 0.17f, z), new Vector3(0f, 0f, 90f)), segments: 12);
+            b.Cylinder(0.17f, 0.14f, dark, MeshBuilder.Trs(new Vector3(x, 0.17f, z), new Vector3(0f, 0f, 90f)), segments: 8);
         }
 
         var lamp = new Color(1f, 0.95f, 0.75f);

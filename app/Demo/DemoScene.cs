@@ -18,7 +18,7 @@ public static class DemoScene
     public static readonly Color ParticleColor = new(1f, 0.15f, 0.85f);
 
     public static readonly Vector3 PillarSize = new(0.5f, 3f, 0.5f);
-    public static readonly Vector3 PillarPosition = new(-3.2f, 0f, 5.5f);
+    public static readonly Vector3 PillarPosition = new(-3.6f, 0f, 7.5f);
 
     /// <summary>Name, position, body colour, highlight and grey level of each car.</summary>
     public static readonly (string Name, Vector3 Position, Color Body, Color Highlight, float Grey)[] Cars =

@@ -10,47 +10,68 @@ namespace ExitLane.Platform.Raylib;
 /// the car-body shader with its three values set before every DrawMesh, no scene objects, no sorting,
 /// no culling, no shadows.
 /// </summary>
-public static class BareRaylibLoop
+public sealed unsafe class BareRaylibLoop : IDisposable
 {
-    public static unsafe FrameTimes Run(Camera camera, IReadOnlyList<MeshRenderer> renderers, int warmupFrames, int frames, out int drawCalls)
+    private readonly Shader shader;
+    private readonly Raylib_cs.Material material;
+    private readonly int locSwap, locAlbedo, locGrey, locColor, locLight, locLightColor, locAmbient;
+    private readonly Raylib_cs.Mesh[] meshes;
+    private readonly Matrix4x4[] models;
+    private readonly Vector4[] colors;
+    private readonly Vector4[] albedo;
+    private readonly float[] grey;
+    private readonly Matrix4x4 proj;
+    private readonly Matrix4x4 view;
+
+    /// <summary>Takes the meshes, places and property values of <paramref name="renderers"/> as they stand now.</summary>
+    public BareRaylibLoop(Camera camera, IReadOnlyList<MeshRenderer> renderers)
     {
-        var shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.CarBodyFragment);
+        shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.CarBodyFragment);
         if (!IsShaderValid(shader)) throw new InvalidOperationException("The car-body shader did not compile.");
-        var material = LoadMaterialDefault();
+        material = LoadMaterialDefault();
         material.Shader = shader;
-        var locSwap = GetShaderLocation(shader, "_SwappableColor");
-        var locAlbedo = GetShaderLocation(shader, "_Albedo");
-        var locGrey = GetShaderLocation(shader, "_GrayscaleIntensity");
-        var locColor = GetShaderLocation(shader, "_Color");
-        var locLight = GetShaderLocation(shader, "lightDir");
-        var locLightColor = GetShaderLocation(shader, "lightColor");
-        var locAmbient = GetShaderLocation(shader, "ambientColor");
+        locSwap = GetShaderLocation(shader, "_SwappableColor");
+        locAlbedo = GetShaderLocation(shader, "_Albedo");
+        locGrey = GetShaderLocation(shader, "_GrayscaleIntensity");
+        locColor = GetShaderLocation(shader, "_Color");
+        locLight = GetShaderLocation(shader, "lightDir");
+        locLightColor = GetShaderLocation(shader, "lightColor");
+        locAmbient = GetShaderLocation(shader, "ambientColor");
 
         var n = renderers.Count;
-        var meshes = new Raylib_cs.Mesh[n];
-        var models = new Matrix4x4[n];
-        var colors = new Vector4[n];
-        var albedo = new Vector4[n];
-        var grey = new float[n];
+        meshes = new Raylib_cs.Mesh[n];
+        models = new Matrix4x4[n];
+        colors = new Vector4[n];
+        albedo = new Vector4[n];
+        grey = new float[n];
         for (var i = 0; i < n; i++)
         {
             var r = renderers[i];
-            meshes[i] = GpuMesh.Of(r.Mesh!).GetChunk(0);
+            var gpu = GpuMesh.Of(r.Mesh!);
+            meshes[i] = gpu.GetChunk(0);
+            Triangles += gpu.TriangleCount;
             models[i] = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             colors[i] = r.Properties.GetVector(ShaderProperty.SwappableColor, Vector4.One);
             albedo[i] = r.Properties.GetVector(ShaderProperty.Albedo);
             grey[i] = r.Properties.GetFloat(ShaderProperty.GrayscaleIntensity);
         }
 
-        var proj = Matrix4x4.Transpose(camera.ProjectionMatrix);
-        var view = Matrix4x4.Transpose(camera.ViewMatrix);
+        proj = Matrix4x4.Transpose(camera.ProjectionMatrix);
+        view = Matrix4x4.Transpose(camera.ViewMatrix);
+    }
+
+    public int DrawCalls => meshes.Length;
+    public int Triangles { get; }
+
+    /// <summary>Draws <paramref name="frames"/> frames, adding each one's time (BeginDrawing to EndDrawing) to <paramref name="times"/>.</summary>
+    public void Run(int frames, FrameTimes? times)
+    {
         var white = Vector4.One;
         var light = Vector3.Normalize(new Vector3(0.4f, -1f, -0.5f));
         var lightColor = Vector3.One;
         var ambient = new Vector3(0.4f, 0.42f, 0.48f);
-        var times = new FrameTimes();
         var sw = new Stopwatch();
-        for (var f = 0; f < warmupFrames + frames; f++)
+        for (var f = 0; f < frames; f++)
         {
             sw.Restart();
             BeginDrawing();
@@ -62,7 +83,7 @@ public static class BareRaylibLoop
             SetShaderValue(shader, locLightColor, &lightColor, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, locColor, &white, ShaderUniformDataType.Vec4);
-            for (var i = 0; i < n; i++)
+            for (var i = 0; i < meshes.Length; i++)
             {
                 var c = colors[i];
                 var a = albedo[i];
@@ -76,11 +97,9 @@ public static class BareRaylibLoop
             EndMode3D();
             EndDrawing();
             sw.Stop();
-            if (f >= warmupFrames) times.Add(sw.Elapsed.TotalMilliseconds);
+            times?.Add(sw.Elapsed.TotalMilliseconds);
         }
-
-        UnloadShader(shader);
-        drawCalls = n;
-        return times;
     }
+
+    public void Dispose() => UnloadShader(shader);
 }

@@ -93,6 +93,17 @@ public sealed class RaylibHost : IDisposable
         Shutdown();
     }
 
+    /// <summary>Runs up to <paramref name="frames"/> frames; false if the application quit first.</summary>
+    public bool RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (!RunFrame()) return false;
+        }
+
+        return true;
+    }
+
     /// <summary>One pass of the loop: input, window events, one engine tick with its render. False once quitting.</summary>
     public bool RunFrame()
     {

@@ -25,6 +25,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Comparison<MeshRenderer> compareTransparent;
     private Vector3 sortEye;
     private bool disposed;
+    private bool shadowMapBound;
 
     public RaylibRenderer(int shadowMapSize = 2048)
     {
@@ -41,7 +42,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             if (map.IsComplete)
             {
                 shadowMap = map;
-                for (var i = 0; i < shaders.Length; i++) shaders[i].SetShadowTexture(map.DepthTexture, map.Size);
             }
             else
             {
@@ -120,6 +120,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var light = reg.MainLight;
         var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f;
         if (shadows) ShadowPass(reg, main, light!);
+        BindShadowMap(shadows);
 
         for (var c = 0; c < cameras.Count; c++)
         {
@@ -184,6 +185,14 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ToGpu(view.Projection));
         Rlgl.SetMatrixModelView(ToGpu(view.View));
+    }
+
+    private void BindShadowMap(bool on)
+    {
+        // an unused texture bound on every draw still costs the software rasteriser
+        if (on == shadowMapBound) return;
+        shadowMapBound = on;
+        for (var i = 0; i < shaders.Length; i++) shaders[i].SetShadowTexture(on ? shadowMap!.DepthTexture : 0u, shadowMap?.Size ?? 1);
     }
 
     private void SetFrameUniforms(RenderRegistry reg, Camera cam, Light? light, bool shadows)

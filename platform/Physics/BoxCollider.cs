@@ -21,10 +21,17 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>Half the scaled size, as last built into the physics.</summary>
+    internal Vector3 HalfExtents;
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(Scaled(scale));
 
     internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((BoxShape)primitive).Size = Scaled(scale);
 
-    private Jitter2.LinearMath.JVector Scaled(Vector3 scale) =>
-        new(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
+    private Jitter2.LinearMath.JVector Scaled(Vector3 scale)
+    {
+        var s = new Vector3(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
+        HalfExtents = s * 0.5f;
+        return PhysicsMath.ToJ(s);
+    }
 }

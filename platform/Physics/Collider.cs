@@ -23,6 +23,10 @@ public abstract class Collider : Component
     internal int SeenVersion = -1;
     internal Vector3 BuiltScale;
 
+    /// <summary>Centre and rotation in the frame of the physics body that carries the shape.</summary>
+    internal Vector3 LocalCenter;
+    internal Quaternion LocalRotation = Quaternion.Identity;
+
     /// <summary>Reports overlaps through the trigger hooks instead of blocking.</summary>
     public bool IsTrigger { get; set; }
 
@@ -48,6 +52,9 @@ public abstract class Collider : Component
     public RigidBody? AttachedBody => Body;
 
     internal bool IsLive => Shape != null;
+
+    /// <summary>Moves with a simulated body, so its contacts need the solver.</summary>
+    internal bool IsSimulated => Body is { IsKinematic: false };
 
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 

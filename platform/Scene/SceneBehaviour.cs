@@ -105,7 +105,8 @@ public abstract partial class SceneBehaviour : Component
             {
                 Created = true;
                 Hooks = HooksByType.GetOrAdd(GetType(), UpdateHooks.Of);
-                OnCreate();
+                try { OnCreate(); }
+                catch (Exception e) { EngineConsole.LogException(e); }
                 if (!SceneObject.ActiveInHierarchy) return;
             }
 
@@ -119,20 +120,26 @@ public abstract partial class SceneBehaviour : Component
 
     internal override void Destroyed()
     {
-        if (Created) OnDestroyed();
         Engine.Unregister(this);
+        if (!Created) return;
+        try { OnDestroyed(); }
+        catch (Exception e) { EngineConsole.LogException(e); }
     }
 
     private void BecomeLive()
     {
         Engine.Register(this);
-        OnEnable();
+
+        // a faulty hook must not leave the rest of the hierarchy half switched
+        try { OnEnable(); }
+        catch (Exception e) { EngineConsole.LogException(e); }
     }
 
     private void BecomeDead()
     {
         StopAllSequences();
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { EngineConsole.LogException(e); }
     }
 
     internal readonly struct UpdateHooks

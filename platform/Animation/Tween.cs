@@ -1,8 +1,9 @@
 namespace ExitLane.Platform;
 
 /// <summary>
-/// A running tween or delayed call. Configure it right after creating it (ease, callback, delay, loop);
-/// it starts with the next tick of its loop and takes its start value then.
+/// A running tween or delayed call. Configure it right after creating it (ease, callback, delay, loop).
+/// It first advances on the tick of its loop after the one it was made in (the next frame, or the next
+/// fixed step), so its time counts from the moment it was made, and it takes its start value then.
 /// </summary>
 public abstract class Tween
 {
@@ -27,8 +28,12 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
     internal bool Begun;
 
-    /// <summary>Frames still to skip before it runs (the frame-offset call).</summary>
-    internal int FramesToWait;
+    /// <summary>For a call on a later frame: how many ticks of its loop after the one it was made in; -1 otherwise.</summary>
+    internal int FrameOffset = -1;
+
+    /// <summary>Frame and fixed step it was made in.</summary>
+    internal int CreatedFrame;
+    internal long CreatedFixedStep;
 
     public Tween SetEase(EaseType ease) { Ease = ease; return this; }
     public Tween OnComplete(Action callback) { onComplete += callback; return this; }
@@ -46,11 +51,17 @@ public abstract class Tween
         else IsActive = false;
     }
 
-    /// <summary>Advances by dt; false once the tween is over.</summary>
-    internal bool Advance(float dt)
+    /// <summary>Advances by dt in tick <paramref name="tick"/> of its loop (frame or fixed step); false once it is over.</summary>
+    internal bool Advance(float dt, long tick)
     {
         if (!IsActive) return false;
-        if (FramesToWait > 0) { FramesToWait--; return true; }
+        if (FrameOffset >= 0)
+        {
+            if (tick < (IsOnFixedLoop ? CreatedFixedStep : CreatedFrame) + FrameOffset) return true;
+            Finish();
+            return false;
+        }
+
         if (Delay > 0f)
         {
             Delay -= dt;
@@ -77,7 +88,8 @@ public abstract class Tween
         Elapsed = Duration;
         IsActive = false;
         IsComplete = true;
-        Apply(Duration <= 0f ? 1f : Platform.Ease.Evaluate(Ease, 1f), 1f);
+        // every curve ends on 1; writing it exactly lands the target on its end value
+        Apply(1f, 1f);
         try
         {
             onComplete?.Invoke();

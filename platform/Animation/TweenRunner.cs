@@ -3,8 +3,9 @@ using System.Numerics;
 namespace ExitLane.Platform;
 
 /// <summary>
-/// The tween facility of one engine. Tweens created during a pass join the next pass of their loop;
-/// finished ones are swept in place, so a steady set of tweens allocates nothing per tick.
+/// The tween facility of one engine. Tweens made during a frame join their loop at the start of the next
+/// frame (fixed-loop ones at the next fixed step); finished ones are swept in place, so a steady set of
+/// tweens allocates nothing per tick.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -19,6 +20,8 @@ public sealed class TweenRunner
 
     public T Add<T>(T tween) where T : Tween
     {
+        tween.CreatedFrame = time.FrameCount;
+        tween.CreatedFixedStep = time.FixedStepCount;
         pending.Add(tween);
         return tween;
     }
@@ -41,12 +44,13 @@ public sealed class TweenRunner
         Add(new Vector3Tween(target, owner ?? OwnerOf(target), get, set, to, duration));
 
     /// <summary>Calls back after <paramref name="seconds"/> (scaled game time on the per-frame loop unless changed).</summary>
-    public Tween DelayedCall(float seconds, Action callback, object? target = null) => Add(new DelayedCall(target, seconds)).OnComplete(callback);
+    public Tween DelayedCall(float seconds, Action callback, object? target = null) =>
+        Add(new DelayedCall(target, OwnerOf(target), seconds)).OnComplete(callback);
 
-    /// <summary>Calls back on a later frame: 1 is the next frame.</summary>
+    /// <summary>Calls back on a later frame (a later fixed step on the fixed loop): 1 is the next one.</summary>
     public Tween FrameCall(int frameOffset, Action callback, object? target = null)
     {
-        var call = new DelayedCall(target, 0f) { FramesToWait = Math.Max(0, frameOffset - 1) };
+        var call = new DelayedCall(target, OwnerOf(target), 0f) { FrameOffset = Math.Max(0, frameOffset) };
         call.OnComplete(callback);
         return Add(call);
     }
@@ -101,44 +105,59 @@ public sealed class TweenRunner
         }
     }
 
-    internal void TickFixed(float fixedDt)
-    {
-        Commit();
-        Tick(fixedLoop, fixedDt, fixedDt);
-    }
+    /// <summary>Tweens made before this frame join their loops.</summary>
+    internal void BeginFrame() => Commit(fixedOnly: false);
 
-    internal void TickFrame()
-    {
-        Commit();
-        Tick(frame, time.DeltaTime, time.UnscaledDeltaTime);
-    }
+    /// <summary>Fixed-loop tweens made before this fixed step join it.</summary>
+    internal void BeginFixedStep() => Commit(fixedOnly: true);
 
-    private void Commit()
+    internal void TickFixed(float fixedDt) => Tick(fixedLoop, fixedDt, fixedDt, time.FixedStepCount);
+
+    internal void TickFrame() => Tick(frame, time.DeltaTime, time.UnscaledDeltaTime, time.FrameCount);
+
+    private void Commit(bool fixedOnly)
     {
+        if (pending.Count == 0) return;
+        var write = 0;
         for (var i = 0; i < pending.Count; i++)
         {
             var t = pending[i];
             if (!t.IsActive) continue;
-            (t.IsOnFixedLoop ? fixedLoop : frame).Add(t);
+            if (t.IsOnFixedLoop) fixedLoop.Add(t);
+            else if (fixedOnly) pending[write++] = t;
+            else frame.Add(t);
         }
 
-        pending.Clear();
+        pending.RemoveRange(write, pending.Count - write);
     }
 
-    private static void Tick(List<Tween> list, float scaledDt, float unscaledDt)
+    private static void Tick(List<Tween> list, float scaledDt, float unscaledDt, long tick)
     {
         var write = 0;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var t = list[i];
-            if (t.Advance(t.IsUnscaled ? unscaledDt : scaledDt)) list[write++] = t;
+            bool running;
+            try
+            {
+                running = t.Advance(t.IsUnscaled ? unscaledDt : scaledDt, tick);
+            }
+            catch (Exception e)
+            {
+                // a setter that throws (its target gone, say) ends that tween only
+                EngineConsole.LogException(e);
+                t.Kill();
+                running = false;
+            }
+
+            if (running) list[write++] = t;
         }
 
         list.RemoveRange(write, count - write);
     }
 
-    private static SceneObject? OwnerOf(object target) => target switch
+    internal static SceneObject? OwnerOf(object? target) => target switch
     {
         SceneObject o => o,
         Component c => c.IsAttached ? c.SceneObject : null,

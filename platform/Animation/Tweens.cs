@@ -133,7 +133,7 @@ public sealed class Vector3Tween : Tween
 /// <summary>A call after a time or on a later frame: a tween with nothing to move.</summary>
 internal sealed class DelayedCall : Tween
 {
-    public DelayedCall(object? target, float seconds) : base(target, target as SceneObject ?? (target as Component)?.SceneObject, seconds) { }
+    public DelayedCall(object? target, SceneObject? owner, float seconds) : base(target, owner, seconds) { }
 
     protected override void Apply(float eased, float linear) { }
 }

@@ -71,11 +71,13 @@ public sealed partial class Engine
         if (HasQuit) return;
         Time.BeginFrame(realDt);
         EngineConsole.DispatchQueued();
+        Tweens.BeginFrame();
         CommitRegistrations();
         RunStarts();
 
         while (Time.NextFixedStep())
         {
+            Tweens.BeginFixedStep();
             CommitRegistrations();
             for (var i = 0; i < fixedList.Count; i++)
             {

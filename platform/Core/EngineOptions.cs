@@ -16,4 +16,6 @@ public sealed class EngineOptions
     /// <summary>True when the application runs as a game (not as an authoring or command-line tool).</summary>
     public bool IsPlaying { get; set; } = true;
     public bool IsDebugBuild { get; set; }
+
+    internal EngineOptions Copy() => (EngineOptions)MemberwiseClone();
 }

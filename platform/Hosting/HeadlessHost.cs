@@ -6,11 +6,27 @@ namespace ExitLane.Platform;
 /// Runs an engine with a manual clock, a virtual screen and scripted pointer input: no window, no
 /// device, every frame exactly the step it is given. Pointer input takes the same queue the mouse does.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(EngineOptions? options = null) => Engine = new Engine(options);
+    private readonly string? ownDataDirectory;
+
+    /// <summary>
+    /// Without a data directory the host keeps its preferences in a fresh temporary folder, so runs never
+    /// read or change the player's own progress and two hosts never share a file; <see cref="Dispose"/> removes it.
+    /// </summary>
+    public HeadlessHost(EngineOptions? options = null)
+    {
+        options = options?.Copy() ?? new EngineOptions();
+        if (string.IsNullOrEmpty(options.DataDirectory))
+        {
+            ownDataDirectory = Path.Combine(Path.GetTempPath(), "exitlane-headless-" + Guid.NewGuid().ToString("N"));
+            options.DataDirectory = ownDataDirectory;
+        }
+
+        Engine = new Engine(options);
+    }
 
     public HeadlessHost(int width, int height, int? seed = 1, string? dataDirectory = null)
         : this(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Seed = seed, DataDirectory = dataDirectory })
@@ -73,4 +89,13 @@ public sealed class HeadlessHost
     }
 
     public void Resize(int width, int height) => Engine.Screen.Resize(width, height);
+
+    /// <summary>Deletes the temporary data folder this host made (a folder it was given stays).</summary>
+    public void Dispose()
+    {
+        if (ownDataDirectory is null || !Directory.Exists(ownDataDirectory)) return;
+        try { Directory.Delete(ownDataDirectory, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

@@ -32,7 +32,7 @@ public sealed class ObjectPool
             var n = 0;
             for (var i = 0; i < items.Count; i++)
             {
-                if (!items[i].ActiveSelf) n++;
+                if (!items[i].ActiveSelf && !items[i].IsDestroyed) n++;
             }
 
             return n;

@@ -24,11 +24,21 @@ public sealed class Scene
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            var r = roots[i];
-            if (!r.ActiveInHierarchy) continue;
-            if (r.Name == name) return r;
-            var t = r.Transform.FindDeep(name);
-            if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+            var found = FindActive(roots[i], name);
+            if (found != null) return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var found = FindActive(o.Transform.GetChild(i).SceneObject, name);
+            if (found != null) return found;
         }
 
         return null;
@@ -46,6 +56,8 @@ public sealed class Scene
     {
         for (var i = roots.Count - 1; i >= 0; i--)
         {
+            // disable hooks may destroy or re-parent other roots
+            if (i >= roots.Count) continue;
             if (!roots[i].SurvivesSceneLoad) roots[i].DestroyNow();
         }
 

@@ -169,12 +169,19 @@ public sealed class SceneObject
         activeInHierarchy = value;
         if (!value) Engine.ObjectDeactivated(this);
 
-        // iterate over a snapshot count: hooks may add components
-        for (var i = 0; i < components.Count; i++) components[i].HierarchyActiveChanged(value);
+        // a component added by a hook was told on its own; a hook that flipped the object again wins
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            components[i].HierarchyActiveChanged(value);
+            if (activeInHierarchy != value) return;
+        }
+
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).SceneObject;
             child.UpdateHierarchyActive(value && child.activeSelf);
+            if (activeInHierarchy != value) return;
         }
     }
 

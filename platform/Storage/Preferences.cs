@@ -16,6 +16,7 @@ public sealed class Preferences
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private bool dirty;
+    private bool writeBlocked;
 
     public Preferences(string path)
     {
@@ -65,6 +66,12 @@ public sealed class Preferences
     public void Save()
     {
         if (!dirty) return;
+        if (writeBlocked)
+        {
+            EngineConsole.LogError($"Preferences not written: the unreadable file at '{FilePath}' could not be kept aside.");
+            return;
+        }
+
         dirty = false;
         var root = new JsonObject();
         foreach (var (key, e) in values)
@@ -73,7 +80,7 @@ public sealed class Preferences
             {
                 Kind.Text => new JsonObject { ["s"] = e.Text },
                 Kind.Int => new JsonObject { ["i"] = (int)e.Number },
-                Kind.Float => new JsonObject { ["f"] = (float)e.Number },
+                Kind.Float => new JsonObject { ["f"] = FloatNode((float)e.Number) },
                 _ => new JsonObject { ["b"] = e.Number != 0 },
             };
         }
@@ -88,6 +95,15 @@ public sealed class Preferences
             EngineConsole.LogError($"Preferences could not be written to '{FilePath}': {ex.Message}");
         }
     }
+
+    // JSON has no NaN or infinity; those go as text
+    private static JsonNode FloatNode(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString("R", CultureInfo.InvariantCulture));
+
+    private static float ReadFloat(JsonNode v) =>
+        v.GetValueKind() == JsonValueKind.String
+            ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+            : v.GetValue<float>();
 
     private void Set(string key, Entry e)
     {
@@ -106,50 +122,75 @@ public sealed class Preferences
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
-        string text;
+        string reason;
         try
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            var text = File.ReadAllText(FilePath, Encoding.UTF8);
+            Parse(text);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            EngineConsole.LogWarning($"Preferences at '{FilePath}' could not be read ({ex.Message}); starting on defaults.");
-            return;
+            reason = "could not be read: " + ex.Message;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // whatever the damage (truncation, garbage, duplicate keys, wrong types), the file is not ours to trust
+            reason = "could not be parsed: " + ex.Message;
         }
 
-        try
+        values.Clear();
+        var aside = KeepAside();
+        if (aside is null)
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o || o.Count != 1) throw new JsonException($"entry '{key}' is not a typed value");
-                var (tag, v) = o.First();
-                values[key] = tag switch
-                {
-                    "s" => new Entry(Kind.Text, 0, v!.GetValue<string>()),
-                    "i" => new Entry(Kind.Int, v!.GetValue<int>(), null),
-                    "f" => new Entry(Kind.Float, v!.GetValue<float>(), null),
-                    "b" => new Entry(Kind.Bool, v!.GetValue<bool>() ? 1 : 0, null),
-                    _ => throw new JsonException($"entry '{key}' has unknown type '{tag}'"),
-                };
-            }
+            // never overwrite what we could not read and could not move
+            writeBlocked = true;
+            EngineConsole.LogWarning($"Preferences at '{FilePath}' {reason}; it could not be kept aside, so this run starts on defaults and saves nothing.");
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        else
         {
-            values.Clear();
-            var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            EngineConsole.LogWarning($"Preferences at '{FilePath}' {reason}; kept aside as '{Path.GetFileName(aside)}', starting on defaults.");
+        }
+    }
+
+    private void Parse(string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the top level is not an object");
+        foreach (var (key, node) in root)
+        {
+            if (node is not JsonObject o || o.Count != 1) throw new JsonException($"entry '{key}' is not a typed value");
+            var (tag, v) = o.First();
+            if (v is null) throw new JsonException($"entry '{key}' has no value");
+            values[key] = tag switch
+            {
+                "s" => new Entry(Kind.Text, 0, v.GetValue<string>()),
+                "i" => new Entry(Kind.Int, v.GetValue<int>(), null),
+                "f" => new Entry(Kind.Float, ReadFloat(v), null),
+                "b" => new Entry(Kind.Bool, v.GetValue<bool>() ? 1 : 0, null),
+                _ => throw new JsonException($"entry '{key}' has unknown type '{tag}'"),
+            };
+        }
+    }
+
+    /// <summary>Moves the file to a new name next to it; null when that failed.</summary>
+    private string? KeepAside()
+    {
+        // the wall clock only names the kept file, so a player can tell when it broke
+        var stamped = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string[] candidates = [stamped, stamped + "-" + Guid.NewGuid().ToString("N")];
+        foreach (var aside in candidates)
+        {
             try
             {
                 File.Move(FilePath, aside, overwrite: false);
+                return aside;
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                aside = FilePath + ".broken-" + Guid.NewGuid().ToString("N");
-                File.Move(FilePath, aside, overwrite: false);
             }
-
-            EngineConsole.LogWarning($"Preferences at '{FilePath}' could not be parsed ({ex.Message}); kept aside as '{Path.GetFileName(aside)}', starting on defaults.");
         }
+
+        return null;
     }
 
     private enum Kind : byte { Text, Int, Float, Bool }

@@ -1,8 +1,9 @@
 namespace ExitLane.Platform;
 
 /// <summary>
-/// Typed settings with registered defaults, kept in the preferences under "settings_" + key.
-/// Reading a key that was never registered or stored gives the type's default.
+/// Typed settings (int, float, bool, string) with registered defaults, kept in the preferences under
+/// "settings_" + key. Reading a key that was never registered or stored gives the type's default
+/// ("" for text). Reads and writes of value types allocate nothing, so they may run every frame.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -11,47 +12,79 @@ public sealed class SettingsStore
     private readonly Preferences preferences;
     private readonly Dictionary<string, object> defaults = new(StringComparer.Ordinal);
 
+    // "settings_" + key, made once per key
+    private readonly Dictionary<string, string> storedKeys = new(StringComparer.Ordinal);
+
     public SettingsStore(Preferences preferences) => this.preferences = preferences;
 
     public event Action<string>? Changed;
 
-    public void Register<T>(string key, T defaultValue) where T : notnull => defaults[key] = defaultValue;
+    public void Register<T>(string key, T defaultValue) where T : notnull
+    {
+        if (!IsSupported<T>()) throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported.");
+        defaults[key] = defaultValue;
+    }
 
-    public bool Has(string key) => preferences.HasKey(KeyPrefix + key);
+    public bool Has(string key) => preferences.HasKey(StoredKey(key));
 
     public T Get<T>(string key)
     {
-        var k = KeyPrefix + key;
-        var fallback = defaults.TryGetValue(key, out var d) && d is T td ? td : default!;
-        object value = fallback switch
+        var k = StoredKey(key);
+        var registered = defaults.TryGetValue(key, out var d) && d is T;
+
+        // the casts through object are free for value types once the JIT specialises T
+        if (typeof(T) == typeof(int)) return (T)(object)preferences.GetInt(k, registered ? (int)d! : 0);
+        if (typeof(T) == typeof(float)) return (T)(object)preferences.GetFloat(k, registered ? (float)d! : 0f);
+        if (typeof(T) == typeof(bool)) return (T)(object)preferences.GetBool(k, registered && (bool)d!);
+        if (typeof(T) == typeof(string)) return (T)(object)preferences.GetString(k, registered ? (string)d! : string.Empty);
+
+        // an untyped read goes by the registered default's type
+        return d switch
         {
-            int i => preferences.GetInt(k, i),
-            float f => preferences.GetFloat(k, f),
-            bool b => preferences.GetBool(k, b),
-            string s => preferences.GetString(k, s),
-            _ when typeof(T) == typeof(int) => preferences.GetInt(k),
-            _ when typeof(T) == typeof(float) => preferences.GetFloat(k),
-            _ when typeof(T) == typeof(bool) => preferences.GetBool(k),
-            _ when typeof(T) == typeof(string) => preferences.GetString(k),
+            int i when registered => (T)(object)preferences.GetInt(k, i),
+            float f when registered => (T)(object)preferences.GetFloat(k, f),
+            bool b when registered => (T)(object)preferences.GetBool(k, b),
+            string s when registered => (T)(object)preferences.GetString(k, s),
             _ => throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported."),
         };
-        return (T)value;
     }
 
     public void Set<T>(string key, T value)
     {
-        var k = KeyPrefix + key;
-        switch (value)
+        var k = StoredKey(key);
+        if (typeof(T) == typeof(int)) preferences.SetInt(k, (int)(object)value!);
+        else if (typeof(T) == typeof(float)) preferences.SetFloat(k, (float)(object)value!);
+        else if (typeof(T) == typeof(bool)) preferences.SetBool(k, (bool)(object)value!);
+        else if (typeof(T) == typeof(string)) preferences.SetString(k, (string?)(object?)value ?? string.Empty);
+        else
         {
-            case int i: preferences.SetInt(k, i); break;
-            case float f: preferences.SetFloat(k, f); break;
-            case bool b: preferences.SetBool(k, b); break;
-            case string s: preferences.SetString(k, s); break;
-            default: throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported.");
+            switch (value)
+            {
+                case int i: preferences.SetInt(k, i); break;
+                case float f: preferences.SetFloat(k, f); break;
+                case bool b: preferences.SetBool(k, b); break;
+                case string s: preferences.SetString(k, s); break;
+                default: throw new NotSupportedException($"Settings of type {value?.GetType().Name ?? typeof(T).Name} are not supported.");
+            }
         }
 
         Changed?.Invoke(key);
     }
 
-    public void Delete(string key) => preferences.DeleteKey(KeyPrefix + key);
+    public void Delete(string key) => preferences.DeleteKey(StoredKey(key));
+
+    private static bool IsSupported<T>() =>
+        typeof(T) == typeof(int) || typeof(T) == typeof(float) || typeof(T) == typeof(bool) || typeof(T) == typeof(string);
+
+    private string StoredKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!storedKeys.TryGetValue(key, out var k))
+        {
+            k = KeyPrefix + key;
+            storedKeys.Add(key, k);
+        }
+
+        return k;
+    }
 }

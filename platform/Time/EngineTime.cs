@@ -19,7 +19,18 @@ public sealed class EngineTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Length of one fixed step in game time; 0.02 s unless changed.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            // a zero step would never drain the accumulator
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            fixedDeltaTime = value;
+        }
+    }
+
+    private float fixedDeltaTime = 0.02f;
 
     /// <summary>Game time of the running (or last) fixed step.</summary>
     public float FixedTime => (float)fixedTime;
@@ -27,11 +38,27 @@ public sealed class EngineTime
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Fixed steps run since start.</summary>
+    public long FixedStepCount { get; private set; }
+
+    /// <summary><see cref="Time"/> at full precision.</summary>
+    internal double TimeExact => InFixedStep ? fixedTime : TimeAsDouble;
+
     /// <summary>Seconds since start as the host's real clock measured them (not scaled).</summary>
     public float RealtimeSinceStartup { get; internal set; }
 
     /// <summary>Frame time above which a frame is clamped, so a stall does not trigger a burst of fixed steps.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a positive number of seconds.");
+            maximumDeltaTime = value;
+        }
+    }
+
+    private float maximumDeltaTime = 1f / 3f;
 
     public bool InFixedStep { get; internal set; }
 
@@ -40,7 +67,7 @@ public sealed class EngineTime
         get => timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be 0 or more.");
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be a finite number, 0 or more.");
             timeScale = value;
         }
     }
@@ -50,7 +77,9 @@ public sealed class EngineTime
 
     internal void BeginFrame(float realDt)
     {
-        var dt = Math.Clamp(realDt, 0f, MaximumDeltaTime);
+        // a clock that went backwards or gave garbage must not poison game time
+        if (!(realDt > 0f)) realDt = 0f;
+        var dt = Math.Min(realDt, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
         UnscaledTimeAsDouble += dt;
         RealtimeSinceStartup += realDt;
@@ -66,6 +95,7 @@ public sealed class EngineTime
         if (accumulator + 1e-7 < FixedDeltaTime) return false;
         accumulator -= FixedDeltaTime;
         fixedTime += FixedDeltaTime;
+        FixedStepCount++;
         DeltaTime = FixedDeltaTime;
         InFixedStep = true;
         return true;

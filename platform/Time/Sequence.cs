@@ -16,6 +16,8 @@ public sealed class Sequence
 
     internal Wait Current;
     internal double ResumeAt;
+    internal int ParkedFrame;
+    internal long ParkedFixedStep;
 
     public void Stop()
     {

@@ -1,78 +1,89 @@
 namespace ExitLane.Platform;
 
 /// <summary>
-/// Resumes sequences at the points of the frame their waits ask for. Sequences started during a pass
-/// join the next pass, so one frame never runs a new sequence twice.
+/// Resumes sequences at the points of the frame their waits ask for, always in start order. A wait is
+/// never over in the pass that set it: a frame wait (next frame, seconds, another sequence) is over on a
+/// later frame at the earliest, a fixed-step wait after the next fixed step that starts. Sequences
+/// started during a pass join the next one.
 /// </summary>
 public sealed class SequenceRunner
 {
     private readonly EngineTime time;
-    private List<Sequence> frameWaiting = new();
-    private List<Sequence> frameNext = new();
-    private List<Sequence> fixedWaiting = new();
-    private List<Sequence> fixedNext = new();
+
+    // every running sequence in start order; stopped ones are swept during the passes
+    private readonly List<Sequence> running = new();
 
     internal SequenceRunner(EngineTime time) => this.time = time;
 
-    public int RunningCount => frameWaiting.Count + fixedWaiting.Count;
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                if (running[i].IsRunning) n++;
+            }
+
+            return n;
+        }
+    }
 
     internal void Start(Sequence s)
     {
+        running.Add(s);
         if (s.Advance()) Park(s);
     }
 
     private void Park(Sequence s)
     {
+        s.ParkedFrame = time.FrameCount;
+        s.ParkedFixedStep = time.FixedStepCount;
         switch (s.Current.Kind)
         {
-            case WaitKind.Seconds: s.ResumeAt = time.Time + s.Current.Duration; break;
-            case WaitKind.RealSeconds: s.ResumeAt = time.UnscaledTime + s.Current.Duration; break;
+            case WaitKind.Seconds: s.ResumeAt = time.TimeExact + s.Current.Duration; break;
+            case WaitKind.RealSeconds: s.ResumeAt = time.UnscaledTimeAsDouble + s.Current.Duration; break;
         }
-
-        if (s.Current.Kind == WaitKind.FixedStep) fixedWaiting.Add(s);
-        else frameWaiting.Add(s);
     }
 
     /// <summary>Resumes sequences waiting for the fixed step that just ran.</summary>
-    internal void AfterFixedStep()
-    {
-        if (fixedWaiting.Count == 0) return;
-        (fixedWaiting, fixedNext) = (fixedNext, fixedWaiting);
-        for (var i = 0; i < fixedNext.Count; i++)
-        {
-            var s = fixedNext[i];
-            if (s.IsRunning && s.Advance()) Park(s);
-        }
+    internal void AfterFixedStep() => Pass(fixedPass: true);
 
-        fixedNext.Clear();
-    }
+    /// <summary>Resumes sequences whose frame, time or sequence wait is over.</summary>
+    internal void AfterUpdate() => Pass(fixedPass: false);
 
-    /// <summary>Resumes sequences whose frame, time or sequence wait is over, in start order.</summary>
-    internal void AfterUpdate()
+    private void Pass(bool fixedPass)
     {
-        if (frameWaiting.Count == 0) return;
-        (frameWaiting, frameNext) = (frameNext, frameWaiting);
-        for (var i = 0; i < frameNext.Count; i++)
+        var count = running.Count;
+        var write = 0;
+        for (var i = 0; i < count; i++)
         {
-            var s = frameNext[i];
+            var s = running[i];
             if (!s.IsRunning) continue;
-            if (!Due(s))
+            if ((s.Current.Kind == WaitKind.FixedStep) == fixedPass && Due(s))
             {
-                frameWaiting.Add(s);
-                continue;
+                if (!s.Advance()) continue;
+                Park(s);
             }
 
-            if (s.Advance()) Park(s);
+            running[write++] = s;
         }
 
-        frameNext.Clear();
+        // sequences started during the pass keep their place after the older ones
+        for (var i = count; i < running.Count; i++)
+        {
+            if (running[i].IsRunning) running[write++] = running[i];
+        }
+
+        running.RemoveRange(write, running.Count - write);
     }
 
     private bool Due(Sequence s) => s.Current.Kind switch
     {
-        WaitKind.Seconds => time.Time + 1e-6 >= s.ResumeAt,
-        WaitKind.RealSeconds => time.UnscaledTime + 1e-6 >= s.ResumeAt,
-        WaitKind.Sequence => s.Current.Other is null || !s.Current.Other.IsRunning,
-        _ => true,
+        WaitKind.FixedStep => time.FixedStepCount > s.ParkedFixedStep,
+        WaitKind.Seconds => time.FrameCount > s.ParkedFrame && time.TimeAsDouble + 1e-6 >= s.ResumeAt,
+        WaitKind.RealSeconds => time.FrameCount > s.ParkedFrame && time.UnscaledTimeAsDouble + 1e-6 >= s.ResumeAt,
+        WaitKind.Sequence => time.FrameCount > s.ParkedFrame && (s.Current.Other is null || !s.Current.Other.IsRunning),
+        _ => time.FrameCount > s.ParkedFrame,
     };
 }

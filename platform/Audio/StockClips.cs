@@ -1,0 +1,37 @@
+namespace ExitLane.Platform;
+
+/// <summary>
+/// The game's synthesized sounds, each made on first use from <see cref="ClipRecipes"/> and shared by every
+/// engine in the process (clips are immutable).
+/// </summary>
+public sealed class StockClips
+{
+    private static readonly Lazy<StockClips> SharedInstance = new(() => new StockClips());
+
+    private readonly Lazy<AudioClip> hornShort = new(ClipRecipes.HornShort);
+    private readonly Lazy<AudioClip> hornLong = new(ClipRecipes.HornLong);
+    private readonly Lazy<AudioClip> bump = new(ClipRecipes.Bump);
+    private readonly Lazy<AudioClip> drivingAway = new(ClipRecipes.DrivingAway);
+    private readonly Lazy<AudioClip> passOutOfView = new(ClipRecipes.PassOutOfView);
+    private readonly Lazy<AudioClip> coinChime = new(ClipRecipes.CoinChime);
+    private readonly Lazy<AudioClip> bounceIn = new(ClipRecipes.BounceIn);
+    private readonly Lazy<AudioClip> bounceOut = new(ClipRecipes.BounceOut);
+    private readonly Lazy<AudioClip> buttonClick = new(ClipRecipes.ButtonClick);
+    private readonly Lazy<IReadOnlyList<AudioClip>> musicLoops = new(() => new[] { ClipRecipes.MusicMorning(), ClipRecipes.MusicDrift(), ClipRecipes.MusicEvening() });
+
+    public static StockClips Shared => SharedInstance.Value;
+
+    public AudioClip HornShort => hornShort.Value;
+    public AudioClip HornLong => hornLong.Value;
+    public AudioClip Bump => bump.Value;
+    public AudioClip DrivingAway => drivingAway.Value;
+    public AudioClip PassOutOfView => passOutOfView.Value;
+    public AudioClip CoinChime => coinChime.Value;
+    public AudioClip BounceIn => bounceIn.Value;
+    public AudioClip BounceOut => bounceOut.Value;
+    public AudioClip ButtonClick => buttonClick.Value;
+    public IReadOnlyList<AudioClip> MusicLoops => musicLoops.Value;
+
+    /// <summary>Every effect clip, for tools that list or render them.</summary>
+    public IReadOnlyList<AudioClip> Effects => new[] { HornShort, HornLong, Bump, DrivingAway, PassOutOfView, CoinChime, BounceIn, BounceOut, ButtonClick };
+}

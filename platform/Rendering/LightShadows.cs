@@ -1,0 +1,8 @@
+namespace ExitLane.Platform;
+
+public enum LightShadows : byte
+{
+    None,
+    Hard,
+    Soft,
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace ExitLane.Platform;
+
+/// <summary>
+/// A shader with its default property values, shared by every renderer that uses it. Per-object values go
+/// into the renderer's property block; changing a material changes every object drawn with it.
+/// </summary>
+public sealed class Material
+{
+    private static int nextKey;
+
+    public Material(string name, ShaderKind shader)
+    {
+        Name = name;
+        Shader = shader;
+        SortKey = Interlocked.Increment(ref nextKey);
+        Properties.SetColor(ShaderProperty.MainColor, Color.White);
+        switch (shader)
+        {
+            case ShaderKind.CarBody:
+                Properties.SetColor(ShaderProperty.SwappableColor, Color.White);
+                Properties.SetColor(ShaderProperty.Albedo, Color.Clear);
+                Properties.SetFloat(ShaderProperty.GrayscaleIntensity, 0f);
+                break;
+            case ShaderKind.ParkingPattern:
+                Properties.SetVector(ShaderProperty.Tiling, new Vector4(1f, 1f, 0f, 0f));
+                Properties.SetFloat(ShaderProperty.BlendCoef, 0f);
+                break;
+        }
+    }
+
+    public string Name { get; }
+    public ShaderKind Shader { get; }
+
+    /// <summary>The default values; a renderer's property block overrides them one by one.</summary>
+    public PropertyBlock Properties { get; } = new();
+
+    /// <summary>Drawn after the opaque objects, back to front, with alpha blending and no depth writes.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Whether objects with this material take part in the shadow pass.</summary>
+    public bool CastsShadows { get; set; } = true;
+
+    /// <summary>Draws both faces of each triangle (thin quads, panels).</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>Stable order key: the renderer groups draws by shader, then by material.</summary>
+    internal int SortKey { get; }
+
+    public Color Color
+    {
+        get => Properties.GetColor(ShaderProperty.MainColor, Color.White);
+        set => Properties.SetColor(ShaderProperty.MainColor, value);
+    }
+
+    public void SetColor(int id, Color value) => Properties.SetColor(id, value);
+    public void SetFloat(int id, float value) => Properties.SetFloat(id, value);
+    public void SetVector(int id, Vector4 value) => Properties.SetVector(id, value);
+    public Color GetColor(int id) => Properties.GetColor(id);
+    public float GetFloat(int id) => Properties.GetFloat(id);
+    public Vector4 GetVector(int id) => Properties.GetVector(id);
+    public bool HasProperty(int id) => Properties.HasProperty(id);
+
+    public override string ToString() => $"{Name} ({Shader})";
+}

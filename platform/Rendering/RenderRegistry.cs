@@ -1,0 +1,109 @@
+namespace ExitLane.Platform;
+
+/// <summary>
+/// What the renderer draws: the engine's active cameras, mesh renderers, lights and particle effects,
+/// plus the scene-wide settings and the last frame's figures. Components add and remove themselves as
+/// they become active or inactive. Particle effects and animators advance here once per frame, after
+/// LateUpdate, on the engine clock (also headless).
+/// </summary>
+public sealed class RenderRegistry : IFrameSystem
+{
+    private readonly Engine engine;
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Light> lights = new();
+    private readonly List<ParticleEffect> particles = new();
+    private readonly List<Animator> animators = new();
+    private bool ticking;
+    private bool camerasSorted = true;
+
+    internal RenderRegistry(Engine engine) => this.engine = engine;
+
+    public RenderSettings Settings { get; } = new();
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Active cameras in ascending depth.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (!camerasSorted)
+            {
+                camerasSorted = true;
+                cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            }
+
+            return cameras;
+        }
+    }
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
+    public IReadOnlyList<Animator> Animators => animators;
+
+    /// <summary>Bumped whenever a renderer joins or leaves; the backend re-sorts its draw list then.</summary>
+    public int RendererListVersion { get; private set; }
+
+    /// <summary>The camera tagged "MainCamera", else the first active one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var list = Cameras;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i].SceneObject.Tag == "MainCamera") return list[i];
+            }
+
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
+
+    /// <summary>The first active light (the sun).</summary>
+    public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    internal void Add(Camera c) { cameras.Add(c); camerasSorted = false; }
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(MeshRenderer r) { renderers.Add(r); RendererListVersion++; }
+    internal void Remove(MeshRenderer r) { renderers.Remove(r); RendererListVersion++; }
+
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(ParticleEffect p) { particles.Add(p); EnsureTicking(); }
+    internal void Remove(ParticleEffect p) => particles.Remove(p);
+
+    internal void Add(Animator a) { animators.Add(a); EnsureTicking(); }
+    internal void Remove(Animator a) => animators.Remove(a);
+
+    private void EnsureTicking()
+    {
+        if (ticking) return;
+        ticking = true;
+        engine.FrameSystems.Add(this);
+    }
+
+    void IFrameSystem.FrameUpdate(float unscaledDeltaTime)
+    {
+        var dt = engine.Time.DeltaTime;
+
+        // index loops from the end: an effect or animator may switch itself off while it advances
+        for (var i = animators.Count - 1; i >= 0; i--)
+        {
+            if (i >= animators.Count) continue;
+            var a = animators[i];
+            try { a.Advance(a.UnscaledTime ? unscaledDeltaTime : dt); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
+
+        for (var i = particles.Count - 1; i >= 0; i--)
+        {
+            if (i >= particles.Count) continue;
+            var p = particles[i];
+            try { p.Simulate(p.UnscaledTime ? unscaledDeltaTime : dt); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
+    }
+}

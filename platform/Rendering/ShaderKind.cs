@@ -1,0 +1,20 @@
+namespace ExitLane.Platform;
+
+/// <summary>The shaders the renderer knows. Each reads the properties listed with it.</summary>
+public enum ShaderKind : byte
+{
+    /// <summary>One directional light with shadows, ambient and fog; "_Color" times the vertex colour.</summary>
+    Lit,
+
+    /// <summary>
+    /// Lit, plus the car properties: "_SwappableColor" on vertices marked as body, "_Albedo" added as a
+    /// highlight, "_GrayscaleIntensity" from 0 (full colour) to 1 (grey).
+    /// </summary>
+    CarBody,
+
+    /// <summary>Lit asphalt with painted bays: "_Tiling" (x bays across, y along, z/w offset), "_BlendCoef" 1 = plain asphalt.</summary>
+    ParkingPattern,
+
+    /// <summary>"_Color" times the vertex colour, no light; alpha blended when the material is transparent.</summary>
+    Unlit,
+}

@@ -1,0 +1,9 @@
+namespace ExitLane.Platform;
+
+public enum ShaderPropertyType : byte
+{
+    Float,
+    Color,
+    Vector,
+    FloatArray,
+}

@@ -2,7 +2,11 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>Entry point of the game and owner of progression (levels completed, level played, coins).</summary>
+/// <summary>
+/// Entry point of the game and owner of progression: how many levels have been completed, which level is
+/// played and the coin balance (all three in the settings store, read and written on every access), the
+/// start and win stages, the choice of the next level, and the advertising calls around it.
+/// </summary>
 public sealed class GameController : SceneBehaviour
 {
     public const string CURRENT_LEVEL_ID_KEY = "current_level_id";
@@ -10,28 +14,258 @@ public sealed class GameController : SceneBehaviour
     public const string COINS_COUNT_ID = "coins_count_id";
 
     public static GameController? instance;
+
+    /// <summary>The start panel shows: the level stands empty under it until the first tap.</summary>
     public static bool StartStage;
+
+    /// <summary>A level has been won (or skipped) and the next has not been started with a transition yet.</summary>
     public static bool WinStage;
+
+    /// <summary>Level advances since the last rewarded video watched to the end.</summary>
     public static int TurnsAfterRewardVideo;
 
-    public static int CurrentLevelId { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public static int ActualLevelId { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public static int CoinsCount { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public static LevelDatabase LevelDatabase => throw new NotImplementedException();
-    public static GameConfigurations GameConfigurations => throw new NotImplementedException();
+    // authored fields, set by the scene builder before the object is activated
+    internal LevelDatabase? levelDatabase;
+    internal GameConfigurations? gameConfigurations;
+    internal EventSystem? eventSystem;
+    internal bool isRelease;
 
-    public static void StartLevel(int levelId, bool withLogo) => throw new NotImplementedException();
-    public static void StartLevelWithTransition(int levelId) => throw new NotImplementedException();
-    public static void StartGame() => throw new NotImplementedException();
-    public static void NextLevel(bool withTransition) => throw new NotImplementedException();
-    public static void CalculateNextLevel(bool withTransition) => throw new NotImplementedException();
-    public static void FinishLevel() => throw new NotImplementedException();
-    public static void SkipLevel() => throw new NotImplementedException();
-    public static void ReplayLevel() => throw new NotImplementedException();
-    public static void PreviousLevel() => throw new NotImplementedException();
-    public static void FirstLevel() => throw new NotImplementedException();
-    public static void PrevLevelDev() => throw new NotImplementedException();
-    public static void FirstLevelDev() => throw new NotImplementedException();
-    public static void CollectCoins(int amount) => throw new NotImplementedException();
-    public static void SpendCoins(int amount) => throw new NotImplementedException();
+    private static SettingsStore Settings => Instance.Engine.Settings;
+    private static GameController Instance => instance ?? throw new InvalidOperationException("There is no game controller in the scene.");
+
+    public static int CurrentLevelId
+    {
+        get => Settings.Get<int>(CURRENT_LEVEL_ID_KEY);
+        set => Settings.Set(CURRENT_LEVEL_ID_KEY, value);
+    }
+
+    public static int ActualLevelId
+    {
+        get => Settings.Get<int>(ACTUAL_LEVEL_ID_KEY);
+        set => Settings.Set(ACTUAL_LEVEL_ID_KEY, value);
+    }
+
+    public static int CoinsCount
+    {
+        get => Settings.Get<int>(COINS_COUNT_ID);
+        set => Settings.Set(COINS_COUNT_ID, value);
+    }
+
+    public static LevelDatabase LevelDatabase => Instance.levelDatabase ?? throw new InvalidOperationException("The game controller has no level database.");
+    public static GameConfigurations GameConfigurations => Instance.gameConfigurations ?? throw new InvalidOperationException("The game controller has no tuning asset.");
+    public static bool IsRelease => Instance.isRelease;
+
+    /// <summary>The scene's UI event system; touch input submits world-space button presses through it.</summary>
+    public static EventSystem? EventSystem => Instance.eventSystem;
+
+    private static IAdvertisingService Ads => Instance.Engine.Advertising;
+
+    /// <summary>Clears the process-wide state, so a new scene starts like a new run.</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        StartStage = false;
+        WinStage = false;
+        TurnsAfterRewardVideo = 0;
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Settings.Register(CURRENT_LEVEL_ID_KEY, 0);
+        Settings.Register(ACTUAL_LEVEL_ID_KEY, 0);
+        Settings.Register(COINS_COUNT_ID, 0);
+    }
+
+    protected override void OnEnable()
+    {
+        Ads.ModuleInitialized += OnAdsModuleInited;
+        Ads.ExtraInterstitialConditions.Add(ExtraInterstitialCondition);
+    }
+
+    protected override void OnDisable()
+    {
+        Ads.ModuleInitialized -= OnAdsModuleInited;
+        Ads.ExtraInterstitialConditions.Remove(ExtraInterstitialCondition);
+    }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        instance = this;
+        TurnsAfterRewardVideo = 5;
+        LevelPoolHandler.InitPools();
+        StartLevel(ActualLevelId, withLogo: true);
+        if (Ads.IsInitialized)
+        {
+            Ads.RequestRewardedVideo();
+            Ads.RequestInterstitial();
+            Ads.ShowBanner();
+        }
+
+        StartStage = true;
+        WinStage = false;
+        Engine.Application.VSyncCount = 1;
+    }
+
+    public static void StartLevel(int levelId, bool withLogo)
+    {
+        var level = LevelFor(levelId);
+        if (withLogo) LevelController.InitLevelWithLogo(level);
+        else LevelController.InitLevel(level);
+        CameraController.Init(level);
+        UIController.SetLevel(CurrentLevelId);
+    }
+
+    public static void StartLevelWithTransition(int levelId)
+    {
+        var level = LevelFor(levelId);
+        LevelController.InitLevelWithTransition(level);
+        UIController.SetLevel(CurrentLevelId);
+        WinStage = false;
+    }
+
+    /// <summary>The first tap on the start panel: play begins.</summary>
+    public static void StartGame()
+    {
+        StartStage = false;
+        LevelController.LoadObstaclesAndCars();
+        UIController.SetSkipButtonVisibility(true);
+        CameraController.ChangeAngleToGamePosition(LevelController.CurrentLevel!);
+    }
+
+    /// <summary>Asks for an interstitial, then advances once it has closed (or at once when none shows).</summary>
+    public static void NextLevel(bool withTransition)
+    {
+        var ads = Ads;
+        ads.ShowInterstitial(displayed =>
+        {
+            if (!displayed) ads.RequestInterstitial();
+            CalculateNextLevel(withTransition);
+        });
+        if (ads.IsInitialized)
+        {
+            ads.RequestRewardedVideo();
+            ads.RequestInterstitial();
+        }
+    }
+
+    /// <summary>Advances the progress and starts the next level: the next authored one, then random ones.</summary>
+    public static void CalculateNextLevel(bool withTransition)
+    {
+        CurrentLevelId += 1;
+        var count = LevelDatabase.LevelsCount;
+        if (CurrentLevelId < count)
+        {
+            ActualLevelId = CurrentLevelId;
+        }
+        else if (count > 1)
+        {
+            var previous = ActualLevelId;
+            var random = Instance.Engine.Random;
+            do
+            {
+                ActualLevelId = random.Next(count);
+            }
+            while (ActualLevelId == previous);
+        }
+        else
+        {
+            // with a single level there is no other to draw: play it again rather than draw for ever
+            ActualLevelId = 0;
+        }
+
+        UITouchHandler.CanReplay = false;
+        if (withTransition) StartLevelWithTransition(ActualLevelId);
+        else StartLevel(ActualLevelId, StartStage);
+    }
+
+    /// <summary>The last car has finished: the level is won.</summary>
+    public static void FinishLevel()
+    {
+        WinStage = true;
+        GameAudioController.VibrateLevelFinish();
+    }
+
+    /// <summary>Wins the level at once after a watched skip video, with the cars still standing.</summary>
+    public static void SkipLevel()
+    {
+        Instance.StartSequence(LevelObjectsSpawner.HideBounceCars());
+        LevelController.FinishLevel();
+        FinishLevel();
+    }
+
+    public static void ReplayLevel()
+    {
+        if (LevelController.isReplaying) return;
+        LevelController.ReplayLevel();
+    }
+
+    public static void PreviousLevel()
+    {
+        if (ActualLevelId >= 1)
+        {
+            ActualLevelId -= 1;
+            CurrentLevelId = ActualLevelId;
+        }
+
+        StartLevel(ActualLevelId, StartStage);
+    }
+
+    public static void FirstLevel()
+    {
+        CurrentLevelId = 0;
+        ActualLevelId = 0;
+        StartLevel(0, StartStage);
+    }
+
+    public static void PrevLevelDev()
+    {
+        ClearLot();
+        PreviousLevel();
+    }
+
+    public static void FirstLevelDev()
+    {
+        ClearLot();
+        FirstLevel();
+    }
+
+    public static void CollectCoins(int amount) => CoinsCount += amount;
+
+    public static void SpendCoins(int amount) => CoinsCount -= amount;
+
+    /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>
+    public static bool ExtraInterstitialCondition()
+    {
+        EngineConsole.Log(TurnsAfterRewardVideo);
+        if (TurnsAfterRewardVideo > 4) return true;
+        EngineConsole.Log("[AdsManager]: Custom condition - TurnsAfterRewardVideo <= 4");
+        return false;
+    }
+
+    public static void OnAdsModuleInited(AdvertisingModule advertisingModules)
+    {
+        if (advertisingModules != AdvertisingModule.MobileAdsNetwork) return;
+        var ads = Ads;
+        ads.RequestRewardedVideo();
+        ads.RequestInterstitial();
+        ads.ShowBanner();
+    }
+
+    private static void ClearLot()
+    {
+        LevelPoolHandler.ReturnObstaclesToPool();
+        LevelPoolHandler.ReturnMovablesToPool();
+        LevelObjectsSpawner.DisableMovables();
+    }
+
+    // a saved id can point past the end of a smaller level pack: start that player at its first level
+    private static Level LevelFor(int levelId)
+    {
+        var level = LevelDatabase.GetLevel(levelId);
+        if (level != null) return level;
+        EngineConsole.LogWarning($"[GameController]:: level {levelId} does not exist in a database of {LevelDatabase.LevelsCount}; starting level 0.");
+        ActualLevelId = 0;
+        return LevelDatabase.GetLevel(0) ?? throw new InvalidOperationException("The level database holds no levels.");
+    }
 }

@@ -111,7 +111,7 @@ public sealed class PreferenceSecrets
         var file = environment(FileVariable);
         if (!string.IsNullOrEmpty(file))
         {
-            var text = PrivateFile.ReadText(file) ?? throw new InvalidOperationException($"{FileVariable} names '{file}', which does not exist.");
+            var text = PrivateFile.ReadText(file, narrow: false) ?? throw new InvalidOperationException($"{FileVariable} names '{file}', which does not exist.");
             return Parse(text, out var problem) ?? throw new InvalidOperationException($"The secrets file '{file}' is unusable: {problem}.");
         }
 

@@ -12,6 +12,8 @@ public sealed partial class SaveManager
     /// <exception cref="ArgumentException">Two registered saveables share a UUID; nothing is stored.</exception>
     public void Save()
     {
+        DropDestroyedDuplicates();
+
         // built aside so that a failing saveable leaves the previous document in place
         var data = new Dictionary<string, string?>(saveBehaviours.Count, StringComparer.Ordinal);
         for (var i = 0; i < saveBehaviours.Count; i++)
@@ -161,6 +163,26 @@ public sealed partial class SaveManager
 
         Copy(saveable, json);
         saveable.InvokeLoadComplete();
+    }
+
+    /// <summary>
+    /// A destroyed saveable stays registered and is saved with its last values, unless a live one with
+    /// the same UUID has taken its place (a reloaded scene): then the live one is kept.
+    /// </summary>
+    private void DropDestroyedDuplicates()
+    {
+        for (var i = saveBehaviours.Count - 1; i >= 0; i--)
+        {
+            var s = saveBehaviours[i];
+            if (!s.IsAttached || !s.SceneObject.IsDestroyed) continue;
+            for (var j = 0; j < saveBehaviours.Count; j++)
+            {
+                var other = saveBehaviours[j];
+                if (j == i || other.UUID != s.UUID || (other.IsAttached && other.SceneObject.IsDestroyed)) continue;
+                saveBehaviours.RemoveAt(i);
+                break;
+            }
+        }
     }
 
     private static Dictionary<string, object?> CollectMembers(SaveableBehaviour saveable)

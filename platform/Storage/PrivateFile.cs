@@ -11,11 +11,14 @@ public static class PrivateFile
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>The file's text, or null when there is no such file.</summary>
-    public static string? ReadText(string path)
+    /// <summary>
+    /// The file's text, or null when there is no such file. With <paramref name="narrow"/> a mode wider
+    /// than owner-only is narrowed first (for files this program made; a deployment's own file is left as it is).
+    /// </summary>
+    public static string? ReadText(string path, bool narrow = true)
     {
         if (!File.Exists(path)) return null;
-        RestrictToOwner(path);
+        if (narrow) RestrictToOwner(path);
         return File.ReadAllText(path, Encoding.UTF8);
     }
 

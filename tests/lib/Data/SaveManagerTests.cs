@@ -386,4 +386,43 @@ public sealed class SaveManagerTests : IDisposable
         tester.CallLoad();
         Assert.Equal("button", p.Nickname);
     }
+
+    [Fact]
+    public void After_a_scene_reload_the_live_saveable_replaces_its_destroyed_namesake()
+    {
+        var host = bed.NewRun();
+        var manager = SaveManager.CreateIn(host.Engine);
+        var old = Add<PlayerProgress>(host, x => x.Nickname = "old scene");
+        manager.Save();
+
+        host.Engine.Scene.Load(engine =>
+        {
+            SaveManager.CreateIn(engine);
+            new SceneObject(engine, "PlayerProgress").AddComponent<PlayerProgress>();
+        });
+        host.Step();
+        Assert.True(old.SceneObject.IsDestroyed);
+        var fresh = (PlayerProgress)manager.SaveBehaviours[^1];
+        Assert.Equal("old scene", fresh.Nickname);
+        fresh.Nickname = "new scene";
+
+        manager.Save();
+        var doc = JObject.Parse(host.Engine.Preferences.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(new[] { "SaveMetaData", "PlayerProgress" }, doc.Properties().Select(x => x.Name));
+        Assert.Contains("new scene", (string)doc["PlayerProgress"]!);
+        Assert.Equal(2, manager.SaveBehaviours.Count);
+    }
+
+    [Fact]
+    public void A_destroyed_saveable_without_a_successor_is_still_saved()
+    {
+        var host = bed.NewRun();
+        var manager = SaveManager.CreateIn(host.Engine);
+        var p = Add<PlayerProgress>(host, x => x.Nickname = "gone but kept");
+        p.SceneObject.Destroy();
+        host.Step();
+
+        manager.Save();
+        Assert.Contains("gone but kept", host.Engine.Preferences.GetString(SaveManager.SAVE_KEY));
+    }
 }

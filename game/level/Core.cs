@@ -1,0 +1,28 @@
+using Quorvane.Utils;
+
+namespace ExitLane.Game;
+
+public enum DebugLevel
+{
+    None = 0,
+    ErrorsOnly = 1,
+    WarningsAndErrors = 2,
+    All = 3,
+}
+
+/// <summary>Holds the debug level and the developer-hacks switch (the HUD's developer panel).</summary>
+public sealed class Core : SceneSingleton<Core>
+{
+    // authored
+    internal DebugLevel debugLevel;
+    internal bool isDevHacksEnabled;
+
+    public DebugLevel DebugLevel => debugLevel;
+    public bool IsDebugging => debugLevel != DebugLevel.None;
+    public bool IsDevHacksEnabled => isDevHacksEnabled;
+
+    protected override void Init()
+    {
+        if (!Engine.Application.IsDebugBuild) isDevHacksEnabled = false;
+    }
+}

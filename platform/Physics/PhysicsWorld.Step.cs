@@ -1,0 +1,213 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace ExitLane.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private Dictionary<ulong, int> current = new();
+    private Dictionary<ulong, int> previous = new();
+    private List<ContactPair> currentPairs = new();
+    private List<ContactPair> previousPairs = new();
+    private readonly List<ContactPair> enters = new();
+    private readonly List<ContactPair> exits = new();
+
+    /// <summary>
+    /// One physics step of <paramref name="dt"/> seconds, then the contact and trigger hooks. The engine
+    /// calls this once per fixed step; call it directly only on a world no engine ticks.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts more than 0 seconds.");
+        SyncScene(true, dt);
+        SwapTouchSets();
+        jitter.Step(dt, false);
+        WriteBack();
+        StepCount++;
+        DiffTouches();
+        Dispatch();
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var jb = b.Jitter!;
+            if (!jb.IsActive) continue;
+            if (b.IsKinematic)
+            {
+                // the solver may have pushed it out of a contact: game code owns its position
+                jb.Position = PhysicsMath.ToJ(b.LastStepPosition);
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                continue;
+            }
+
+            var t = b.Transform;
+            var p = PhysicsMath.ToV(jb.Position);
+            var q = PhysicsMath.ToQ(jb.Orientation);
+            if (t.Parent is null) t.SetLocalPositionAndRotation(p, q);
+            else
+            {
+                t.Position = p;
+                t.Rotation = q;
+            }
+
+            b.SeenVersion = t.Version;
+        }
+    }
+
+    private void SwapTouchSets()
+    {
+        (previous, current) = (current, previous);
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
+        current.Clear();
+        currentPairs.Clear();
+    }
+
+    /// <summary>Notes a pair touching in this step; <paramref name="normal"/> points from A towards B.</summary>
+    internal void RecordTouch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    {
+        var key = ContactPair.KeyOf(a.Id, b.Id);
+        if (current.ContainsKey(key)) return;
+        current.Add(key, currentPairs.Count);
+        currentPairs.Add(new ContactPair
+        {
+            Key = key,
+            A = a,
+            B = b,
+            IdA = a.Id,
+            IdB = b.Id,
+            Trigger = trigger,
+            Point = point,
+            Normal = normal,
+        });
+    }
+
+    private void DiffTouches()
+    {
+        enters.Clear();
+        exits.Clear();
+        for (var i = 0; i < previousPairs.Count; i++)
+        {
+            var p = previousPairs[i];
+            if (current.TryGetValue(p.Key, out var idx))
+            {
+                // a collider switched between trigger and solid while touching: it left as one and came back as the other
+                if (currentPairs[idx].Trigger != p.Trigger) exits.Add(p);
+                continue;
+            }
+
+            if (!p.StillLive) continue;
+            if (IsResting(p))
+            {
+                // sleeping and static bodies are not tested, yet they still touch
+                current.Add(p.Key, currentPairs.Count);
+                currentPairs.Add(p);
+                continue;
+            }
+
+            exits.Add(p);
+        }
+
+        for (var i = 0; i < currentPairs.Count; i++)
+        {
+            var p = currentPairs[i];
+            if (!previous.TryGetValue(p.Key, out var idx) || previousPairs[idx].Trigger != p.Trigger) enters.Add(p);
+        }
+    }
+
+    private bool IsResting(in ContactPair p)
+    {
+        if (!p.A.Enabled || !p.B.Enabled) return false;
+        if ((p.A.IsTrigger || p.B.IsTrigger) != p.Trigger) return false;
+        if (!LayersCollide(p.A.Layer, p.B.Layer)) return false;
+        return !HostActive(p.A) && !HostActive(p.B);
+    }
+
+    private static bool HostActive(Collider c) => c.Body?.Jitter is { } jb && jb.IsActive;
+
+    private void Dispatch()
+    {
+        for (var i = 0; i < exits.Count; i++) Raise(exits[i], enter: false);
+        for (var i = 0; i < enters.Count; i++) Raise(enters[i], enter: true);
+        enters.Clear();
+        exits.Clear();
+    }
+
+    private static void Raise(in ContactPair p, bool enter)
+    {
+        if (p.Trigger)
+        {
+            RaiseTrigger(p.A, p.B, enter);
+            RaiseTrigger(p.B, p.A, enter);
+            return;
+        }
+
+        var va = VelocityOf(p.A);
+        var vb = VelocityOf(p.B);
+        RaiseCollision(new Collision(p.A, p.B, p.Point, -p.Normal, va - vb), enter);
+        RaiseCollision(new Collision(p.B, p.A, p.Point, p.Normal, vb - va), enter);
+    }
+
+    // the approach, not the bounce the solver has already given
+    private static Vector3 VelocityOf(Collider c) => c.Body?.StepStartVelocity ?? Vector3.Zero;
+
+    private static void RaiseTrigger(Collider self, Collider other, bool enter)
+    {
+        if (!self.IsAttached) return;
+        var obj = self.SceneObject;
+        RaiseTriggerOn(obj, other, enter);
+        var bodyObj = self.Body?.SceneObject;
+        if (bodyObj != null && bodyObj != obj) RaiseTriggerOn(bodyObj, other, enter);
+    }
+
+    private static void RaiseTriggerOn(SceneObject obj, Collider other, bool enter)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var n = obj.ComponentCount;
+        for (var i = 0; i < n && i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is not SceneBehaviour b || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.LogException(e);
+            }
+        }
+    }
+
+    private static void RaiseCollision(in Collision c, bool enter)
+    {
+        var self = c.ThisCollider;
+        if (!self.IsAttached) return;
+        var obj = self.SceneObject;
+        RaiseCollisionOn(obj, c, enter);
+        var bodyObj = self.Body?.SceneObject;
+        if (bodyObj != null && bodyObj != obj) RaiseCollisionOn(bodyObj, c, enter);
+    }
+
+    private static void RaiseCollisionOn(SceneObject obj, in Collision c, bool enter)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var n = obj.ComponentCount;
+        for (var i = 0; i < n && i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is not SceneBehaviour b || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) b.OnCollisionEnter(c);
+                else b.OnCollisionExit(c);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.LogException(e);
+            }
+        }
+    }
+}

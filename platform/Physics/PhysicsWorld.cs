@@ -1,0 +1,165 @@
+using System.Numerics;
+using Jitter2;
+
+namespace ExitLane.Platform;
+
+/// <summary>
+/// The engine's physics: bodies, colliders, contacts, triggers and queries. It steps once per engine
+/// fixed step with the fixed delta (so pausing game time stops it), then raises the contact and trigger
+/// hooks of the behaviours involved, on the main thread. Reach it as <see cref="Engine.Physics"/>.
+/// Changes made between steps (objects activated, colliders resized or switched, transforms moved)
+/// take effect at the next step or query.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly Engine engine;
+    private readonly World jitter;
+    private readonly PairFilter filter;
+    private readonly uint[] layerCollisions = new uint[32];
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<RigidBody> bodies = new();
+    private readonly List<RigidBody> pendingBodies = new();
+    private readonly List<ConstantForce> forces = new();
+    private readonly List<Collider> scratchColliders = new();
+    private int nextColliderId = 1;
+    private float settingsDt = -1f;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        jitter = new World { Gravity = PhysicsMath.ToJ(DefaultGravity) };
+        filter = new PairFilter(this);
+        jitter.BroadPhaseFilter = filter;
+        jitter.NarrowPhaseFilter = filter;
+        Array.Fill(layerCollisions, uint.MaxValue);
+        rayPre = RayPreFilter;
+    }
+
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.ToV(jitter.Gravity);
+        set => jitter.Gravity = PhysicsMath.ToJ(value);
+    }
+
+    /// <summary>Number of steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Live colliders (built into the physics).</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Live bodies.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Pairs touching or overlapping after the last step.</summary>
+    public int TouchingPairCount => current.Count;
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch; all pairs do unless switched off.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            layerCollisions[a] |= 1u << b;
+            layerCollisions[b] |= 1u << a;
+        }
+        else
+        {
+            layerCollisions[a] &= ~(1u << b);
+            layerCollisions[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return LayersCollide(a, b);
+    }
+
+    internal bool LayersCollide(int a, int b) => (layerCollisions[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer lies in 0..31.");
+    }
+
+    void IFixedStepSystem.FixedStep(float fixedDeltaTime) => Step(fixedDeltaTime);
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Pending || c.IsLive) return;
+        c.World = this;
+        c.Pending = true;
+        pendingColliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Pending)
+        {
+            c.Pending = false;
+            pendingColliders.Remove(c);
+        }
+
+        if (!c.IsLive) return;
+        DetachShape(c);
+        colliders.Remove(c);
+    }
+
+    internal void AddBody(RigidBody b)
+    {
+        if (b.Pending || b.Jitter != null) return;
+        b.World = this;
+        b.Pending = true;
+        pendingBodies.Add(b);
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (b.Pending)
+        {
+            b.Pending = false;
+            pendingBodies.Remove(b);
+        }
+
+        if (b.Jitter is null) return;
+
+        // colliders still active below a removed body fall back to the next body up, or become static
+        for (var i = b.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = b.Colliders[i];
+            DetachShape(c);
+            colliders.Remove(c);
+            if (c.IsAttached && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed) AddCollider(c);
+        }
+
+        b.Colliders.Clear();
+        jitter.Remove(b.Jitter);
+        b.Jitter = null;
+        b.SeenVersion = -1;
+        b.HasLastStepPosition = false;
+        b.AccumulatedForce = System.Numerics.Vector3.Zero;
+        bodies.Remove(b);
+    }
+
+    internal void AddForce(ConstantForce f)
+    {
+        if (f.Pending) return;
+        f.World = this;
+        f.Pending = true;
+        f.Body = null;
+        forces.Add(f);
+    }
+
+    internal void RemoveForce(ConstantForce f)
+    {
+        if (!f.Pending) return;
+        f.Pending = false;
+        f.Body = null;
+        forces.Remove(f);
+    }
+}

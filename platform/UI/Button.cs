@@ -1,0 +1,24 @@
+namespace ExitLane.Platform;
+
+/// <summary>A control that raises <see cref="OnClick"/> when clicked, or when it receives a submit.</summary>
+public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
+{
+    public UIEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>A submit presses the button as a click does, with a short pressed tint.</summary>
+    public void OnSubmit()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        FlashPressed();
+        OnClick.Invoke();
+    }
+
+    /// <summary>Raises the click if the button can be used.</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}

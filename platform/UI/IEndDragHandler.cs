@@ -1,0 +1,7 @@
+namespace ExitLane.Platform;
+
+/// <summary>Told when a drag that began ends with the release.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

@@ -1,0 +1,161 @@
+namespace ExitLane.Platform;
+
+/// <summary>
+/// Base of the controls: tints its target graphic for its state (disabled, pressed while held,
+/// highlighted while the mouse hovers, normal) and knows whether it can be used, which needs
+/// <see cref="Interactable"/> and every canvas group above to allow it.
+/// </summary>
+public abstract class Selectable : SceneBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private bool interactable = true;
+    private ColorBlock colors = ColorBlock.Default;
+    private Tween? tintTween;
+    private SelectionState shown = (SelectionState)255;
+    private float flashUntil = -1f;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The graphic that is tinted; the graphic on the same object unless set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            shown = (SelectionState)255;
+            Refresh();
+        }
+    }
+
+    public bool IsPointerDown { get; private set; }
+    public bool IsPointerInside { get; private set; }
+
+    public SelectionState State
+    {
+        get
+        {
+            if (!IsInteractable()) return SelectionState.Disabled;
+            if (IsPointerDown || (IsAttached && Engine.Time.UnscaledTime < flashUntil)) return SelectionState.Pressed;
+            if (IsPointerInside) return SelectionState.Highlighted;
+            return SelectionState.Normal;
+        }
+    }
+
+    /// <summary>True when it can be used: interactable, and every enabled canvas group above allows it.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable) return false;
+        if (!IsAttached) return true;
+        for (var o = SceneObject; o != null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g is null || !g.IsActiveAndEnabled) continue;
+            if (!g.Interactable) return false;
+            if (g.IgnoreParentGroups) break;
+        }
+
+        return true;
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        IsPointerDown = true;
+        Refresh();
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        IsPointerDown = false;
+        Refresh();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData e)
+    {
+        IsPointerInside = true;
+        Refresh();
+    }
+
+    public virtual void OnPointerExit(PointerEventData e)
+    {
+        IsPointerInside = false;
+        Refresh();
+    }
+
+    protected override void OnCreate() => TargetGraphic ??= GetComponent<Graphic>();
+
+    protected override void OnEnable()
+    {
+        shown = (SelectionState)255;
+        Refresh(instant: true);
+    }
+
+    protected override void OnDisable()
+    {
+        IsPointerDown = false;
+        IsPointerInside = false;
+        flashUntil = -1f;
+        tintTween?.Kill();
+        if (TargetGraphic != null) TargetGraphic.Tint = Color.White;
+    }
+
+    /// <summary>Shows the pressed tint for a moment, as a press from code (a submit) does.</summary>
+    protected void FlashPressed()
+    {
+        if (!IsAttached) return;
+        var fade = MathF.Max(colors.FadeDuration, 0.1f);
+        flashUntil = Engine.Time.UnscaledTime + fade;
+        Refresh();
+        Engine.Tweens.DelayedCall(fade, () => Refresh(), this).SetUnscaled();
+    }
+
+    /// <summary>Brings the tint in line with <see cref="State"/>; a group's interactable change needs a call too.</summary>
+    public void Refresh(bool instant = false)
+    {
+        if (!IsAttached || !IsActiveAndEnabled) return;
+        var state = State;
+        if (state == shown) return;
+        shown = state;
+        var g = TargetGraphic;
+        if (g is null) return;
+        var to = colors.For(state);
+        tintTween?.Kill();
+        tintTween = null;
+        if (instant || colors.FadeDuration <= 0f)
+        {
+            g.Tint = to;
+            return;
+        }
+
+        tintTween = Engine.Tweens.Add(new TintTween(this, g, to, colors.FadeDuration)).SetUnscaled();
+    }
+
+    /// <summary>Called every frame by a control that needs its tint to follow group changes.</summary>
+    protected override void LateUpdate() => Refresh();
+
+    private sealed class TintTween : Tween
+    {
+        private readonly Graphic graphic;
+        private readonly Color to;
+        private Color from;
+
+        public TintTween(Selectable owner, Graphic graphic, Color to, float duration) : base(owner, owner.SceneObject, duration)
+        {
+            this.graphic = graphic;
+            this.to = to;
+        }
+
+        protected override void Begin() => from = graphic.Tint;
+
+        protected override void Apply(float eased, float linear) => graphic.Tint = Color.Lerp(from, to, eased);
+    }
+}

@@ -1,0 +1,10 @@
+namespace ExitLane.Platform;
+
+public enum SelectionState : byte
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

@@ -1,0 +1,9 @@
+namespace ExitLane.Platform;
+
+public enum SliderDirection : byte
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

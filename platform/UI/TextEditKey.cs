@@ -1,0 +1,10 @@
+namespace ExitLane.Platform;
+
+/// <summary>Editing keys an input field understands.</summary>
+public enum TextEditKey : byte
+{
+    Backspace,
+    Delete,
+    Enter,
+    Escape,
+}

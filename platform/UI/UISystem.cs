@@ -1,0 +1,114 @@
+namespace ExitLane.Platform;
+
+/// <summary>
+/// What the UI of one engine shares: the live canvases, the text measurer (the backend installs one
+/// from its loaded font; headless a close approximation is used), the named sprites that rich text can
+/// show inline, the current event system and the text typed since the last frame.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sorted = new();
+    private int nextOrder;
+    private bool sortDirty;
+    private ITextMeasurer measurer = ApproximateTextMeasurer.Instance;
+
+    internal UISystem(Engine engine)
+    {
+        Engine = engine;
+        Sprites = new SpriteSet();
+        BuiltinSprites.RegisterDefaults(Sprites);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Named sprites for images and rich-text <c>&lt;sprite name=...&gt;</c> tags.</summary>
+    public SpriteSet Sprites { get; }
+
+    /// <summary>Characters and editing keys typed since the last frame, for the focused input field.</summary>
+    public TextInputQueue TextInput { get; } = new();
+
+    /// <summary>The enabled event system, if any.</summary>
+    public EventSystem? EventSystem { get; internal set; }
+
+    /// <summary>Measures glyphs for text layout; bumping the measurer re-lays every text.</summary>
+    public ITextMeasurer Measurer
+    {
+        get => measurer;
+        set
+        {
+            measurer = value ?? ApproximateTextMeasurer.Instance;
+            MeasurerVersion++;
+        }
+    }
+
+    internal int MeasurerVersion { get; private set; }
+
+    /// <summary>The input field that typed text goes to, if one has focus.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    internal void Focus(InputField? field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.LoseFocus();
+    }
+
+    /// <summary>A press anywhere but on the focused field ends its editing.</summary>
+    internal void ReleaseFocusUnless(SceneObject? pressed)
+    {
+        var f = FocusedField;
+        if (f is null) return;
+        if (pressed != null && pressed.Transform.IsChildOf(f.Transform)) return;
+        Focus(null);
+    }
+
+    /// <summary>Number of live (enabled, active) canvases, nested ones included.</summary>
+    public int CanvasCount => canvases.Count;
+
+    /// <summary>
+    /// The live root canvases, screen overlays first from the bottom up (sort order, then enabling
+    /// order), then world-space ones. Valid until a canvas is enabled or disabled.
+    /// </summary>
+    public IReadOnlyList<Canvas> SortedCanvases
+    {
+        get
+        {
+            if (sortDirty) Resort();
+            return sorted;
+        }
+    }
+
+    internal int Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+        sortDirty = true;
+        return ++nextOrder;
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        if (canvases.Remove(c)) sortDirty = true;
+    }
+
+    /// <summary>Marks the order stale; call after changing a canvas's sort order or mode.</summary>
+    public void InvalidateOrder() => sortDirty = true;
+
+    private void Resort()
+    {
+        sortDirty = false;
+        sorted.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsRoot) sorted.Add(canvases[i]);
+        }
+
+        sorted.Sort(static (a, b) =>
+        {
+            if (a.RenderMode != b.RenderMode) return a.RenderMode == CanvasRenderMode.ScreenOverlay ? -1 : 1;
+            var bySort = a.SortOrder.CompareTo(b.SortOrder);
+            return bySort != 0 ? bySort : a.RegisteredOrder.CompareTo(b.RegisteredOrder);
+        });
+    }
+}

@@ -14,8 +14,8 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A box size is 0 or more on every axis.");
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !float.IsFinite(value.X + value.Y + value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A box size is finite and 0 or more on every axis.");
             size = value;
             ShapeDirty = true;
         }

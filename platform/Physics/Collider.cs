@@ -10,7 +10,6 @@ namespace ExitLane.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool enabled = true;
     private Vector3 center;
 
     internal PhysicsWorld? World;
@@ -31,11 +30,7 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Switchable at run time; off, the collider is ignored by contacts, triggers and queries.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set => enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Centre of the volume in the object's local frame.</summary>
     public Vector3 Center
@@ -43,6 +38,7 @@ public abstract class Collider : Component
         get => center;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) throw new ArgumentOutOfRangeException(nameof(value), value, "A centre is finite.");
             center = value;
             ShapeDirty = true;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -5,8 +6,8 @@ using Jitter2.LinearMath;
 namespace ExitLane.Platform;
 
 /// <summary>
-/// Decides which collider pairs meet (enabled, layers, not two triggers) and records every pair the
-/// narrow phase finds touching; trigger pairs are recorded and kept away from the solver.
+/// Decides which collider pairs meet (enabled, layers, not two triggers) and records every pair found
+/// touching. Only pairs with a simulated body reach the solver; trigger pairs never do.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -29,23 +30,23 @@ internal sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
         return false;
     }
 
-    private static bool Overlap(ColliderShape sa, BoxCollider a, ColliderShape sb, BoxCollider b, out System.Numerics.Vector3 normal, out System.Numerics.Vector3 point)
+    private static bool Overlap(ColliderShape sa, BoxCollider a, ColliderShape sb, BoxCollider b, out Vector3 normal, out Vector3 point)
     {
         var ja = sa.RigidBody;
         var jb = sb.RigidBody;
         var qa = PhysicsMath.ToQ(ja.Orientation);
         var qb = PhysicsMath.ToQ(jb.Orientation);
-        var ca = PhysicsMath.ToV(ja.Position) + System.Numerics.Vector3.Transform(a.LocalCenter, qa);
-        var cb = PhysicsMath.ToV(jb.Position) + System.Numerics.Vector3.Transform(b.LocalCenter, qb);
+        var ca = PhysicsMath.ToV(ja.Position) + Vector3.Transform(a.LocalCenter, qa);
+        var cb = PhysicsMath.ToV(jb.Position) + Vector3.Transform(b.LocalCenter, qb);
         return BoxOverlap.Test(ca, qa * a.LocalRotation, a.HalfExtents, cb, qb * b.LocalRotation, b.HalfExtents, out normal, out point);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not ColliderShape sa || shapeB is not ColliderShape sb) return false;
-        var trigger = sa.Collider.IsTrigger || sb.Collider.IsTrigger;
         var a = sa.Collider;
         var b = sb.Collider;
+        var trigger = a.IsTrigger || b.IsTrigger;
         world.RecordTouch(a, b, trigger, (PhysicsMath.ToV(pointA) + PhysicsMath.ToV(pointB)) * 0.5f, PhysicsMath.ToV(normal));
         // only simulated bodies need the solver; moved and static ones just report the touch
         return !trigger && (a.IsSimulated || b.IsSimulated);

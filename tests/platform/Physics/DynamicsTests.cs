@@ -102,6 +102,40 @@ public sealed class DynamicsTests
         Assert.Equal(1, s.Physics.BodyCount);
     }
 
+    [Fact]
+    public void The_same_rain_on_two_engines_lands_the_same_way_step_by_step()
+    {
+        var a = Rain();
+        var b = Rain();
+        for (var step = 0; step < 150; step++)
+        {
+            a.Scene.Steps(1);
+            b.Scene.Steps(1);
+            for (var i = 0; i < a.Coins.Length; i++)
+            {
+                Assert.Equal(a.Coins[i].Transform.Position, b.Coins[i].Transform.Position);
+                Assert.Equal(a.Coins[i].Transform.Rotation, b.Coins[i].Transform.Rotation);
+            }
+        }
+
+        Assert.All(a.Coins, c => Assert.InRange(c.Transform.Position.Y, -0.1f, 1.5f));
+    }
+
+    private static (PhysicsScene Scene, SceneObject[] Coins) Rain()
+    {
+        var s = new PhysicsScene();
+        FloorBox(s);
+        s.Wall("kiosk", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 3f));
+        var coins = new SceneObject[12];
+        for (var i = 0; i < coins.Length; i++)
+        {
+            coins[i] = Coin(s, new Vector3(i % 4 - 1.5f, 3f + i * 0.4f, i / 4 - 1f));
+            coins[i].Transform.Rotation = Quaternion.Normalize(new Quaternion(0.2f * i, 0.3f, 0.1f, 1f));
+        }
+
+        return (s, coins);
+    }
+
     /// <summary>Re-aims its object's constant force at a target at every fixed step, as a homing coin does.</summary>
     private sealed class Homing : SceneBehaviour
     {

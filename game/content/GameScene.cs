@@ -75,5 +75,9 @@ public static class GameScene
         LevelController.ResetStatics();
         LevelPoolHandler.ResetStatics();
         LevelObjectsSpawner.ResetStatics();
+        UIController.ResetStatics();
+        TutorialController.ResetStatics();
+        GameAudioController.ResetStatics();
+        SettingsScreen.ResetStatics();
     }
 }

@@ -27,6 +27,7 @@ public sealed class GameController : SceneBehaviour
     // authored fields, set by the scene builder before the object is activated
     internal LevelDatabase? levelDatabase;
     internal GameConfigurations? gameConfigurations;
+    internal EventSystem? eventSystem;
     internal bool isRelease;
 
     private static SettingsStore Settings => Instance.Engine.Settings;
@@ -53,6 +54,9 @@ public sealed class GameController : SceneBehaviour
     public static LevelDatabase LevelDatabase => Instance.levelDatabase ?? throw new InvalidOperationException("The game controller has no level database.");
     public static GameConfigurations GameConfigurations => Instance.gameConfigurations ?? throw new InvalidOperationException("The game controller has no tuning asset.");
     public static bool IsRelease => Instance.isRelease;
+
+    /// <summary>The scene's UI event system; touch input submits world-space button presses through it.</summary>
+    public static EventSystem? EventSystem => Instance.eventSystem;
 
     private static IAdvertisingService Ads => Instance.Engine.Advertising;
 

@@ -18,7 +18,8 @@ public sealed unsafe partial class UIRenderer
         var sprite = image.Sprite;
         if (sprite is null && image.CornerRadius <= 0f)
         {
-            Quad(whiteTexture, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f, m, color);
+            // the rounded panel's solid centre is white, so plain rectangles share its texture and batch with panels
+            Quad(PanelTexture, r.X, r.Y, r.XMax, r.YMax, 0.5f, 0.5f, 0.5f, 0.5f, m, color);
             return;
         }
 
@@ -133,10 +134,21 @@ public sealed unsafe partial class UIRenderer
     private void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, in Matrix3x2 m, Color color)
     {
         QuadsDrawn++;
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
-        Rlgl.Normal3f(0f, 0f, 1f);
+        if (texture != lastTexture)
+        {
+            // the open quad run carries on in a new draw call with the other texture
+            TextureSwitches++;
+            lastTexture = texture;
+            Rlgl.SetTexture(texture);
+        }
+
+        var packed = Pack(color);
+        if (packed != lastColor)
+        {
+            lastColor = packed;
+            Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+        }
+
         Rlgl.TexCoord2f(u0, vTop);
         Vertex(Vector2.Transform(new Vector2(x0, y1), m));
         Rlgl.TexCoord2f(u0, vBottom);
@@ -145,8 +157,9 @@ public sealed unsafe partial class UIRenderer
         Vertex(Vector2.Transform(new Vector2(x1, y0), m));
         Rlgl.TexCoord2f(u1, vTop);
         Vertex(Vector2.Transform(new Vector2(x1, y1), m));
-        Rlgl.End();
     }
+
+    private static uint Pack(Color c) => Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
 
     private void Vertex(Vector2 canvasPoint)
     {

@@ -28,7 +28,9 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private Matrix4x4 canvasToWorld;
     private RaylibRenderer? gpu;
     private float pixelsPerUnit = 1f;
-    private uint whiteTexture;
+    private uint lastTexture;
+    private uint lastColor;
+    private readonly List<DrawItem> order = new();
 
     public UIRenderer(Engine engine, UIFontLibrary fonts)
     {
@@ -47,10 +49,14 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     public int ElementsDrawn { get; private set; }
     public int QuadsDrawn { get; private set; }
 
+    /// <summary>Changes of texture in the last frame: each starts a new GPU draw call.</summary>
+    public int TextureSwitches { get; private set; }
+
     public void FrameUpdate(float unscaledDeltaTime)
     {
         ElementsDrawn = 0;
         QuadsDrawn = 0;
+        TextureSwitches = 0;
         if (!PollInput || !Rl.IsWindowReady()) return;
         var ui = engine.UI;
         if (ui.EventSystem != null)
@@ -126,15 +132,23 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private void Begin(RaylibRenderer renderer)
     {
         gpu = renderer;
-        whiteTexture = Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
 
         // quads are emitted in one winding; mirrored transforms must not cull them
         Rlgl.DisableBackfaceCulling();
+
+        // one run of quads for the whole pass: a texture change only starts a new draw call
+        lastTexture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(lastTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        lastColor = 0xFFFFFFFF;
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0f, 0f, 1f);
     }
 
     private static void End(bool depthMaskOff)
     {
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         if (depthMaskOff) Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -160,12 +174,15 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         return worldPerUnit * pixelsPerWorld;
     }
 
+    private uint PanelTexture => sprites.Get(BuiltinSprites.RoundedPanel).Id;
+
     private void DrawCanvas(Canvas c)
     {
         c.CollectElements(elements);
-        for (var i = 0; i < elements.Count; i++)
+        SortForBatching(elements);
+        for (var i = 0; i < order.Count; i++)
         {
-            var e = elements[i];
+            var e = elements[order[i].Index];
             switch (e.Graphic)
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;

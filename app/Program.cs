@@ -1,10 +1,21 @@
+using System.CommandLine;
+using ExitLane.App.Commands;
+
 namespace ExitLane.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+
+    public static RootCommand BuildCommandLine()
     {
-        Console.Error.WriteLine("Exit Lane: the game is not assembled yet.");
-        return 1;
+        var root = new RootCommand("Exit Lane: drag the parked cars off the lot.");
+        GlobalOptions.AddTo(root);
+        PlayCommand.Attach(root);
+        root.Subcommands.Add(AutoplayCommand.Create());
+        root.Subcommands.Add(CheckLevelsCommand.Create());
+        root.Subcommands.Add(ScreenshotCommand.Create());
+        root.Subcommands.Add(BenchCommand.Create());
+        return root;
     }
 }

@@ -11,6 +11,9 @@ public static class EnvironmentBuilder
     /// <summary>The game camera with its controller.</summary>
     public static CameraController BuildCamera(Engine engine) => throw new NotImplementedException();
 
+    /// <summary>The touch handler on the HUD's full-screen touch area.</summary>
+    public static UITouchHandler BuildTouchHandler(Engine engine, RectTransform touchArea) => throw new NotImplementedException();
+
     /// <summary>The coin pool and the rain behaviour.</summary>
     public static CoinsRain BuildCoins(Engine engine) => throw new NotImplementedException();
 }

@@ -1,12 +1,60 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace ExitLane.Platform.Raylib;
 
-/// <summary>Draws an engine's scene with raylib: shadow pass, sorted mesh draws, particles, then overlays.</summary>
-public sealed partial class RaylibRenderer : IFrameRenderer
+/// <summary>
+/// Draws an engine's scene with raylib. One frame: the sun's shadow pass, then for each camera (in
+/// depth order) the opaque renderers sorted by shader, material and mesh, the world drawers, the
+/// transparent renderers back to front and the particles, then the screen overlays. Figures of the
+/// frame go to <see cref="RenderRegistry.Stats"/>. Create it after the window is open.
+/// </summary>
+public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private readonly List<IOverlayDrawer> overlays = new();
     private readonly List<IWorldDrawer> worldDrawers = new();
+    private readonly List<MeshRenderer> opaque = new();
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly GpuShader[] shaders;
+    private readonly GpuShader depthShader;
+    private readonly ShadowMap? shadowMap;
+    private string? screenshotPath;
+    private readonly Comparison<MeshRenderer> compareOpaque = CompareOpaque;
+    private readonly Comparison<MeshRenderer> compareTransparent;
+    private Vector3 sortEye;
+    private bool disposed;
+    private bool shadowMapBound;
+
+    public RaylibRenderer(int shadowMapSize = 2048)
+    {
+        compareTransparent = CompareTransparent;
+        shaders = new GpuShader[4];
+        shaders[(int)ShaderKind.Lit] = new GpuShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, lit: true);
+        shaders[(int)ShaderKind.CarBody] = new GpuShader("car body", ShaderSources.LitVertex, ShaderSources.CarBodyFragment, lit: true);
+        shaders[(int)ShaderKind.ParkingPattern] = new GpuShader("parking pattern", ShaderSources.LitVertex, ShaderSources.ParkingFragment, lit: true);
+        shaders[(int)ShaderKind.Unlit] = new GpuShader("unlit", ShaderSources.LitVertex, ShaderSources.UnlitFragment, lit: false);
+        depthShader = new GpuShader("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, lit: false);
+        if (shadowMapSize > 0)
+        {
+            var map = new ShadowMap(shadowMapSize);
+            if (map.IsComplete)
+            {
+                shadowMap = map;
+            }
+            else
+            {
+                map.Dispose();
+                EngineConsole.LogWarning("The shadow framebuffer is not complete on this GPU; shadows are off.");
+            }
+        }
+
+        InitParticles();
+    }
+
+    /// <summary>The frame's figures of the engine drawn last.</summary>
+    public RenderStats? LastStats { get; private set; }
 
     public void AddOverlay(IOverlayDrawer drawer)
     {
@@ -30,10 +78,261 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     /// </summary>
     public Vector3 ToGpu(Vector3 world) => world;
 
+    /// <summary>Our row-vector matrix as raylib and GLSL take it.</summary>
+    public static Matrix4x4 ToGpu(in Matrix4x4 m) => Matrix4x4.Transpose(m);
+
     /// <summary>Our screen point (origin lower-left, y up) as raylib's 2D position (origin top-left, y down).</summary>
-    public Vector2 ToRaylibScreen(Vector2 screen, int screenHeight) => new(screen.X, screenHeight - screen.Y);
+    public static Vector2 ToRaylibScreen(Vector2 screen, int screenHeight) => new(screen.X, screenHeight - screen.Y);
+
+    /// <summary>Writes the next finished frame to a PNG at <paramref name="path"/> (directories are created).</summary>
+    public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
+
+    /// <summary>Raised after a requested screenshot was written (true) or failed (false), with the path.</summary>
+    public event Action<string, bool>? ScreenshotWritten;
 
     public void RenderFrame(Engine engine)
     {
+        BeginDrawing();
+        DrawScene(engine);
+        FinishFrame(engine);
+        EndDrawing();
+    }
+
+    /// <summary>The 3D passes and overlays without BeginDrawing/EndDrawing (for hosts that frame it themselves).</summary>
+    public void DrawScene(Engine engine)
+    {
+        var reg = engine.Rendering;
+        var stats = reg.Stats;
+        stats.Reset();
+        LastStats = stats;
+        var cameras = reg.Cameras;
+        var w = GetScreenWidth();
+        var h = GetScreenHeight();
+
+        ClearBackground(ToRl(cameras.Count > 0 ? cameras[0].BackgroundColor : reg.Settings.FogColor));
+        if (cameras.Count == 0)
+        {
+            DrawOverlays(engine);
+            return;
+        }
+
+        var main = reg.MainCamera ?? cameras[0];
+        var light = reg.MainLight;
+        var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f;
+        if (shadows) ShadowPass(reg, main, light!);
+        BindShadowMap(shadows);
+
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            var view = new RenderView(cam, cam.ViewMatrix, cam.ProjectionMatrix, w, h);
+            Begin3D(view);
+            SetFrameUniforms(reg, cam, light, shadows);
+            DrawRenderers(reg, view);
+            for (var i = 0; i < worldDrawers.Count; i++)
+            {
+                try { worldDrawers[i].DrawWorld(engine, this, view); }
+                catch (Exception e) { EngineConsole.LogException(e); }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            DrawTransparent(reg, view);
+            DrawParticles(reg, view);
+            EndMode3D();
+        }
+
+        DrawOverlays(engine);
+    }
+
+    /// <summary>Writes a pending screenshot; call after the last drawing of the frame.</summary>
+    public void FinishFrame(Engine engine)
+    {
+        if (screenshotPath is not { } path) return;
+        screenshotPath = null;
+        var ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            ok = ExportImage(img, path);
+            UnloadImage(img);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogError($"Screenshot '{path}' could not be written: {e.Message}");
+        }
+
+        if (!ok) EngineConsole.LogError($"Screenshot '{path}' could not be written.");
+        ScreenshotWritten?.Invoke(path, ok);
+    }
+
+    private void DrawOverlays(Engine engine)
+    {
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].DrawOverlay(engine, this); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Begin3D(in RenderView view)
+    {
+        // BeginMode3D saves raylib's 2D matrices; ours then replace its own camera's
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ToGpu(view.Projection));
+        Rlgl.SetMatrixModelView(ToGpu(view.View));
+    }
+
+    private void BindShadowMap(bool on)
+    {
+        // an unused texture bound on every draw still costs the software rasteriser
+        if (on == shadowMapBound) return;
+        shadowMapBound = on;
+        for (var i = 0; i < shaders.Length; i++) shaders[i].SetShadowTexture(on ? shadowMap!.DepthTexture : 0u, shadowMap?.Size ?? 1);
+    }
+
+    private void SetFrameUniforms(RenderRegistry reg, Camera cam, Light? light, bool shadows)
+    {
+        var s = reg.Settings;
+        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lc = light is null ? new Color(0f, 0f, 0f) : light.Color * light.Intensity;
+        var lightVp = shadowMap is null ? Matrix4x4.Identity : ToGpu(shadowMap.View * shadowMap.Projection);
+        for (var i = 0; i < shaders.Length; i++)
+        {
+            var sh = shaders[i];
+            if (!sh.IsLit) continue;
+            sh.SetVec3(sh.LightDir, dir);
+            sh.SetVec3(sh.LightColor, new Vector3(lc.R, lc.G, lc.B));
+            sh.SetVec3(sh.Ambient, new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B));
+            sh.SetVec3(sh.ViewPos, cam.Transform.Position);
+            sh.SetFloat(sh.ShadowDistance, shadows ? s.ShadowDistance : 0f);
+            if (shadows)
+            {
+                sh.SetMatrix(sh.LightVp, lightVp);
+                sh.SetFloat(sh.ShadowStrength, light!.ShadowStrength);
+                sh.SetFloat(sh.ShadowBias, ShadowDepthBias(light));
+                sh.SetFloat(sh.ShadowTexel, 1f / shadowMap!.Size);
+            }
+
+            sh.SetVec3(sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
+            sh.SetVec2(sh.FogRange, s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero);
+        }
+    }
+
+    private void DrawRenderers(RenderRegistry reg, in RenderView view)
+    {
+        var all = reg.Renderers;
+        opaque.Clear();
+        transparent.Clear();
+        var frustum = new Frustum(view.View * view.Projection);
+        var stats = reg.Stats;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.Mesh is null || r.Material is null) continue;
+            if (!frustum.Intersects(r.Bounds))
+            {
+                stats.AddRendererCulled();
+                continue;
+            }
+
+            (r.Material.Transparent ? transparent : opaque).Add(r);
+        }
+
+        opaque.Sort(compareOpaque);
+        GpuShader? bound = null;
+        Material? boundMaterial = null;
+        for (var i = 0; i < opaque.Count; i++) Draw(opaque[i], stats, ref bound, ref boundMaterial);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTransparent(RenderRegistry reg, in RenderView view)
+    {
+        if (transparent.Count == 0) return;
+        sortEye = view.Camera.Transform.Position;
+        transparent.Sort(compareTransparent);
+        Rlgl.DisableDepthMask();
+        GpuShader? bound = null;
+        Material? boundMaterial = null;
+        for (var i = 0; i < transparent.Count; i++) Draw(transparent[i], reg.Stats, ref bound, ref boundMaterial);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Draw(MeshRenderer r, RenderStats stats, ref GpuShader? bound, ref Material? boundMaterial)
+    {
+        var material = r.Material!;
+        var sh = shaders[(int)material.Shader];
+        if (!ReferenceEquals(material, boundMaterial))
+        {
+            if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+        }
+
+        // material defaults first, then this renderer's overrides; only what the shader reads is sent
+        var defaults = material.Properties;
+        var block = r.Properties;
+        for (var i = 0; i < defaults.Count; i++)
+        {
+            defaults.GetAt(i, out var id, out var type, out var value, out var array);
+            if (block.HasProperty(id)) continue;
+            sh.SetProperty(id, type, value, array);
+        }
+
+        for (var i = 0; i < block.Count; i++)
+        {
+            block.GetAt(i, out var id, out var type, out var value, out var array);
+            sh.SetProperty(id, type, value, array);
+        }
+
+        bound = sh;
+        boundMaterial = material;
+        var gpu = GpuMesh.Of(r.Mesh!);
+        var model = ToGpu(r.Transform.LocalToWorld);
+        for (var c = 0; c < gpu.ChunkCount; c++)
+        {
+            DrawMesh(gpu.GetChunk(c), sh.Material, model);
+            stats.AddDraw(gpu.GetChunk(c).TriangleCount, shadowPass: false);
+        }
+
+        stats.AddRendererDrawn();
+    }
+
+    private static int CompareOpaque(MeshRenderer a, MeshRenderer b)
+    {
+        var ma = a.Material!;
+        var mb = b.Material!;
+        var c = ((int)ma.Shader).CompareTo((int)mb.Shader);
+        if (c != 0) return c;
+        c = ma.SortKey.CompareTo(mb.SortKey);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        return RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+    }
+
+    private int CompareTransparent(MeshRenderer a, MeshRenderer b)
+    {
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        var da = Vector3.DistanceSquared(a.Bounds.Center, sortEye);
+        var db = Vector3.DistanceSquared(b.Bounds.Center, sortEye);
+        return db.CompareTo(da);
+    }
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        for (var i = 0; i < shaders.Length; i++) shaders[i].Dispose();
+        depthShader.Dispose();
+        shadowMap?.Dispose();
+        DisposeParticles();
     }
 }

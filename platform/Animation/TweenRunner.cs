@@ -138,7 +138,20 @@ public sealed class TweenRunner
         for (var i = 0; i < count; i++)
         {
             var t = list[i];
-            if (t.Advance(t.IsUnscaled ? unscaledDt : scaledDt, tick)) list[write++] = t;
+            bool running;
+            try
+            {
+                running = t.Advance(t.IsUnscaled ? unscaledDt : scaledDt, tick);
+            }
+            catch (Exception e)
+            {
+                // a setter that throws (its target gone, say) ends that tween only
+                EngineConsole.LogException(e);
+                t.Kill();
+                running = false;
+            }
+
+            if (running) list[write++] = t;
         }
 
         list.RemoveRange(write, count - write);

@@ -56,6 +56,9 @@ public sealed class AudioMixer
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Silences the output whatever the master volume says (the command line's mute).</summary>
+    public bool Muted { get; set; }
+
     public long FramesRendered { get; private set; }
 
     /// <summary>Mixer time in seconds: frames rendered so far.</summary>
@@ -206,7 +209,7 @@ public sealed class AudioMixer
 
         // the master ramps like every other gain, so a change of volume never clicks; after silence it
         // can jump, as there is nothing to click
-        var master1 = masterVolume;
+        var master1 = Muted ? 0f : masterVolume;
         var master0 = lastBlockSounded ? appliedMaster : master1;
         appliedMaster = master1;
 
@@ -269,26 +272,57 @@ public sealed class AudioMixer
         }
         else
         {
-            for (var i = start; i < n; i++)
+            var i = start;
+            while (i < n)
             {
                 if (pos >= length)
                 {
                     if (v.LoopsLeft == 0) { ended = true; break; }
                     if (v.LoopsLeft > 0) v.LoopsLeft--;
                     pos -= length;
+                    continue;
                 }
 
-                var idx = (int)pos;
-                var frac = (float)(pos - idx);
-                var a = data[idx];
-                block[i] += (a + (data[idx + 1] - a) * frac) * gain;
-                gain += gainStep;
-                pos += step;
+                // the frames left before the clip's end, checked so the guard sample is the furthest read
+                var run = Math.Min(n - i, (int)((length - pos) / step) + 1);
+                while (run > 1 && pos + (run - 1) * step >= length) run--;
+                MixRun(data, block.Slice(i, run), ref pos, step, ref gain, gainStep);
+                i += run;
             }
         }
 
         v.Position = pos;
         if (ended || (v.FadePerFrame > 0f && fadeEnd <= 0f)) Free(ref v);
+    }
+
+    /// <summary>
+    /// The inner loop: linear interpolation between neighbours, gain ramped per frame. The position runs
+    /// in 32.32 fixed point here (one integer add per frame); the caller's double keeps the exact sum.
+    /// </summary>
+    private static unsafe void MixRun(float[] data, Span<float> output, ref double position, double step, ref float gain, float gainStep)
+    {
+        const double OneFixed = 4294967296.0;
+        const float FracScale = 1f / 4294967296f;
+        var n = output.Length;
+        var pos = (long)(position * OneFixed);
+        var inc = (long)(step * OneFixed);
+        var g = gain;
+        fixed (float* d = data)
+        fixed (float* o = output)
+        {
+            for (var k = 0; k < n; k++)
+            {
+                var idx = (int)(pos >> 32);
+                var frac = (uint)pos * FracScale;
+                var a = d[idx];
+                o[k] += (a + (d[idx + 1] - a) * frac) * g;
+                g += gainStep;
+                pos += inc;
+            }
+        }
+
+        position += step * n;
+        gain = g;
     }
 
     private static void ApplyMaster(Span<float> block, float from, float to)

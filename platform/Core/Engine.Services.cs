@@ -24,12 +24,12 @@ public sealed partial class Engine
     public Haptics Haptics => haptics ??= Join(new Haptics(Time));
 
     /// <summary>
-    /// The advertising service the settings choose (<see cref="AdvertisingSettings"/>); a host may set its
-    /// own before the game starts. A service set here that needs a frame tick joins the frame systems.
+    /// The advertising service the settings choose (<see cref="AdvertisingSettings"/>), its breaks drawn
+    /// by a <see cref="RewardBreakCard"/>; a host may set its own before the game starts. A service set here that needs a frame tick joins the frame systems.
     /// </summary>
     public IAdvertisingService Advertising
     {
-        get => advertising ??= Join(AdvertisingSettings.CreateService(Settings, Time));
+        get => advertising ??= Join(AdvertisingSettings.CreateService(Settings, Time, new RewardBreakCard(this)));
         set
         {
             ArgumentNullException.ThrowIfNull(value);

@@ -16,12 +16,14 @@ public enum LogType
 /// <summary>
 /// The engine console. Every message carries a stack trace and goes to two events: one raised on the
 /// writing thread (any thread), and one raised on the main thread (at once when written there,
-/// otherwise at the start of the next frame).
+/// otherwise at the start of the next frame). The main thread is the one that built the engine.
 /// </summary>
 public static class EngineConsole
 {
     private static readonly ConcurrentQueue<(string Message, string Stack, LogType Type)> FromOtherThreads = new();
-    private static int mainThreadId = Environment.CurrentManagedThreadId;
+
+    // every thread that built an engine is a main thread: tests run engines side by side on several
+    [ThreadStatic] private static bool isMainThread;
 
     public delegate void MessageHandler(string message, string stackTrace, LogType type);
 
@@ -46,14 +48,14 @@ public static class EngineConsole
         if (!condition) Write(message?.ToString() ?? "Assertion failed", LogType.Assert, null);
     }
 
-    internal static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
+    internal static void BindMainThread() => isMainThread = true;
 
     private static void Write(string message, LogType type, string? stack)
     {
         stack ??= new StackTrace(2, false).ToString();
         if (EchoToStandardError) Console.Error.WriteLine($"[{type}] {message}");
         MessageReceivedThreaded?.Invoke(message, stack, type);
-        if (Environment.CurrentManagedThreadId == mainThreadId) MessageReceived?.Invoke(message, stack, type);
+        if (isMainThread) MessageReceived?.Invoke(message, stack, type);
         else FromOtherThreads.Enqueue((message, stack, type));
     }
 

@@ -25,7 +25,7 @@ public sealed class Haptics : IFrameSystem
     /// <summary>A gamepad that can rumble; when null or unavailable the view jitters instead.</summary>
     public IRumbleDevice? Rumble { get; set; }
 
-    /// <summary>Largest jitter of the view, in world units (the lot's cells are 1 unit).</summary>
+    /// <summary>Largest distance the view jitters by, in world units (the lot's cells are 1 unit).</summary>
     public float MaxJitter { get; set; } = 0.03f;
 
     /// <summary>The most recent vibrations, oldest first (at most 4096).</summary>
@@ -73,7 +73,8 @@ public sealed class Haptics : IFrameSystem
         }
 
         // a fast, irregular wobble that dies away over the vibration's length
-        var a = MaxJitter * jitterStrength * (1f - t / jitterLength);
+        // the three axes together never move the view further than the amplitude
+        var a = MaxJitter * jitterStrength * (1f - t / jitterLength) / 1.5f;
         ViewJitter = new Vector3(
             a * MathF.Sin(t * 2f * MathF.PI * 31f),
             a * 0.5f * MathF.Sin(t * 2f * MathF.PI * 43f + 1.1f),

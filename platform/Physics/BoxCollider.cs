@@ -14,17 +14,24 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A box size is 0 or more on every axis.");
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !float.IsFinite(value.X + value.Y + value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A box size is finite and 0 or more on every axis.");
             size = value;
             ShapeDirty = true;
         }
     }
 
+    /// <summary>Half the scaled size, as last built into the physics.</summary>
+    internal Vector3 HalfExtents;
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(Scaled(scale));
 
     internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((BoxShape)primitive).Size = Scaled(scale);
 
-    private Jitter2.LinearMath.JVector Scaled(Vector3 scale) =>
-        new(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
+    private Jitter2.LinearMath.JVector Scaled(Vector3 scale)
+    {
+        var s = new Vector3(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
+        HalfExtents = s * 0.5f;
+        return PhysicsMath.ToJ(s);
+    }
 }

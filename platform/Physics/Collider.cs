@@ -10,7 +10,6 @@ namespace ExitLane.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool enabled = true;
     private Vector3 center;
 
     internal PhysicsWorld? World;
@@ -23,15 +22,15 @@ public abstract class Collider : Component
     internal int SeenVersion = -1;
     internal Vector3 BuiltScale;
 
+    /// <summary>Centre and rotation in the frame of the physics body that carries the shape.</summary>
+    internal Vector3 LocalCenter;
+    internal Quaternion LocalRotation = Quaternion.Identity;
+
     /// <summary>Reports overlaps through the trigger hooks instead of blocking.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>Switchable at run time; off, the collider is ignored by contacts, triggers and queries.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set => enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Centre of the volume in the object's local frame.</summary>
     public Vector3 Center
@@ -39,6 +38,7 @@ public abstract class Collider : Component
         get => center;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) throw new ArgumentOutOfRangeException(nameof(value), value, "A centre is finite.");
             center = value;
             ShapeDirty = true;
         }
@@ -48,6 +48,9 @@ public abstract class Collider : Component
     public RigidBody? AttachedBody => Body;
 
     internal bool IsLive => Shape != null;
+
+    /// <summary>Moves with a simulated body, so its contacts need the solver.</summary>
+    internal bool IsSimulated => Body is { IsKinematic: false };
 
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 

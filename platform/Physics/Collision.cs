@@ -38,6 +38,6 @@ public readonly struct Collision
     /// <summary>Unit normal pointing out of the other collider towards the receiver.</summary>
     public Vector3 Normal { get; }
 
-    /// <summary>The receiver's velocity minus the other's, at the step the contact began.</summary>
+    /// <summary>The receiver's velocity minus the other's as they met (before the step that found the contact).</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -17,7 +17,7 @@ public sealed class CylinderCollider : Collider
         get => radius;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is 0 or more.");
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is 0 or more.");
             radius = value;
             ShapeDirty = true;
         }
@@ -28,7 +28,7 @@ public sealed class CylinderCollider : Collider
         get => height;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A height is 0 or more.");
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A height is 0 or more.");
             height = value;
             ShapeDirty = true;
         }

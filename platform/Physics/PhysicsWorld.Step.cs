@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld
         currentPairs.Clear();
     }
 
-    internal void RecordTouch(Collider a, Collider b, bool trigger, JVector pointA, JVector pointB, JVector normal)
+    /// <summary>Notes a pair touching in this step; <paramref name="normal"/> points from A towards B.</summary>
+    internal void RecordTouch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
     {
         var key = ContactPair.KeyOf(a.Id, b.Id);
         if (current.ContainsKey(key)) return;
@@ -79,13 +80,10 @@ public sealed partial class PhysicsWorld
             IdA = a.Id,
             IdB = b.Id,
             Trigger = trigger,
-            Point = (PhysicsMath.ToV(pointA) + PhysicsMath.ToV(pointB)) * 0.5f,
-            Normal = PhysicsMath.ToV(normal) * NormalSign,
+            Point = point,
+            Normal = normal,
         });
     }
-
-    /// <summary>The narrow phase's normal points from B to A; contacts store it from A to B.</summary>
-    private const float NormalSign = 1f;
 
     private void DiffTouches()
     {
@@ -153,7 +151,8 @@ public sealed partial class PhysicsWorld
         RaiseCollision(new Collision(p.B, p.A, p.Point, p.Normal, vb - va), enter);
     }
 
-    private static Vector3 VelocityOf(Collider c) => c.Body?.Velocity ?? Vector3.Zero;
+    // the approach, not the bounce the solver has already given
+    private static Vector3 VelocityOf(Collider c) => c.Body?.StepStartVelocity ?? Vector3.Zero;
 
     private static void RaiseTrigger(Collider self, Collider other, bool enter)
     {

@@ -132,9 +132,10 @@ public sealed partial class PhysicsWorld
         var ct = c.Transform;
         var worldCenter = ct.TransformPoint(c.Center);
         var inv = Quaternion.Conjugate(host.Rotation);
-        translation = PhysicsMath.ToJ(Vector3.Transform(worldCenter - host.Position, inv));
-        var rel = ct == host ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
-        rotation = JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(rel));
+        c.LocalCenter = Vector3.Transform(worldCenter - host.Position, inv);
+        c.LocalRotation = ct == host ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        translation = PhysicsMath.ToJ(c.LocalCenter);
+        rotation = JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(c.LocalRotation));
     }
 
     private void ApplySettings(RigidBody b)
@@ -220,12 +221,14 @@ public sealed partial class PhysicsWorld
             b.MeasuredVelocity = b.HasLastStepPosition && dt > 0f ? (p - b.LastStepPosition) / dt : Vector3.Zero;
             b.LastStepPosition = p;
             b.HasLastStepPosition = true;
+            b.StepStartVelocity = b.MeasuredVelocity;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
             return;
         }
 
         if (b.VelocityDirty) b.ApplyVelocity();
+        if (beforeStep) b.StepStartVelocity = PhysicsMath.ToV(jb.Velocity);
         if (beforeStep && b.AccumulatedForce != Vector3.Zero)
         {
             var f = PhysicsMath.ToJ(b.AccumulatedForce);

@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         b.Jitter = null;
         b.SeenVersion = -1;
         b.HasLastStepPosition = false;
+        b.AccumulatedForce = System.Numerics.Vector3.Zero;
         bodies.Remove(b);
     }
 

@@ -36,6 +36,7 @@ public sealed class RigidBody : Component
     internal Vector3 LastStepPosition;
     internal bool HasLastStepPosition;
     internal Vector3 MeasuredVelocity;
+    internal Vector3 StepStartVelocity;
     internal Vector3 AccumulatedForce;
 
     /// <summary>Mass in kilograms; more than 0.</summary>

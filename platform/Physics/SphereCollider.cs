@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is 0 or more.");
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is 0 or more.");
             radius = value;
             ShapeDirty = true;
         }

@@ -30,6 +30,17 @@ public sealed class RenderStats
         Triangles += triangles;
     }
 
+    /// <summary>Copies another frame's figures (to keep them past the next frame).</summary>
+    public void AddFrom(RenderStats other)
+    {
+        DrawCalls += other.DrawCalls;
+        Triangles += other.Triangles;
+        ShadowDrawCalls += other.ShadowDrawCalls;
+        RenderersDrawn += other.RenderersDrawn;
+        RenderersCulled += other.RenderersCulled;
+        Particles += other.Particles;
+    }
+
     public void AddParticles(int count) => Particles += count;
     public void AddRendererDrawn() => RenderersDrawn++;
     public void AddRendererCulled() => RenderersCulled++;

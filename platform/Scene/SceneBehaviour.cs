@@ -9,8 +9,8 @@ namespace ExitLane.Platform;
 /// enabled, <see cref="OnBeforeFirstFrame"/> once before its first <see cref="Update"/>, then every frame
 /// <see cref="FixedUpdate"/> (per fixed step), <see cref="Update"/> and <see cref="LateUpdate"/>;
 /// <see cref="OnDisable"/> when it stops being active and enabled, <see cref="OnDestroyed"/> once at the
-/// end of the frame it was destroyed in. Disabling stops the behaviour's sequences and kills its object's tweens.
-/// Only behaviours that override an update hook are ticked.
+/// end of the frame it was destroyed in. Disabling the behaviour stops its sequences; deactivating its
+/// object also kills the object's tweens. Only behaviours that override an update hook are ticked.
 /// </summary>
 public abstract partial class SceneBehaviour : Component
 {
@@ -105,7 +105,8 @@ public abstract partial class SceneBehaviour : Component
             {
                 Created = true;
                 Hooks = HooksByType.GetOrAdd(GetType(), UpdateHooks.Of);
-                OnCreate();
+                try { OnCreate(); }
+                catch (Exception e) { EngineConsole.LogException(e); }
                 if (!SceneObject.ActiveInHierarchy) return;
             }
 
@@ -119,20 +120,26 @@ public abstract partial class SceneBehaviour : Component
 
     internal override void Destroyed()
     {
-        if (Created) OnDestroyed();
         Engine.Unregister(this);
+        if (!Created) return;
+        try { OnDestroyed(); }
+        catch (Exception e) { EngineConsole.LogException(e); }
     }
 
     private void BecomeLive()
     {
         Engine.Register(this);
-        OnEnable();
+
+        // a faulty hook must not leave the rest of the hierarchy half switched
+        try { OnEnable(); }
+        catch (Exception e) { EngineConsole.LogException(e); }
     }
 
     private void BecomeDead()
     {
         StopAllSequences();
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { EngineConsole.LogException(e); }
     }
 
     internal readonly struct UpdateHooks

@@ -184,6 +184,26 @@ public class TweenTests
         Assert.Equal(new Vector2(0f, -200f), anchored);
     }
 
+    [Fact]
+    public void A_tween_whose_setter_fails_ends_alone_with_a_logged_exception()
+    {
+        using var host = Host();
+        var marker = "setter-fault-" + Guid.NewGuid().ToString("N");
+        using var console = new ConsoleCapture(marker);
+        var image = new Fadeable();
+        var t = new SceneObject(host.Engine, "car").Transform;
+        var calls = 0;
+        host.Engine.Tweens.Float(image, () => image.Alpha, _ => throw new ObjectDisposedException(marker), 0f, 1f).OnComplete(() => calls++);
+        host.Engine.Tweens.Move(t, new Vector3(1f, 0f, 0f), 0.5f);
+
+        host.Step(10, 0.1f);
+
+        Assert.Equal(1f, t.Position.X);
+        Assert.Equal(0, calls);
+        Assert.Single(console.Messages);
+        Assert.Equal(0, host.Engine.Tweens.ActiveCount);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]

@@ -162,6 +162,31 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_failing_enable_or_disable_hook_is_logged_and_the_rest_of_the_hierarchy_still_switches()
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var marker = "hook-fault-" + Guid.NewGuid().ToString("N");
+        using var console = new ConsoleCapture(marker);
+        var parent = new SceneObject(host.Engine, "P", active: false);
+        parent.AddComponent<Recorder>(r =>
+        {
+            r.Log = log;
+            r.OnHookName = "Enable";
+            r.OnHook = _ => throw new InvalidOperationException(marker);
+        });
+        parent.AddComponent<Recorder>(r => r.Log = log);
+        Spawn<Recorder>(host.Engine, "C", r => r.Log = log, parent.Transform);
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+
+        Assert.Equal(["P.Create@0", "P.Enable@0", "P.Create@0", "P.Enable@0", "C.Create@0", "C.Enable@0", "P.Disable@0", "P.Disable@0", "C.Disable@0"], log);
+        Assert.Single(console.Messages);
+        Assert.False(parent.GetComponentInChildren<Recorder>(includeInactive: true)!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Destroying_a_parent_destroys_its_children_at_the_end_of_the_frame()
     {
         using var host = Host();

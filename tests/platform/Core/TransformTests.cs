@@ -77,6 +77,23 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(t.Rotation, again.Rotation)) > 1f - 1e-6f);
     }
 
+    [Theory]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(270f, 200f, 10f)]
+    [InlineData(89.9f, 45f, 45f)]
+    public void Looking_straight_up_or_down_reads_back_the_same_rotation(float pitch, float yaw, float roll)
+    {
+        using var host = Host();
+        var t = new SceneObject(host.Engine, "camera").Transform;
+        t.EulerAngles = new Vector3(pitch, yaw, roll);
+
+        // yaw and roll share one axis there; the read-back may split them differently but must turn alike
+        var back = EulerMath.FromEuler(t.EulerAngles);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(t.Rotation, back)) > 1f - 1e-5f, $"{t.EulerAngles}");
+        Assert.All([t.EulerAngles.X, t.EulerAngles.Y, t.EulerAngles.Z], a => Assert.InRange(a, 0f, 359.9999f));
+    }
+
     [Fact]
     public void Points_map_between_a_rotated_scaled_parent_and_the_world()
     {

@@ -1,0 +1,41 @@
+using ExitLane.Platform;
+using ExitLane.Platform.Raylib;
+
+namespace ExitLane.App;
+
+/// <summary>Creates the engine and the desktop host the way every command needs them.</summary>
+public static class AppRuntime
+{
+    public static Engine CreateEngine(AppSettings settings, int width = 540, int height = 960) => new(new EngineOptions
+    {
+        DataDirectory = settings.DataDirectory,
+        Seed = settings.Seed,
+        ScreenWidth = settings.Window?.Width ?? width,
+        ScreenHeight = settings.Window?.Height ?? height,
+    });
+
+    /// <summary>Options for runs that must give the same picture every time (screenshots, benches).</summary>
+    public static RaylibHostOptions Scripted(AppSettings settings, int width, int height) => new()
+    {
+        Width = settings.Window?.Width ?? width,
+        Height = settings.Window?.Height ?? height,
+        Fullscreen = false,
+        RememberWindow = false,
+        PauseWhenUnfocused = false,
+        FixedFrameTime = 1f / 60f,
+    };
+
+    public static RaylibHostOptions Interactive(AppSettings settings) => new()
+    {
+        Width = settings.Window?.Width,
+        Height = settings.Window?.Height,
+        Fullscreen = settings.Fullscreen,
+    };
+
+    /// <summary>Prints one clear line for a failure a player can act on, and gives the exit code.</summary>
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine($"exitlane: {message}");
+        return 1;
+    }
+}

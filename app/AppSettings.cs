@@ -1,0 +1,13 @@
+namespace ExitLane.App;
+
+/// <summary>What the command line asked for, handed to the scene builders.</summary>
+public sealed class AppSettings
+{
+    public string? DataDirectory { get; init; }
+    public string? LevelsDirectory { get; init; }
+    public int? Seed { get; init; }
+    public WindowSize? Window { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public bool Dev { get; init; }
+}

@@ -1,0 +1,116 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using ExitLane.App.Demo;
+using ExitLane.Platform;
+using ExitLane.Platform.Raylib;
+
+namespace ExitLane.App.Commands;
+
+/// <summary>
+/// <c>bench</c>: 300 cars with property blocks drawn by our renderer, then the same meshes with bare raylib
+/// calls in the same window as the floor; frame-time percentiles, frames per second, draw calls and
+/// allocations per frame for each.
+/// </summary>
+public static class BenchCommand
+{
+    public static readonly Option<int> Frames = new("--frames")
+    {
+        Description = "Measured frames per run (after 60 warm-up frames)",
+        HelpName = "N",
+        DefaultValueFactory = _ => 300,
+    };
+
+    public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Measure without multisample anti-aliasing" };
+
+    public static Command Create()
+    {
+        Frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 10) r.AddError("--frames: measure at least 10 frames.");
+        });
+        var cmd = new Command("bench", "A fixed scripted scene; frame-time percentiles and allocations per frame");
+        cmd.Options.Add(Frames);
+        cmd.Options.Add(NoMsaa);
+        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(Frames), !r.GetValue(NoMsaa)));
+        return cmd;
+    }
+
+    public static int Run(AppSettings settings, int frames, bool antialiasing = true)
+    {
+        const int warmup = 60;
+        var engine = AppRuntime.CreateEngine(settings);
+        var options = AppRuntime.Scripted(settings, 540, 960);
+        options.Antialiasing = antialiasing;
+        using var host = new RaylibHost(engine, options);
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            return AppRuntime.Fail(e.Message);
+        }
+
+        BenchScene.Build(engine, shadows: false);
+        var light = engine.Rendering.MainLight!;
+        var camera = engine.Rendering.MainCamera!;
+
+        // warm both paths up, then alternate short blocks so both see the same machine load
+        host.RunFrames(warmup);
+        var bareLoop = new BareRaylibLoop(camera, engine.Rendering.Renderers);
+        bareLoop.Run(warmup, null);
+        var ours = new FrameTimes();
+        var bare = new FrameTimes();
+        var shadowed = new FrameTimes();
+        var oursStats = new RenderStats();
+        var shadowStats = new RenderStats();
+        long oursAlloc = 0, shadowAlloc = 0;
+        const int rounds = 6;
+        var perRound = Math.Max(1, frames / rounds);
+        for (var round = 0; round < rounds; round++)
+        {
+            light.Shadows = LightShadows.None;
+            oursAlloc += Measure(host, perRound, ours, oursStats);
+            bareLoop.Run(perRound, bare);
+            light.Shadows = LightShadows.Soft;
+            host.RunFrames(2);
+            shadowAlloc += Measure(host, perRound, shadowed, shadowStats);
+        }
+
+        var w = engine.Screen.Width;
+        var h = engine.Screen.Height;
+        Console.WriteLine($"bench: {engine.Rendering.Renderers.Count} meshes with property blocks, {w}x{h}{(antialiasing ? " MSAA 4x" : string.Empty)}, {ours.Count} frames per run in {rounds} alternating blocks, after {warmup} warm-up");
+        Console.WriteLine(Line("ours, no shadows", ours, oursStats.TotalDrawCalls, oursStats.Triangles, (double)oursAlloc / ours.Count));
+        Console.WriteLine(Line("bare raylib-cs", bare, bareLoop.DrawCalls, bareLoop.Triangles, double.NaN));
+        Console.WriteLine(Line("ours, shadows", shadowed, shadowStats.TotalDrawCalls, shadowStats.Triangles, (double)shadowAlloc / shadowed.Count));
+        var ratio = ours.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ours / bare (p50, same meshes, no shadows): {ratio:0.00} (goal at most 1.25)"));
+        bareLoop.Dispose();
+        host.Shutdown();
+        return 0;
+    }
+
+    /// <summary>Runs frames of our renderer into <paramref name="times"/>; returns the bytes allocated on the way.</summary>
+    private static long Measure(RaylibHost host, int frames, FrameTimes times, RenderStats last)
+    {
+        var sw = new Stopwatch();
+        long allocated = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.RunFrame();
+            sw.Stop();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        last.Reset();
+        last.AddFrom(host.Engine.Rendering.Stats);
+        return allocated;
+    }
+
+    private static string Line(string name, FrameTimes t, int draws, int triangles, double alloc) => string.Create(CultureInfo.InvariantCulture,
+        $"{name,-18} fps {t.FramesPerSecond,7:0.0}  p50 {t.Percentile(50),6:0.00} ms  p99 {t.Percentile(99),6:0.00} ms  draw calls {draws,4}  triangles {triangles,7}{(double.IsNaN(alloc) ? string.Empty : $"  alloc {alloc:0} B/frame")}");
+}

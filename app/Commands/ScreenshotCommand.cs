@@ -1,0 +1,81 @@
+using System.CommandLine;
+using ExitLane.Platform.Raylib;
+
+namespace ExitLane.App.Commands;
+
+/// <summary><c>screenshot FILE [--frames N] [--level N] [--stage start|play|win]</c>: renders N frames on a fixed clock and writes the last as a PNG.</summary>
+public static class ScreenshotCommand
+{
+    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (directories are created)" };
+
+    public static readonly Option<int> Frames = new("--frames")
+    {
+        Description = "Frames to run before the picture is taken, 1/60 s each",
+        HelpName = "N",
+        DefaultValueFactory = _ => 60,
+    };
+
+    public static readonly Option<int?> Level = new("--level") { Description = "The level to show (1 = the first)", HelpName = "N" };
+
+    public static readonly Option<string?> Stage = new("--stage") { Description = "The moment to show", HelpName = "start|play|win" };
+
+    public static Command Create()
+    {
+        Stage.AcceptOnlyFromAmong("start", "play", "win");
+        Frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames: at least 1 frame is needed.");
+        });
+        Level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--level: levels count from 1.");
+        });
+
+        var cmd = new Command("screenshot", "Render and write a PNG");
+        cmd.Arguments.Add(File);
+        cmd.Options.Add(Frames);
+        cmd.Options.Add(Level);
+        cmd.Options.Add(Stage);
+        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage)));
+        return cmd;
+    }
+
+    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage)
+    {
+        if (string.IsNullOrWhiteSpace(file)) return AppRuntime.Fail("screenshot: FILE is empty.");
+        string path;
+        try
+        {
+            path = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return AppRuntime.Fail($"screenshot: '{file}' is not a usable path ({e.Message}).");
+        }
+
+        var engine = AppRuntime.CreateEngine(settings);
+        using var host = new RaylibHost(engine, AppRuntime.Scripted(settings, 540, 960));
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            return AppRuntime.Fail(e.Message);
+        }
+
+        AppScenes.Screenshot(new SceneContext(engine, host, settings, level, stage));
+        var written = false;
+        host.Renderer.ScreenshotWritten += (_, ok) => written = ok;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == frames - 1) host.Renderer.RequestScreenshot(path);
+            if (!host.RunFrame()) break;
+        }
+
+        host.Shutdown();
+        if (!written) return AppRuntime.Fail($"screenshot: '{path}' was not written.");
+        Console.WriteLine($"wrote {path}");
+        return 0;
+    }
+}

@@ -1,0 +1,68 @@
+using System.CommandLine;
+
+namespace ExitLane.App;
+
+/// <summary>The options every command understands (data folder, level pack, seed, window, sound, developer panel).</summary>
+public static class GlobalOptions
+{
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Where preferences, saves and logs live (default: the per-user data folder)",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public static readonly Option<string?> Levels = new("--levels")
+    {
+        Description = "A level pack directory that replaces the shipped levels",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public static readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed of the random numbers (the same seed plays the same)",
+        HelpName = "N",
+        Recursive = true,
+    };
+
+    public static readonly Option<WindowSize?> Windowed = new("--windowed")
+    {
+        Description = "Open a window of this size, for example 540x960",
+        HelpName = "WxH",
+        Recursive = true,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (WindowSize.TryParse(text, out var size)) return size;
+            r.AddError($"--windowed: '{text}' is not a size like 540x960 (each side 100 to 16384 pixels).");
+            return null;
+        },
+    };
+
+    public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen", Recursive = true };
+    public static readonly Option<bool> Mute = new("--mute") { Description = "No sound", Recursive = true };
+    public static readonly Option<bool> Dev = new("--dev") { Description = "Show the developer panel", Recursive = true };
+
+    public static void AddTo(RootCommand root)
+    {
+        root.Options.Add(DataDir);
+        root.Options.Add(Levels);
+        root.Options.Add(Seed);
+        root.Options.Add(Windowed);
+        root.Options.Add(Fullscreen);
+        root.Options.Add(Mute);
+        root.Options.Add(Dev);
+    }
+
+    public static AppSettings Read(ParseResult r) => new()
+    {
+        DataDirectory = r.GetValue(DataDir),
+        LevelsDirectory = r.GetValue(Levels),
+        Seed = r.GetValue(Seed),
+        Window = r.GetValue(Windowed),
+        Fullscreen = r.GetValue(Fullscreen),
+        Mute = r.GetValue(Mute),
+        Dev = r.GetValue(Dev),
+    };
+}

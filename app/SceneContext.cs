@@ -1,0 +1,10 @@
+using ExitLane.Platform;
+using ExitLane.Platform.Raylib;
+
+namespace ExitLane.App;
+
+/// <summary>
+/// What a scene builder gets: the engine, the desktop host when there is a window (its renderer takes
+/// overlay and world drawers), the command line's settings, and for screenshots the level and stage asked for.
+/// </summary>
+public sealed record SceneContext(Engine Engine, RaylibHost? Host, AppSettings Settings, int? Level = null, string? Stage = null);

@@ -1,0 +1,79 @@
+using ExitLane.Platform;
+using Kestrun.Managers;
+
+namespace ExitLane.Game;
+
+/// <summary>What the scene is built from, besides the engine.</summary>
+public sealed record GameSceneSettings(
+    LevelDatabase Database,
+    GameConfigurations Configurations,
+    TutorialDatabase Tutorials,
+    AudioConfiguration Audio,
+    bool DevHacks = false);
+
+/// <summary>
+/// Builds the one game scene in its start order: the singletons and every controller the game controller's
+/// start sequence calls into record themselves first, and the game controller comes last.
+/// </summary>
+public static class GameScene
+{
+    public static GameController Build(Engine engine, GameSceneSettings settings)
+    {
+        ResetStatics();
+        AttachTemplates(settings.Database);
+
+        Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);
+        Create<SocialSdkManager>(engine, "Social SDK");
+        HudBuilder.BuildAudio(engine, settings.Audio);
+        EnvironmentBuilder.BuildCamera(engine);
+        var environment = EnvironmentBuilder.BuildEnvironment(engine);
+        EnvironmentBuilder.BuildCoins(engine);
+
+        var level = new SceneObject(engine, "Level", active: false);
+        level.AddComponent<LevelController>(l => l.environment = environment);
+        level.AddComponent<LevelObjectsSpawner>();
+        level.AddComponent<LevelPoolHandler>();
+        level.SetActive(true);
+
+        HudBuilder.BuildHud(engine, environment);
+        HudBuilder.BuildTutorial(engine, settings.Tutorials);
+        EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+
+        return Create<GameController>(engine, "Game Controller", g =>
+        {
+            g.levelDatabase = settings.Database;
+            g.gameConfigurations = settings.Configurations;
+            g.eventSystem = engine.UI.EventSystem;
+        });
+    }
+
+    private static void AttachTemplates(LevelDatabase database)
+    {
+        for (var i = 0; i < database.MovableObjectsCount; i++)
+        {
+            if (!database.GetMovableObject(i)!.HasTemplate) { KindTemplates.AttachAll(database); return; }
+        }
+
+        for (var i = 0; i < database.ObstaclesCount; i++)
+        {
+            if (!database.GetObstacle(i)!.HasTemplate) { KindTemplates.AttachAll(database); return; }
+        }
+    }
+
+    private static T Create<T>(Engine engine, string name, Action<T>? init = null) where T : SceneBehaviour, new()
+    {
+        var o = new SceneObject(engine, name, active: false);
+        var behaviour = o.AddComponent(init);
+        o.SetActive(true);
+        return behaviour;
+    }
+
+    // one scene per run in the game; tests and the autoplayer build several, each starting clean
+    private static void ResetStatics()
+    {
+        GameController.ResetStatics();
+        LevelController.ResetStatics();
+        LevelPoolHandler.ResetStatics();
+        LevelObjectsSpawner.ResetStatics();
+    }
+}

@@ -1,0 +1,22 @@
+namespace ExitLane.Game;
+
+/// <summary>Everything the game is played from: the level database, tuning, tutorials and audio settings.</summary>
+public sealed class GameContent
+{
+    public GameContent(LevelDatabase database, GameConfigurations configurations, TutorialDatabase tutorials, AudioConfiguration audio)
+    {
+        Database = database;
+        Configurations = configurations;
+        Tutorials = tutorials;
+        Audio = audio;
+    }
+
+    public LevelDatabase Database { get; }
+    public GameConfigurations Configurations { get; }
+    public TutorialDatabase Tutorials { get; }
+    public AudioConfiguration Audio { get; }
+
+    /// <summary>The same kinds, tuning and audio with a pack's levels and tutorials in place of the shipped ones.</summary>
+    public GameContent WithPack(LevelPack pack) =>
+        new(Database.WithLevels(pack.Levels), Configurations, pack.Tutorials, Audio);
+}

@@ -1,0 +1,54 @@
+using ExitLane.Platform;
+
+namespace Quorvane.Logging;
+
+/// <summary>
+/// Builds the process's logger when its scene object is created; create it before anything else that
+/// writes to the console. The configuration comes from <see cref="LogSettings"/>. When the HTTP log
+/// sink is on, the queued events are posted every <see cref="SendIntervalSeconds"/> of real time and
+/// once more at quit (waiting at most <see cref="QuitFlushTimeout"/>).
+/// </summary>
+public sealed class LoggingManager : SceneBehaviour
+{
+    public const float SendIntervalSeconds = 5f;
+    public static readonly TimeSpan QuitFlushTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>The process's logger; set by the first LoggingManager created and kept until the process ends.</summary>
+    public static ILogger? Logger { get; private set; }
+
+    protected override void OnCreate()
+    {
+        DebugUtils.IsDevelopmentBuild = Engine.Application.IsDebugBuild;
+        // the logger lives for the process: a later scene (or engine) keeps writing to the same run's files
+        if (Logger != null) return;
+        var config = LogSettings.Resolve(Engine.Application.PersistentDataPath);
+        Logger = new StructuredLogger(config, new Reflection(), Engine.SystemInfo);
+    }
+
+    protected override void OnEnable()
+    {
+        if (HttpLogSink.IsActive) StartSequence(PostPeriodically());
+    }
+
+    protected override void OnQuit()
+    {
+        if (HttpLogSink.IsActive) HttpLogSink.Flush(QuitFlushTimeout);
+    }
+
+    /// <summary>Closes and forgets the logger so a test can build a fresh one.</summary>
+    internal static void ResetForTests()
+    {
+        (Logger as IDisposable)?.Dispose();
+        Logger = null;
+    }
+
+    private IEnumerator<Wait> PostPeriodically()
+    {
+        while (true)
+        {
+            yield return Wait.RealSeconds(SendIntervalSeconds);
+            // each batch posts on its own, so a slow endpoint never holds up the next one
+            StartSequence(HttpLogSink.SendBatch());
+        }
+    }
+}

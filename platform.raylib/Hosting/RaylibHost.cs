@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace ExitLane.Platform.Raylib;
+
+/// <summary>
+/// The desktop window and main loop. Opens a resizable window, keeps the engine's screen in step with
+/// it, feeds mouse and keys into the engine's input queue, and drives <see cref="Engine.Tick"/> with the
+/// measured frame time (clamped). The close button asks the application to quit; losing focus pauses;
+/// F11 and Alt+Enter toggle fullscreen; size, position and fullscreen are remembered.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibPointerInput pointer = new();
+    private readonly Stopwatch clock = new();
+    private RaylibRenderer? renderer;
+    private bool open;
+    private bool focusedOnce;
+    private bool unfocusPaused;
+    private bool vsyncOn;
+    private int appliedVsync = -1;
+    private int appliedTarget = -1;
+    private int windowedW, windowedH, windowedX, windowedY;
+    private bool hasWindowedPos;
+    private double lastTicks;
+
+    public RaylibHost(Engine engine, RaylibHostOptions? options = null)
+    {
+        Engine = engine;
+        Options = options ?? new RaylibHostOptions();
+    }
+
+    public Engine Engine { get; }
+    public RaylibHostOptions Options { get; }
+    public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("Open the window first.");
+    public bool IsOpen => open;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and the renderer and installs the renderer into the engine.</summary>
+    public void Open()
+    {
+        if (open) return;
+        SetTraceLogLevel(Options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.Antialiasing && Engine.RenderSettings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        vsyncOn = Engine.Application.VSyncCount > 0 && Options.FixedFrameTime is null;
+        if (vsyncOn) flags |= ConfigFlags.VSyncHint;
+        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+
+        var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
+        InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
+        open = true;
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+
+        if (Options.Width is null && remembered is null)
+        {
+            var m = GetCurrentMonitor();
+            var (w, h) = WindowPlacement.DefaultSize(GetMonitorWidth(m), GetMonitorHeight(m));
+            SetWindowSize(w, h);
+            var mw = GetMonitorWidth(m);
+            var mh = GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        }
+        else if (remembered is { HasPosition: true } r && Options.Width is null && IsOnSomeMonitor(r.X, r.Y))
+        {
+            SetWindowPosition(r.X, r.Y);
+        }
+
+        RememberWindowedPlacement();
+        if (Options.Fullscreen || (Options.Width is null && remembered is { Fullscreen: true })) ToggleFullscreenMode();
+
+        renderer = new RaylibRenderer(Options.ShadowMapSize);
+        Engine.Renderer = renderer;
+        SyncScreen();
+        ApplyFramePacing();
+        clock.Start();
+        lastTicks = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Runs frames until the application quits or <paramref name="maxFrames"/> have run; then runs the quit hooks.</summary>
+    public void Run(int maxFrames = int.MaxValue)
+    {
+        Open();
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (!RunFrame()) break;
+        }
+
+        Shutdown();
+    }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames; false if the application quit first.</summary>
+    public bool RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (!RunFrame()) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>One pass of the loop: input, window events, one engine tick with its render. False once quitting.</summary>
+    public bool RunFrame()
+    {
+        if (!open) Open();
+        if (WindowShouldClose()) Engine.Application.RequestQuit();
+        if (Engine.Application.QuitRequested || Engine.HasQuit) return false;
+
+        HandleWindowKeys();
+        SyncScreen();
+        UpdateFocus();
+        ApplyFramePacing();
+
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = (float)(now - lastTicks);
+        lastTicks = now;
+        dt = Options.FixedFrameTime ?? Math.Clamp(dt, 0f, Options.MaxFrameTime);
+
+        if (Engine.IsPaused && unfocusPaused)
+        {
+            // the game waits; keep the window painted and responsive without spinning a core
+            renderer!.RenderFrame(Engine);
+            WaitTime(0.05);
+        }
+        else
+        {
+            pointer.Poll(Engine);
+            Engine.Tick(dt);
+        }
+
+        FramesRun++;
+        return !(Engine.Application.QuitRequested || Engine.HasQuit);
+    }
+
+    /// <summary>Saves the window placement, runs the quit hooks, and closes the window.</summary>
+    public void Shutdown()
+    {
+        if (!open) return;
+        if (Options.RememberWindow) SaveWindowPlacement();
+        Engine.Quit();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        if (ReferenceEquals(Engine.Renderer, renderer)) Engine.Renderer = null;
+        renderer?.Dispose();
+        renderer = null;
+        CloseWindow();
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreenMode();
+    }
+
+    private void ToggleFullscreenMode()
+    {
+        var goingFull = !IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (goingFull) RememberWindowedPlacement();
+
+        // borderless fullscreen keeps the desktop's video mode, so switching is quick and safe
+        ToggleBorderlessWindowed();
+        if (!goingFull && windowedW > 0)
+        {
+            SetWindowSize(windowedW, windowedH);
+            if (hasWindowedPos) SetWindowPosition(windowedX, windowedY);
+        }
+    }
+
+    private void RememberWindowedPlacement()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen()) return;
+        windowedW = GetScreenWidth();
+        windowedH = GetScreenHeight();
+        var p = GetWindowPosition();
+        windowedX = (int)p.X;
+        windowedY = (int)p.Y;
+        hasWindowedPos = true;
+    }
+
+    private void SaveWindowPlacement()
+    {
+        var full = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        if (!full) RememberWindowedPlacement();
+        if (windowedW < WindowPlacement.MinWidth || windowedH < WindowPlacement.MinHeight) return;
+        new WindowPlacement(windowedW, windowedH, windowedX, windowedY, hasWindowedPos, full).Save(Engine.Preferences);
+    }
+
+    private static bool IsOnSomeMonitor(int x, int y)
+    {
+        var count = GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var p = GetMonitorPosition(i);
+            if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + GetMonitorWidth(i) - 50 && y < p.Y + GetMonitorHeight(i) - 50) return true;
+        }
+
+        return false;
+    }
+
+    private void SyncScreen()
+    {
+        var w = GetScreenWidth();
+        var h = GetScreenHeight();
+        if (w > 0 && h > 0) Engine.Screen.Resize(w, h);
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen() && !IsWindowMinimized() && IsWindowResized()) RememberWindowedPlacement();
+    }
+
+    private void UpdateFocus()
+    {
+        if (!Options.PauseWhenUnfocused) return;
+        var focused = IsWindowFocused() && !IsWindowMinimized();
+
+        // a window that never had focus (a bare virtual display has no window manager) keeps running
+        if (focused) focusedOnce = true;
+        if (!focusedOnce) return;
+        if (!focused && !Engine.IsPaused)
+        {
+            pointer.Cancel(Engine);
+            unfocusPaused = true;
+            Engine.SetPaused(true);
+        }
+        else if (focused && Engine.IsPaused && unfocusPaused)
+        {
+            unfocusPaused = false;
+            Engine.SetPaused(false);
+            lastTicks = clock.Elapsed.TotalSeconds;
+        }
+    }
+
+    private void ApplyFramePacing()
+    {
+        var app = Engine.Application;
+        var vsync = Options.FixedFrameTime is null ? Math.Max(0, app.VSyncCount) : 0;
+        if (vsync != appliedVsync)
+        {
+            appliedVsync = vsync;
+            if (vsync > 0 && !vsyncOn) { SetWindowState(ConfigFlags.VSyncHint); vsyncOn = true; }
+            else if (vsync == 0 && vsyncOn) { ClearWindowState(ConfigFlags.VSyncHint); vsyncOn = false; }
+            appliedTarget = -1;
+        }
+
+        // every second or third refresh has no swap-interval switch in raylib: cap the rate instead
+        var target = vsync > 1 ? Math.Max(1, GetMonitorRefreshRate(GetCurrentMonitor()) / vsync) : vsync == 1 ? 0 : Math.Max(0, app.TargetFrameRate);
+        if (target != appliedTarget)
+        {
+            appliedTarget = target;
+            SetTargetFPS(target);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace ExitLane.Platform.Raylib;
+
+/// <summary>How the desktop window is opened and driven.</summary>
+public sealed class RaylibHostOptions
+{
+    public string Title { get; set; } = "Exit Lane";
+
+    /// <summary>A window size asked for on the command line; otherwise the remembered one, else portrait 9:16 at 85% of the monitor's height.</summary>
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Keep the window's size, position and fullscreen state in the engine's preferences.</summary>
+    public bool RememberWindow { get; set; } = true;
+
+    /// <summary>Pause the engine while the window is unfocused or minimised.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Open the window hidden (bench and screenshot runs under a virtual display need no visible window).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>When set, every frame advances the engine by exactly this many seconds (screenshots, benches).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>The longest frame time handed to the engine; a stall beyond it is not caught up.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    public int ShadowMapSize { get; set; } = 2048;
+
+    /// <summary>Raylib's own log lines (warnings and errors by default).</summary>
+    public bool VerboseGraphicsLog { get; set; }
+}

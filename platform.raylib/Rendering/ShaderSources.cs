@@ -1,0 +1,185 @@
+namespace ExitLane.Platform.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. Raylib binds the attributes by name (vertexPosition, vertexTexCoord, vertexTexCoord2,
+/// vertexNormal, vertexColor) and sets mvp, matModel, matNormal and colDiffuse on every draw; the body
+/// mask rides in vertexTexCoord2.x. Lighting works in the world frame as our matrices define it.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragBody;
+        out vec4 fragLightSpace;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragBody = vertexTexCoord2.x;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            fragLightSpace = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Shared by the lit shaders: sun, soft shadow with a distance fade, ambient and fog.</summary>
+    private const string LightingHeader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragBody;
+        in vec4 fragLightSpace;
+        out vec4 finalColor;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Color;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowBias;
+        uniform float shadowTexel;
+        uniform float shadowDistance;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        float sunVisibility(vec3 n)
+        {
+            if (shadowDistance <= 0.0) return 1.0;
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
+            float z = p.z - shadowBias * (1.0 + 3.0 * slope);
+            float o = shadowTexel * 0.9;
+            float lit = 0.0;
+            lit += z > texture(shadowMap, p.xy + vec2(-o, -o)).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2( o, -o)).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(-o,  o)).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2( o,  o)).r ? 0.0 : 1.0;
+            lit *= 0.25;
+            // shadows fade out towards the shadow distance instead of ending at a hard line
+            float d = length(fragPosition - viewPos);
+            float fade = clamp((shadowDistance - d) / (shadowDistance * 0.2), 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, shadowStrength), fade);
+        }
+
+        vec3 shade(vec3 albedo, vec3 n, float specular)
+        {
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float sun = sunVisibility(n);
+            vec3 c = albedo * (ambientColor + lightColor * ndl * sun);
+            if (specular > 0.0)
+            {
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(v - lightDir);
+                c += lightColor * pow(max(dot(n, h), 0.0), 48.0) * specular * sun * step(0.0, ndl);
+            }
+            return c;
+        }
+
+        vec3 fog(vec3 c)
+        {
+            if (fogRange.y <= fogRange.x) return c;
+            float f = clamp((length(fragPosition - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            return mix(c, fogColor, f * f * (3.0 - 2.0 * f));
+        }
+        """;
+
+    public const string LitFragment = LightingHeader + """
+
+        void main()
+        {
+            vec4 base = fragColor * _Color * colDiffuse;
+            finalColor = vec4(fog(shade(base.rgb, normalize(fragNormal), 0.0)), base.a);
+        }
+        """;
+
+    public const string CarBodyFragment = LightingHeader + """
+
+        uniform vec4 _SwappableColor;
+        uniform vec4 _Albedo;
+        uniform float _GrayscaleIntensity;
+        void main()
+        {
+            vec4 base = fragColor * _Color * colDiffuse;
+            float body = clamp(fragBody, 0.0, 1.0);
+            base.rgb = mix(base.rgb, base.rgb * _SwappableColor.rgb, body);
+            vec3 c = shade(base.rgb, normalize(fragNormal), 0.35 * body + 0.08);
+            c += _Albedo.rgb;
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(c, vec3(grey), clamp(_GrayscaleIntensity, 0.0, 1.0));
+            finalColor = vec4(fog(c), base.a);
+        }
+        """;
+
+    public const string ParkingFragment = LightingHeader + """
+
+        uniform vec4 _Tiling;
+        uniform float _BlendCoef;
+        void main()
+        {
+            vec4 asphalt = fragColor * _Color * colDiffuse;
+            vec2 t = fragTexCoord * _Tiling.xy + _Tiling.zw;
+            vec2 f = fract(t);
+            vec2 aa = max(fwidth(t), vec2(1e-4));
+            // bay separators across, and the stop line along the strip's near edge
+            float across = min(f.x, 1.0 - f.x);
+            float sep = 1.0 - smoothstep(0.025 - aa.x, 0.025 + aa.x, across);
+            sep *= smoothstep(0.06, 0.06 + aa.y, f.y) * (1.0 - smoothstep(0.94 - aa.y, 0.94, f.y));
+            float stop = 1.0 - smoothstep(0.035 - aa.y, 0.035 + aa.y, f.y);
+            float paint = max(sep, stop) * (1.0 - clamp(_BlendCoef, 0.0, 1.0));
+            vec3 albedo = mix(asphalt.rgb, vec3(0.93, 0.93, 0.86), paint);
+            finalColor = vec4(fog(shade(albedo, normalize(fragNormal), 0.0)), asphalt.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragBody;
+        in vec4 fragLightSpace;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Color;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor * _Color * colDiffuse;
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -56,6 +56,9 @@ public sealed class AudioMixer
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Silences the output whatever the master volume says (the command line's mute).</summary>
+    public bool Muted { get; set; }
+
     public long FramesRendered { get; private set; }
 
     /// <summary>Mixer time in seconds: frames rendered so far.</summary>
@@ -206,7 +209,7 @@ public sealed class AudioMixer
 
         // the master ramps like every other gain, so a change of volume never clicks; after silence it
         // can jump, as there is nothing to click
-        var master1 = masterVolume;
+        var master1 = Muted ? 0f : masterVolume;
         var master0 = lastBlockSounded ? appliedMaster : master1;
         appliedMaster = master1;
 

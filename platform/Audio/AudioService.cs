@@ -51,6 +51,13 @@ public sealed class AudioService : IFrameSystem, IAudioSource, IDisposable
         set => Mixer.MasterVolume = value;
     }
 
+    /// <summary>Silences everything and stays so while the game sets its master volume (for --mute).</summary>
+    public bool Muted
+    {
+        get => Mixer.Muted;
+        set => Mixer.Muted = value;
+    }
+
     /// <summary>Where the mix goes; setting it disposes the output it replaces.</summary>
     public IAudioOutput Output
     {

@@ -14,9 +14,10 @@ public static class ClipRecipes
             .Tone(Wave.SoftSquare, 370f, 0.5f, vibratoHz: 5.5f, vibratoDepth: 0.004f)
             .Tone(Wave.SoftSquare, 466f, 0.4f, vibratoHz: 6.1f, vibratoDepth: 0.004f)
             .Tone(Wave.Saw, 740f, 0.06f)
-            .LowPass(2400f)
-            .Envelope(attack: 0.015f, decay: 0.08f, sustain: 0.8f, release: Math.Min(0.08f, seconds * 0.3f))
             .Saturate(1.2f)
+            .LowPass(2400f)
+            .LowPass(4000f)
+            .Envelope(attack: 0.015f, decay: 0.08f, sustain: 0.8f, release: Math.Min(0.08f, seconds * 0.3f))
             .Normalize(0.5f)
             .ToClip(name);
     }
@@ -27,11 +28,12 @@ public static class ClipRecipes
     /// <summary>A car knocking into something: a falling low thump with a short muffled knock of noise.</summary>
     public static AudioClip Bump()
     {
-        var knock = new SynthBuffer(0.05f).Noise(0.6f, seed: 7).LowPass(1100f).Envelope(attack: 0.001f, decay: 0.012f, sustain: 0f);
+        var knock = new SynthBuffer(0.05f).Noise(0.6f, seed: 7).LowPass(1100f).Envelope(attack: 0.001f, decay: 0.012f, sustain: 0f, release: 0.01f);
+        var body = new SynthBuffer(0.08f).Tone(Wave.Triangle, 240f, 0.15f, endFrequency: 110f).Envelope(attack: 0.002f, decay: 0.02f, sustain: 0f, release: 0.01f);
         return new SynthBuffer(0.24f)
             .Tone(Wave.Sine, 120f, 0.9f, endFrequency: 48f)
-            .Tone(Wave.Triangle, 240f, 0.15f, to: 0.06f, endFrequency: 110f)
             .Envelope(attack: 0.002f, decay: 0.06f, sustain: 0f, release: 0.02f)
+            .Mix(body)
             .Mix(knock)
             .Normalize(0.7f)
             .ToClip("bump");
@@ -61,6 +63,7 @@ public static class ClipRecipes
         return new SynthBuffer(len)
             .Noise(0.8f, seed: 23)
             .BandPass(t => 450f + 1500f * MathF.Sin(MathF.PI * Math.Clamp(t / len, 0f, 1f)), 1.4f)
+            .LowPass(4000f)
             .Mix(engine)
             .Shape(t => MathF.Pow(MathF.Sin(MathF.PI * Math.Clamp(t / len, 0f, 1f)), 1.5f))
             .Normalize(0.4f)
@@ -91,7 +94,7 @@ public static class ClipRecipes
     {
         return new SynthBuffer(0.15f)
             .Tone(Wave.Sine, from, 0.8f, endFrequency: to)
-            .Tone(Wave.Triangle, from * 2f, 0.12f, endFrequency: to * 2f)
+            .Tone(Wave.Sine, from * 2f, 0.12f, endFrequency: to * 2f)
             .Envelope(attack: 0.004f, decay: 0.04f, sustain: 0f, release: 0.02f)
             .Normalize(0.5f)
             .ToClip(name);

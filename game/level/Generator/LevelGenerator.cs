@@ -4,8 +4,9 @@ namespace ExitLane.Game;
 /// Makes solvable levels from a seed. Depth is built, not hoped for: cars are added one at a time, each at
 /// the candidate spot that keeps the lot clearable and pushes the number of rounds (every car that can leave
 /// does, then again) towards the target, so new cars end up with both ways out closed by cars that leave
-/// earlier. Slides are made by moving a car back from the car it would stop against, so the player has to
-/// swipe it forward first; gates are put across lanes that leaving cars drive through.
+/// earlier; a short annealing run then moves single cars until the rounds reach the target. Slides are made
+/// by moving a car along its lane to where it closes a ring of waiting cars that only a slide opens; gates
+/// are put across lanes that leaving cars drive through.
 /// </summary>
 public sealed class LevelGenerator
 {
@@ -39,8 +40,6 @@ public sealed class LevelGenerator
         var size = settings.Size;
         var taken = new bool[size.X * size.Y];
         var obstacles = new List<ObstacleData>();
-        var cars = new List<MovableObjectData>();
-
         for (var i = 0; i < settings.Obstacles; i++)
         {
             var kind = ObstacleKind(settings.ObstacleKinds);
@@ -61,11 +60,9 @@ public sealed class LevelGenerator
         if (layout.Count < settings.Cars) return null;
         layout.Anneal(settings.Improvements);
 
-        var rounds = layout.Rounds;
-        if (layout.Count < settings.Cars || rounds < settings.MinRounds || rounds > settings.MaxRounds) return null;
-        cars = layout.Cars;
+        if (layout.Rounds < settings.MinRounds || layout.Rounds > settings.MaxRounds) return null;
 
-        var level = new Level(name, size, obstacles, cars);
+        var level = new Level(name, size, obstacles, layout.Cars);
         for (var s = 0; s < settings.Slides; s++)
         {
             level = AddSlide(level, s + 1);
@@ -85,7 +82,8 @@ public sealed class LevelGenerator
     }
 
     /// <summary>
-    /// Moves one car a few cells along its lane to where it closes a way out that only a slide reopens. Keeps the change only if the level then needs exactly that many slides.
+    /// Moves one car a few cells along its lane to where it closes a way out that only a slide reopens.
+    /// Keeps the change only if the level then needs exactly that many slides.
     /// </summary>
     private Level? AddSlide(Level level, int slidesWanted)
     {

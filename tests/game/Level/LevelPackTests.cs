@@ -10,7 +10,7 @@ public class LevelPackTests
 
         var names = new List<string>();
         foreach (var level in pack.Levels) names.Add(level.Name);
-        Assert.Equal(new[] { "01_first_lot.json", "02_gate_and_cones.json", "03_no_obstacles_field.json", "16_deadlock.json" }, names);
+        Assert.Equal(new[] { "01_first_lot.json", "02_gate_and_cones.json", "03_no_obstacles_field.json", "04_one_slide.json", "16_deadlock.json" }, names);
 
         Assert.Contains(problems, p => p == "10_unknown_kind.json: movableObjects[1].movableObject \"busx\" is not a car kind");
         Assert.Contains(problems, p => p.StartsWith("11_overlap.json: movableObjects[0] (sedan at [3, 2], angle 90) overlaps obstacles[0]"));
@@ -44,9 +44,10 @@ public class LevelPackTests
 
         Assert.Equal(1, code);
         Assert.Contains("01_first_lot.json: ok, 2 cars, 0 obstacles, least moves 2", text);
+        Assert.Contains("04_one_slide.json: ok, 8 cars, 7 obstacles, least moves 9, rounds 7, slides 1", text);
         Assert.Contains("16_deadlock.json: FAILED, 1 cars, 2 obstacles, cannot be won", text);
-        // three playable levels; six broken files, the unwinnable one and two broken tutorial entries
-        Assert.EndsWith("3 passed, 9 failed", text.TrimEnd());
+        // four playable levels; six broken files, the unwinnable one and two broken tutorial entries
+        Assert.EndsWith("4 passed, 9 failed", text.TrimEnd());
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class LevelPackTests
 
         var played = shipped.WithPack(pack);
 
-        Assert.Equal(4, played.Database.LevelsCount);
+        Assert.Equal(5, played.Database.LevelsCount);
         Assert.Equal(shipped.Database.ObstaclesCount, played.Database.ObstaclesCount);
         Assert.Same(shipped.Configurations, played.Configurations);
         Assert.Same(pack.Levels[0], played.Database.GetLevel(0));

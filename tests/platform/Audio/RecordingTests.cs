@@ -56,6 +56,21 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void Muted_output_stays_silent_whatever_the_master_volume_is_set_to()
+    {
+        var host = Host();
+        var audio = host.Engine.Audio;
+        var path = Path.Combine(dir, "muted.wav");
+        audio.Muted = true;
+        audio.StartRecording(path);
+        audio.MasterVolume = 1f;
+        audio.Play(audio.Clips.HornLong);
+        host.StepSeconds(0.5f);
+        audio.StopRecording();
+        Assert.Equal(0f, SignalProbe.Peak(WavFile.ReadMono(path).Samples));
+    }
+
+    [Fact]
     public void A_recording_cut_short_is_still_a_readable_file()
     {
         var host = Host();

@@ -23,9 +23,33 @@ public static class UIDemoScene
     {
         var events = new SceneObject(engine, "EventSystem").AddComponent<EventSystem>();
         var camObject = new SceneObject(engine, "Main Camera") { Tag = "MainCamera" };
-        var camera = camObject.AddComponent<Camera>(c => c.FieldOfView = 50f);
-        camObject.Transform.Position = new Vector3(3f, 7.5f, -3.2f);
-        camObject.Transform.LookAt(new Vector3(3f, 0f, 2.6f));
+        var camera = camObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.BackgroundColor = new Color(0.78f, 0.84f, 0.89f);
+        });
+        camObject.Transform.Position = new Vector3(1.2f, 7.5f, -3.2f);
+        camObject.Transform.LookAt(new Vector3(1.2f, 0f, 2.6f));
+        var sun = new SceneObject(engine, "Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        sun.AddComponent<Light>();
+        var lit = new Material("ui demo ground", ShaderKind.Lit) { CastsShadows = false };
+        var ground = new SceneObject(engine, "Ground");
+        ground.Transform.Position = new Vector3(3f, 0f, 3f);
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.CreatePlane(new Vector2(80f, 80f), new Color(0.55f, 0.6f, 0.64f));
+            r.Material = lit;
+        });
+
+        // a box standing on the panel's corner: the panel must be hidden behind it
+        var box = new SceneObject(engine, "Crate");
+        box.Transform.Position = new Vector3(5.6f, 0.4f, 0.6f);
+        box.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.CreateBox(new Vector3(0.8f, 0.8f, 0.8f), new Color(0.85f, 0.3f, 0.25f));
+            r.Material = new Material("ui demo crate", ShaderKind.Lit);
+        });
 
         var screen = Canvas.CreateScreen(engine, "Demo HUD", ReferenceResolution, 0.5f);
         var root = screen.RectTransform;

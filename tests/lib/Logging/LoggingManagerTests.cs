@@ -30,8 +30,13 @@ public sealed class LoggingManagerTests
         using var bed = new LoggingBed();
         File.WriteAllText(Path.Combine(bed.DataDir, LogSettings.SettingsFileName), $"{{\"logPostUrl\":\"{endpoint.Url}\"}}");
 
-        new SceneObject(bed.Host.Engine, "LoggingManager").AddComponent<LoggingManager>();
+        var first = new SceneObject(bed.Host.Engine, "LoggingManager");
+        first.AddComponent<LoggingManager>();
         Assert.True(HttpLogSink.IsActive);
+        Assert.True(first.SurvivesSceneLoad);
+        // a second manager (a later scene's) leaves the posting to the first
+        new SceneObject(bed.Host.Engine, "LoggingManager (2)").AddComponent<LoggingManager>();
+        Assert.Equal(1, bed.Host.Engine.Sequences.RunningCount);
         bed.Host.Step();
         Assert.Empty(endpoint.Requests);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ExitLane.Platform.Raylib;
 
 public sealed unsafe partial class UIRenderer
@@ -18,25 +20,57 @@ public sealed unsafe partial class UIRenderer
     /// that do not overlap may swap places; overlapping ones keep their order. A row of buttons then
     /// costs two draw calls (panels, then captions) instead of two per button.
     /// </summary>
-    private void SortForBatching(List<CanvasElement> list)
+    private const int GridCells = 8;
+    private readonly List<int>[] grid = CreateGrid();
+
+    private static List<int>[] CreateGrid()
+    {
+        var g = new List<int>[GridCells * GridCells];
+        for (var i = 0; i < g.Length; i++) g[i] = new List<int>();
+        return g;
+    }
+
+    private void SortForBatching(List<CanvasElement> list, Vector2 canvasSize)
     {
         order.Clear();
+        for (var i = 0; i < grid.Length; i++) grid[i].Clear();
+
+        // earlier elements are looked up through a coarse grid over the canvas, so each one is only
+        // compared with its neighbours
+        var cellW = MathF.Max(1f, canvasSize.X) / GridCells;
+        var cellH = MathF.Max(1f, canvasSize.Y) / GridCells;
+        var placed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(order);
         for (var i = 0; i < list.Count; i++)
         {
             var g = list[i].Graphic;
             var item = new DrawItem { Index = i, Texture = TextureOf(g, i), Bounds = BoundsOf(g) };
+            var cx0 = Cell(item.Bounds.X / cellW);
+            var cx1 = Cell(item.Bounds.XMax / cellW);
+            var cy0 = Cell(item.Bounds.Y / cellH);
+            var cy1 = Cell(item.Bounds.YMax / cellH);
             var layer = 0;
-            var placed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(order);
-            for (var j = 0; j < placed.Length; j++)
+            placed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(order);
+            for (var cy = cy0; cy <= cy1; cy++)
             {
-                ref readonly var other = ref placed[j];
-                if (!Overlaps(other.Bounds, item.Bounds)) continue;
-                var l = other.Layer + (other.Texture == item.Texture ? 0 : 1);
-                if (l > layer) layer = l;
+                for (var cx = cx0; cx <= cx1; cx++)
+                {
+                    var cell = grid[cy * GridCells + cx];
+                    for (var k = 0; k < cell.Count; k++)
+                    {
+                        ref readonly var other = ref placed[cell[k]];
+                        if (other.Layer + 1 <= layer || !Overlaps(other.Bounds, item.Bounds)) continue;
+                        var l = other.Layer + (other.Texture == item.Texture ? 0 : 1);
+                        if (l > layer) layer = l;
+                    }
+                }
             }
 
             item.Layer = layer;
             order.Add(item);
+            for (var cy = cy0; cy <= cy1; cy++)
+            {
+                for (var cx = cx0; cx <= cx1; cx++) grid[cy * GridCells + cx].Add(i);
+            }
         }
 
         order.Sort(static (a, b) =>
@@ -46,6 +80,8 @@ public sealed unsafe partial class UIRenderer
             return a.Index.CompareTo(b.Index);
         });
     }
+
+    private static int Cell(float v) => Math.Clamp((int)MathF.Floor(v), 0, GridCells - 1);
 
     private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 

@@ -179,7 +179,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private void DrawCanvas(Canvas c)
     {
         c.CollectElements(elements);
-        SortForBatching(elements);
+        SortForBatching(elements, c.Size);
         for (var i = 0; i < order.Count; i++)
         {
             var e = elements[order[i].Index];

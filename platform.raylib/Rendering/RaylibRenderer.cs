@@ -53,6 +53,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         InitParticles();
     }
 
+    /// <summary>Meshes with a copy on the GPU.</summary>
+    public static int MeshesOnGpu => GpuMesh.UploadedCount;
+
     /// <summary>The frame's figures of the engine drawn last.</summary>
     public RenderStats? LastStats { get; private set; }
 
@@ -119,7 +122,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var main = reg.MainCamera ?? cameras[0];
         var light = reg.MainLight;
         var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f;
-        if (shadows) ShadowPass(reg, main, light!);
+        if (shadows) ShadowPass(reg, main, light!, engine.Screen.Version);
+        else shadowValid = false;
         BindShadowMap(shadows);
 
         for (var c = 0; c < cameras.Count; c++)
@@ -147,6 +151,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Writes a pending screenshot; call after the last drawing of the frame.</summary>
     public void FinishFrame(Engine engine)
     {
+        GpuMesh.FreeReleased();
         if (screenshotPath is not { } path) return;
         screenshotPath = null;
         var ok = false;
@@ -334,5 +339,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         depthShader.Dispose();
         shadowMap?.Dispose();
         DisposeParticles();
+        GpuMesh.FreeAll();
     }
 }

@@ -75,5 +75,8 @@ public static class GameScene
         LevelController.ResetStatics();
         LevelPoolHandler.ResetStatics();
         LevelObjectsSpawner.ResetStatics();
+        CameraController.ResetStatics();
+        UITouchHandler.ResetStatics();
+        CoinsRain.ResetStatics();
     }
 }

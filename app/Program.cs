@@ -16,6 +16,7 @@ public static class Program
         root.Subcommands.Add(CheckLevelsCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(BenchCommand.Create());
+        root.Subcommands.Add(UIDemoCommand.Create());
         return root;
     }
 }

@@ -65,7 +65,9 @@ public static class BenchCommand
         var shadowed = new FrameTimes();
         var oursStats = new RenderStats();
         var shadowStats = new RenderStats();
-        long oursAlloc = 0, shadowAlloc = 0;
+        var still = new FrameTimes();
+        var stillStats = new RenderStats();
+        long oursAlloc = 0, shadowAlloc = 0, stillAlloc = 0;
         const int rounds = 6;
         var perRound = Math.Max(1, frames / rounds);
         for (var round = 0; round < rounds; round++)
@@ -74,8 +76,12 @@ public static class BenchCommand
             oursAlloc += Measure(host, perRound, ours, oursStats);
             bareLoop.Run(perRound, bare);
             light.Shadows = LightShadows.Soft;
+            host.Renderer.CacheShadows = false;
             host.RunFrames(2);
             shadowAlloc += Measure(host, perRound, shadowed, shadowStats);
+            host.Renderer.CacheShadows = true;
+            host.RunFrames(2);
+            stillAlloc += Measure(host, perRound, still, stillStats);
         }
 
         var w = engine.Screen.Width;
@@ -84,6 +90,7 @@ public static class BenchCommand
         Console.WriteLine(Line("ours, no shadows", ours, oursStats.TotalDrawCalls, oursStats.Triangles, (double)oursAlloc / ours.Count));
         Console.WriteLine(Line("bare raylib-cs", bare, bareLoop.DrawCalls, bareLoop.Triangles, double.NaN));
         Console.WriteLine(Line("ours, shadows", shadowed, shadowStats.TotalDrawCalls, shadowStats.Triangles, (double)shadowAlloc / shadowed.Count));
+        Console.WriteLine(Line("ours, shadows kept", still, stillStats.TotalDrawCalls, stillStats.Triangles, (double)stillAlloc / still.Count) + "  (nothing moved: the shadow map is reused)");
         var ratio = ours.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ours / bare (p50, same meshes, no shadows): {ratio:0.00} (goal at most 1.25)"));
         bareLoop.Dispose();
@@ -102,8 +109,8 @@ public static class BenchCommand
             sw.Restart();
             host.RunFrame();
             sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(sw.Elapsed.TotalMilliseconds);
         }
 
         last.Reset();
@@ -112,5 +119,5 @@ public static class BenchCommand
     }
 
     private static string Line(string name, FrameTimes t, int draws, int triangles, double alloc) => string.Create(CultureInfo.InvariantCulture,
-        $"{name,-18} fps {t.FramesPerSecond,7:0.0}  p50 {t.Percentile(50),6:0.00} ms  p99 {t.Percentile(99),6:0.00} ms  draw calls {draws,4}  triangles {triangles,7}{(double.IsNaN(alloc) ? string.Empty : $"  alloc {alloc:0} B/frame")}");
+        $"{name,-19} fps {t.FramesPerSecond,7:0.0}  p50 {t.Percentile(50),6:0.00} ms  p99 {t.Percentile(99),6:0.00} ms  draw calls {draws,4}  triangles {triangles,7}{(double.IsNaN(alloc) ? string.Empty : $"  alloc {alloc:0} B/frame")}");
 }

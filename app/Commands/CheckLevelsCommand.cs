@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ExitLane.Game;
 
 namespace ExitLane.App.Commands;
 
@@ -15,7 +16,7 @@ public static class CheckLevelsCommand
     {
         var cmd = new Command("check-levels", "Validate and solve level files; one line per level");
         cmd.Arguments.Add(Directory);
-        cmd.SetAction(_ => NotAvailableYet.Report("check-levels"));
+        cmd.SetAction(r => LevelChecker.Run(r.GetValue(Directory), Console.Out));
         return cmd;
     }
 }

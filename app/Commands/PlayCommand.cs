@@ -1,9 +1,10 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App.Commands;
 
-/// <summary>No subcommand: play in a window until the player closes it.</summary>
+/// <summary>No subcommand: play in a window until the player closes it (Ctrl+C in a terminal quits the same way).</summary>
 public static class PlayCommand
 {
     public static void Attach(RootCommand root) => root.SetAction(r => Run(GlobalOptions.Read(r)));
@@ -11,6 +12,16 @@ public static class PlayCommand
     public static int Run(AppSettings settings)
     {
         var engine = AppRuntime.CreateEngine(settings);
+
+        // a terminal's Ctrl+C or a session's SIGTERM quits like the close button: quit hooks run, nothing is lost
+        void Quit(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            engine.Application.RequestQuit();
+        }
+
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         using var host = new RaylibHost(engine, AppRuntime.Interactive(settings));
         try
         {
@@ -22,6 +33,7 @@ public static class PlayCommand
         }
 
         AppScenes.Play(new SceneContext(engine, host, settings));
+        Console.WriteLine($"Exit Lane: playing in a {engine.Screen.Width}x{engine.Screen.Height} window (close it or press Ctrl+C to quit)");
         host.Run();
         return 0;
     }

@@ -1,5 +1,6 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
+using Quorvane.Logging;
 
 namespace ExitLane.Game;
 
@@ -20,6 +21,9 @@ public static class GameScene
     public static GameController Build(Engine engine, GameSceneSettings settings)
     {
         ResetStatics();
+
+        // first, so everything the other objects write to the console from their creation on is captured
+        new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
         AttachTemplates(settings.Database);
 
         Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);

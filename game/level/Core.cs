@@ -1,14 +1,7 @@
+using Quorvane.Logging;
 using Quorvane.Utils;
 
 namespace ExitLane.Game;
-
-public enum DebugLevel
-{
-    None = 0,
-    ErrorsOnly = 1,
-    WarningsAndErrors = 2,
-    All = 3,
-}
 
 /// <summary>Holds the debug level and the developer-hacks switch (the HUD's developer panel).</summary>
 public sealed class Core : SceneSingleton<Core>

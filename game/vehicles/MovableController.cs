@@ -3,14 +3,67 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>One car on the lot: placement, driving, bumps and leaving the lot.</summary>
+/// <summary>
+/// One car on the lot: where it stands, how a swipe sets it driving along its own axis, and the grey-out
+/// and start flash of its body. Bumps live in MovableController.Collisions.cs, leaving the lot in
+/// MovableController.Finishing.cs. The car is moved by setting its position; its kinematic body only
+/// reports contacts and road triggers.
+/// </summary>
 public sealed partial class MovableController : SceneBehaviour
 {
+    public static readonly int ALBEDO_ID = ShaderProperty.Id("_Albedo");
+    public static readonly int SWAPPABLE_COLOR_ID = ShaderProperty.Id("_SwappableColor");
+    public static readonly int GRAYSCALE_INTENSITY_ID = ShaderProperty.Id("_GrayscaleIntensity");
+
+    private static readonly Color ShineStart = new(0f, 0f, 0f, 0f);
+    private static readonly Color ShineEnd = new(0.4f, 0.4f, 0.4f, 0.4f);
+
+    // authored on the kind's template
+    internal float acceleration;
+    internal float maxSpeed;
+    internal MeshRenderer? movableRenderer;
+    internal Transform? collidablePart;
+    internal ParticleEffect? exhaustParticle;
+    internal ParticleEffect? hitParticle;
+
+    private float speed;
+    private Vector3 offset;
+    private Vector3 movementDirection;
+    private RigidBody? rb;
+    private Color bodyColor;
+    private bool isMoving;
+    private bool isMovingBackwards;
+    private bool isCollisionMovement;
+    private FinishSnap finishSnap;
+    private PropertyBlock propertyBlock = new();
+
+    public float Acceleration => acceleration;
+    public float MaxSpeed => maxSpeed;
+    public MeshRenderer? MovableRenderer => movableRenderer;
+    public Transform? CollidablePart => collidablePart;
+    public ParticleEffect? ExhaustParticle => exhaustParticle;
+    public ParticleEffect? HitParticle => hitParticle;
+
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
     public Vector3 Euler { get => Transform.EulerAngles; set => Transform.EulerAngles = value; }
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
-    public Vector3 ForwardPosition => throw new NotImplementedException();
-    public Vector3 BackPosition => throw new NotImplementedException();
+
+    /// <summary>The middle of the car's front end.</summary>
+    public Vector3 ForwardPosition => Position + Transform.Forward * (Data.MovableObject.Size.Y / 2f);
+
+    /// <summary>The middle of the car's rear end.</summary>
+    public Vector3 BackPosition => Position - Transform.Forward * (Data.MovableObject.Size.Y / 2f);
+
+    public Color BodyColor
+    {
+        get => bodyColor;
+        set
+        {
+            bodyColor = value;
+            propertyBlock.SetColor(SWAPPABLE_COLOR_ID, value);
+            ApplyPropertyBlock();
+        }
+    }
 
     public bool IsTilting { get; set; }
     public bool IsWaitingForOtherCarToPass { get; set; }
@@ -19,11 +72,204 @@ public sealed partial class MovableController : SceneBehaviour
     public bool IsFinishing { get; set; }
     public MovableObjectData Data { get; set; }
 
-    public void Init(MovableObjectData data) => throw new NotImplementedException();
-    public void Init(State state, MovableObjectData data) => throw new NotImplementedException();
-    public State CreateState() => throw new NotImplementedException();
-    public void SetInteractable(bool interactable) => throw new NotImplementedException();
-    public void Disable() => throw new NotImplementedException();
-    public void TryMove(Vector2 delta) => throw new NotImplementedException();
-    public void Collide(Vector3 direction) => throw new NotImplementedException();
+    /// <summary>Current speed in units per second, 0 up to <see cref="MaxSpeed"/>.</summary>
+    public float Speed => speed;
+
+    /// <summary>Unit axis vector of travel; zero after placement.</summary>
+    public Vector3 MovementDirection => movementDirection;
+
+    /// <summary>Half the rotated footprint: Position minus Offset is a corner of the anchor cell.</summary>
+    public Vector3 Offset => offset;
+
+    public bool IsMoving => isMoving;
+    public bool IsMovingBackwards => isMovingBackwards;
+
+    /// <summary>The bump after a contact is running.</summary>
+    public bool IsCollisionMovement => isCollisionMovement;
+
+    /// <summary>Progress of the leaving sequence.</summary>
+    public FinishSnap Snap => finishSnap;
+
+    protected override void OnCreate()
+    {
+        propertyBlock = new PropertyBlock();
+        IsInteractable = true;
+        clearMoving = ClearMoving;
+        nudgeBack = NudgeBack;
+    }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        rb = SceneObject.GetComponent<RigidBody>();
+        isCollisionMovement = false;
+        IsTilting = false;
+        IsWaitingForOtherCarToPass = false;
+    }
+
+    // the pool may switch a car off without Disable; a stopped leaving or bounce must not leave its flags behind
+    protected override void OnDisable() => ClearRunFlags();
+
+    /// <summary>Places a fresh car from its placement record.</summary>
+    public void Init(MovableObjectData data)
+    {
+        Data = data;
+        var placement = Placement.Compute(data.Position, data.Angle, data.MovableObject.Size, CurrentLevelSize);
+        Rotation = placement.Rotation;
+        offset = placement.Offset;
+        Position = placement.Position;
+        isMoving = false;
+        speed = 0f;
+        movementDirection = Vector3.Zero;
+        BodyColor = GameController.GameConfigurations.GetRandomMovableBodyColor(Engine.Random);
+        IsInteractable = true;
+        propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, 0f);
+        ApplyPropertyBlock();
+        isCollisionMovement = false;
+    }
+
+    /// <summary>Restores a car from a snapshot; a car that was leaving resumes at its saved stage.</summary>
+    public void Init(State state, MovableObjectData data)
+    {
+        Data = data;
+        speed = state.speed;
+        offset = state.offset;
+        movementDirection = state.movementDirection;
+        isMoving = state.isMoving;
+        IsFinishing = state.isFinishing;
+        isMovingBackwards = state.isMovingBackwards;
+        finishSnap = state.finishSnap;
+        BodyColor = state.bodyColor;
+        if (IsFinishing)
+        {
+            Position = finishSnap.position;
+            Euler = finishSnap.euler;
+            StartSequence(MoveToFinish(finishSnap));
+        }
+        else
+        {
+            Position = state.position;
+            Euler = state.euler;
+        }
+
+        Road = null;
+        IsInteractable = true;
+        propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, 0f);
+        ApplyPropertyBlock();
+        isCollisionMovement = false;
+    }
+
+    public State CreateState() => new(
+        Position,
+        Euler,
+        speed,
+        offset,
+        movementDirection,
+        isMoving,
+        IsFinishing,
+        isMovingBackwards,
+        finishSnap,
+        bodyColor);
+
+    /// <summary>Greys the car out over a second when locked, and back to colour when unlocked.</summary>
+    public void SetInteractable(bool interactable)
+    {
+        if (interactable == IsInteractable) return;
+        IsInteractable = interactable;
+        StartSequence(ChangeTint());
+    }
+
+    /// <summary>Puts the car away: switched off, flags cleared, every sequence stopped.</summary>
+    public void Disable()
+    {
+        SceneObject.SetActive(false);
+        ClearRunFlags();
+        StopAllSequences();
+    }
+
+    /// <summary>
+    /// Sets the car driving along its own axis the way the finger went: <paramref name="delta"/> is the
+    /// press point minus the current pointer point, in screen pixels.
+    /// </summary>
+    public void TryMove(Vector2 delta)
+    {
+        var eastWest = Data.Angle % 180 != 0;
+        var axis = eastWest ? Vector3.UnitX : Vector3.UnitZ;
+        var component = eastWest ? delta.X : delta.Y;
+        movementDirection = component > 0f ? -axis : axis;
+        isMovingBackwards = !VectorEquality.Same(movementDirection, Transform.Forward);
+        speed = 0f;
+        isMoving = true;
+        StartSequence(Shine());
+        GameAudioController.VibrateShort();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isMoving) return;
+        var dt = Time.FixedDeltaTime;
+        if (speed < maxSpeed) speed = MathF.Min(speed + acceleration * dt, maxSpeed);
+
+        // the leaving and bounce sequences move the car themselves, reading the growing speed
+        if (IsFinishing || isCollisionMovement) return;
+        Position += movementDirection * (speed * dt);
+    }
+
+    private static GridPair CurrentLevelSize =>
+        (LevelController.CurrentLevel ?? throw new InvalidOperationException("No level is on the lot.")).Size;
+
+    private void ClearRunFlags()
+    {
+        isMoving = false;
+        IsFinishing = false;
+        isCollisionMovement = false;
+        IsTilting = false;
+    }
+
+    private void ApplyPropertyBlock() => movableRenderer?.SetPropertyBlock(propertyBlock);
+
+    private IEnumerator<Wait> ChangeTint()
+    {
+        const float duration = 1f;
+        var time = 0f;
+        yield return Wait.NextFrame;
+        while (true)
+        {
+            time += Time.DeltaTime;
+            var t = time / duration;
+            propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, IsInteractable ? 1f - t : t);
+            ApplyPropertyBlock();
+            if (time >= duration) yield break;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator<Wait> Shine()
+    {
+        const float duration = 0.2f;
+        propertyBlock.SetColor(SWAPPABLE_COLOR_ID, bodyColor);
+        var time = 0f;
+        yield return Wait.NextFrame;
+
+        while (true)
+        {
+            time += Time.DeltaTime;
+            propertyBlock.SetColor(ALBEDO_ID, Color.Lerp(ShineStart, ShineEnd, Ease.Evaluate(EaseType.SineOut, time / duration)));
+            ApplyPropertyBlock();
+            if (time >= duration) break;
+            yield return Wait.NextFrame;
+        }
+
+        time = 0f;
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            time += Time.DeltaTime;
+            propertyBlock.SetColor(ALBEDO_ID, Color.Lerp(ShineEnd, ShineStart, Ease.Evaluate(EaseType.SineIn, time / duration)));
+            ApplyPropertyBlock();
+            if (time >= duration) break;
+        }
+
+        propertyBlock.SetColor(ALBEDO_ID, ShineStart);
+        ApplyPropertyBlock();
+    }
 }

@@ -3,16 +3,148 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>An obstacle placed on the grid: blocks cars, shakes when hit, may run a movement cycle.</summary>
+/// <summary>
+/// An obstacle placed on the grid: it blocks cars, shakes and plays its hit effects when a car drives
+/// into it, and a moving kind (a gate) runs its movement cycle, closing only when no car stands in it.
+/// </summary>
 public sealed class ObstacleController : SceneBehaviour
 {
+    private const float OverlapRetry = 0.1f;
+
+    // authored on the kind's template
+    internal Transform? collidablePart;
+    internal ObstacleCollisionAnimation? collisionAnimation;
+    internal ObstacleCollisionParticle? collisionParticle;
+    internal bool isMoving;
+    internal Transform? movablePart;
+    internal BoxCollider? blockingCollider;
+    internal MovementData[] movementData = Array.Empty<MovementData>();
+
+    private readonly List<Collider> overlaps = new();
+    private Vector3 offset;
+
+    public Transform? CollidablePart => collidablePart;
+    public ObstacleCollisionAnimation? CollisionAnimation => collisionAnimation;
+    public ObstacleCollisionParticle? CollisionParticle => collisionParticle;
+    public bool IsMovingKind => isMoving;
+    public Transform? MovablePart => movablePart;
+    public BoxCollider? BlockingCollider => blockingCollider;
+    public IReadOnlyList<MovementData> MovementData => movementData;
+
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
     public Vector3 EulerAngles { get => Transform.EulerAngles; set => Transform.EulerAngles = value; }
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
     public bool IsTilting { get; set; }
     public ObstacleData Data { get; set; }
 
-    public void Init(ObstacleData data) => throw new NotImplementedException();
-    public void Disable() => throw new NotImplementedException();
-    public void Collide(Vector3 direction) => throw new NotImplementedException();
+    /// <summary>Half the rotated footprint, as for a car.</summary>
+    public Vector3 Offset => offset;
+
+    /// <summary>Places the obstacle and starts its movement cycle if it has one.</summary>
+    public void Init(ObstacleData data)
+    {
+        Data = data;
+        var level = LevelController.CurrentLevel ?? throw new InvalidOperationException("No level is on the lot.");
+        var placement = Placement.Compute(data.Position, data.Angle, data.Obstacle.Size, level.Size);
+        Rotation = placement.Rotation;
+        offset = placement.Offset;
+        Position = placement.Position;
+        if (isMoving && movementData.Length > 0) StartSequence(Move());
+        IsTilting = false;
+    }
+
+    /// <summary>Stops the shake and the cycle; the spawner switches the object off.</summary>
+    public void Disable()
+    {
+        IsTilting = false;
+        StopAllSequences();
+    }
+
+    /// <summary>A car moving in <paramref name="direction"/> (a unit axis vector) drove into the obstacle.</summary>
+    public void Collide(Vector3 direction)
+    {
+        IsTilting = true;
+        var euler = EulerAngles;
+        var yaw = euler.Y;
+        var a = yaw == 90f || yaw == 270f ? 1f : -1f;
+        var b = yaw == 180f || yaw == 0f ? 1f : -1f;
+        var heading = HitHeading(direction);
+        if (collisionAnimation != null)
+        {
+            var q = EulerMath.FromEuler(new Vector3(0f, heading, 0f) - euler);
+            collisionAnimation.Collide(Vector3.Transform(-Vector3.UnitZ, q));
+        }
+
+        collisionParticle?.Collide(new Vector3(0f, heading, 0f));
+        StartSequence(Collision(direction.Z * a, direction.X * b));
+    }
+
+    /// <summary>The heading of a hit in degrees: 90 east, 270 west, 0 north, anything else 180.</summary>
+    public static float HitHeading(Vector3 direction)
+    {
+        if (direction.X == 1f) return 90f;
+        if (direction.X == -1f) return 270f;
+        if (direction.Z == 1f) return 0f;
+        return 180f;
+    }
+
+    /// <summary>The obstacle's shake: its collidable part tilts through the tuning's steps towards the hit.</summary>
+    internal IEnumerator<Wait> Collision(float xRotation, float zRotation)
+    {
+        var part = collidablePart!;
+        var rest = part.LocalEulerAngles;
+        var from = rest;
+        var steps = GameController.GameConfigurations.CollisionData;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            var v = Vector3.Transform(new Vector3(xRotation, 0f, zRotation), EulerMath.Yaw(EulerAngles.Y + 180f));
+            var to = v * step.Offset;
+            var time = 0f;
+            yield return Wait.NextFrame;
+
+            Vector3 angles;
+            while (true)
+            {
+                time += Time.DeltaTime;
+                angles = from + (to - from) * Ease.Evaluate(step.EaseFunction, MovableController.Progress(time, step.Duration));
+                part.LocalEulerAngles = angles;
+                if (time >= step.Duration) break;
+                yield return Wait.NextFrame;
+            }
+
+            from = angles;
+        }
+
+        part.LocalEulerAngles = rest;
+        IsTilting = false;
+    }
+
+    /// <summary>The movement cycle: whole passes over the steps while the behaviour is enabled.</summary>
+    internal IEnumerator<Wait> Move()
+    {
+        while (Enabled)
+        {
+            for (var i = 0; i < movementData.Length; i++)
+            {
+                var step = movementData[i];
+                var collider = blockingCollider!;
+
+                // never close on a car standing in the gate
+                if (!collider.Enabled && step.IsSnteractable)
+                {
+                    while (IsCarInside(collider)) yield return Wait.Seconds(OverlapRetry);
+                }
+
+                if (movablePart != null)
+                    Engine.Tweens.MoveLocal(movablePart, step.Position, step.Duration).SetEase(step.EaseFunction);
+                collider.Enabled = step.IsSnteractable;
+                yield return Wait.Seconds(step.Duration);
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    private bool IsCarInside(BoxCollider collider) =>
+        Engine.Physics.OverlapBox(Position + collider.Center, collider.Size * 0.5f, Rotation, LayerMask.Of(MovableController.CAR_LAYER), overlaps) > 0;
 }

@@ -124,10 +124,10 @@ public sealed class HttpLogSink : ILogEventSink
         List<LogEvent> batch;
         long dropped;
         string url;
-        WebRequests? client;
+        WebRequests client;
         lock (Gate)
         {
-            if (batchedLogs.Count == 0 && droppedCount == 0) return null;
+            if (web is null || (batchedLogs.Count == 0 && droppedCount == 0)) return null;
             batch = new List<LogEvent>(batchedLogs);
             batchedLogs.Clear();
             dropped = droppedCount;
@@ -136,7 +136,6 @@ public sealed class HttpLogSink : ILogEventSink
             client = web;
         }
 
-        if (client is null) return null;
         if (dropped > 0) batch.Insert(0, DroppedEvent(batch.Count > 0 ? batch[0].Timestamp : DateTimeOffset.Now, dropped));
         var headers = new List<KeyValuePair<string, string>>(Headers);
         var timeout = RequestTimeout;

@@ -13,12 +13,16 @@ public sealed class LoggingManager : SceneBehaviour
     public const float SendIntervalSeconds = 5f;
     public static readonly TimeSpan QuitFlushTimeout = TimeSpan.FromSeconds(2);
 
+    // one manager posts batches even when a later scene brings its own
+    private static LoggingManager? posting;
+
     /// <summary>The process's logger; set by the first LoggingManager created and kept until the process ends.</summary>
     public static ILogger? Logger { get; private set; }
 
     protected override void OnCreate()
     {
         DebugUtils.IsDevelopmentBuild = Engine.Application.IsDebugBuild;
+        Engine.Scene.KeepAcrossLoads(SceneObject);
         // the logger lives for the process: a later scene (or engine) keeps writing to the same run's files
         if (Logger != null) return;
         var config = LogSettings.Resolve(Engine.Application.PersistentDataPath);
@@ -27,7 +31,15 @@ public sealed class LoggingManager : SceneBehaviour
 
     protected override void OnEnable()
     {
-        if (HttpLogSink.IsActive) StartSequence(PostPeriodically());
+        if (!HttpLogSink.IsActive) return;
+        if (posting != null && posting.IsActiveAndEnabled && !posting.Engine.HasQuit) return;
+        posting = this;
+        StartSequence(PostPeriodically());
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(posting, this)) posting = null;
     }
 
     protected override void OnQuit()
@@ -40,6 +52,7 @@ public sealed class LoggingManager : SceneBehaviour
     {
         (Logger as IDisposable)?.Dispose();
         Logger = null;
+        posting = null;
     }
 
     private IEnumerator<Wait> PostPeriodically()

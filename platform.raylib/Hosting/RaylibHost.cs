@@ -75,6 +75,7 @@ public sealed class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
+        RaylibUI.Install(Engine, renderer, Options.Fonts);
         SyncScreen();
         ApplyFramePacing();
         clock.Start();

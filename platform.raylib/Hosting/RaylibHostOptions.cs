@@ -29,6 +29,9 @@ public sealed class RaylibHostOptions
 
     public int ShadowMapSize { get; set; } = 2048;
 
+    /// <summary>The UI's TrueType files; unset paths are found on the system.</summary>
+    public UIFontSettings? Fonts { get; set; }
+
     /// <summary>Raylib's own log lines (warnings and errors by default).</summary>
     public bool VerboseGraphicsLog { get; set; }
 }

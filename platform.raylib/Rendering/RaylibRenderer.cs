@@ -119,7 +119,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var main = reg.MainCamera ?? cameras[0];
         var light = reg.MainLight;
         var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f;
-        if (shadows) ShadowPass(reg, main, light!);
+        if (shadows) ShadowPass(reg, main, light!, engine.Screen.Version);
+        else shadowValid = false;
         BindShadowMap(shadows);
 
         for (var c = 0; c < cameras.Count; c++)

@@ -21,6 +21,9 @@ public abstract class Component
     /// <summary>Called by the scene object when its active-in-hierarchy state flips.</summary>
     internal virtual void HierarchyActiveChanged(bool active) { }
 
+    /// <summary>Called when the object is moved under another parent (or made a root).</summary>
+    internal virtual void ParentChanged() { }
+
     /// <summary>Called once when the object is destroyed.</summary>
     internal virtual void Destroyed() { }
 }

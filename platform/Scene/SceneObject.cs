@@ -156,6 +156,7 @@ public sealed class SceneObject
     internal void OnParentChanged(bool wasActive)
     {
         if (IsDestroyed) { Engine.Scene.RemoveRoot(this); return; }
+        for (var i = 0; i < components.Count; i++) components[i].ParentChanged();
         var root = Parent is null;
         if (root) Engine.Scene.AddRoot(this);
         else Engine.Scene.RemoveRoot(this);

@@ -19,6 +19,7 @@ public sealed class CanvasScaler : Component
         {
             if (!(value.X > 0f && value.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution is positive both ways.");
             referenceResolution = value;
+            if (IsAttached) Engine.UI.LayoutChanged();
         }
     }
 
@@ -26,7 +27,11 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight
     {
         get => match;
-        set => match = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            match = Math.Clamp(value, 0f, 1f);
+            if (IsAttached) Engine.UI.LayoutChanged();
+        }
     }
 
     public float ReferenceAspect => referenceResolution.X / referenceResolution.Y;

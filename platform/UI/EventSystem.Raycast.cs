@@ -19,7 +19,7 @@ public sealed partial class EventSystem
         }
 
         RaycastResult? best = null;
-        if (RaySource is null || !RaySource.TryScreenPointToRay(screenPoint, out var origin, out var dir)) return null;
+        if (!TryRay(screenPoint, out var origin, out var dir)) return null;
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -45,7 +45,7 @@ public sealed partial class EventSystem
             CollectHits(c, cp, new Vector3(screenPoint, 0f), 0f, results);
         }
 
-        if (RaySource is null || !RaySource.TryScreenPointToRay(screenPoint, out var origin, out var dir)) return;
+        if (!TryRay(screenPoint, out var origin, out var dir)) return;
         var worldStart = results.Count;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -77,7 +77,24 @@ public sealed partial class EventSystem
         }
 
         canvasPoint = default;
-        return RaySource != null && RaySource.TryScreenPointToRay(screenPoint, out var o, out var d) && canvas.RayToCanvas(o, d, out canvasPoint, out _);
+        return TryRay(screenPoint, out var o, out var d) && canvas.RayToCanvas(o, d, out canvasPoint, out _);
+    }
+
+    /// <summary>The world ray through a screen point: from <see cref="RaySource"/>, else the main camera.</summary>
+    public bool TryRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
+    {
+        if (RaySource != null) return RaySource.TryScreenPointToRay(screenPoint, out origin, out direction);
+        var camera = Engine.Rendering.MainCamera;
+        if (camera is null)
+        {
+            origin = direction = default;
+            return false;
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        origin = ray.Origin;
+        direction = ray.Direction;
+        return true;
     }
 
     private bool HitCanvas(Canvas c, Vector2 canvasPoint, out Graphic graphic)

@@ -24,7 +24,7 @@ public sealed partial class EventSystem : SceneBehaviour, IPointerEventSink
     /// <summary>Pixels a held pointer must move before a drag begins (and a click can be taken over).</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>Makes world rays for world-space canvases; without one they receive no pointer events.</summary>
+    /// <summary>Makes world rays for world-space canvases; when null the engine's main camera does.</summary>
     public IScreenRaySource? RaySource { get; set; }
 
     /// <summary>Where a hovering pointer (the mouse) is, for highlight states; null on touch screens.</summary>

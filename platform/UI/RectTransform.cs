@@ -21,6 +21,8 @@ public sealed class RectTransform : Component
     private float localAngle;
 
     private bool dirty = true;
+    private int validEpoch = -1;
+    private int validScreen = -1;
     private RectTransform? cachedParent;
     private int cachedParentStamp;
     private Vector2 cachedRootSize;
@@ -35,17 +37,17 @@ public sealed class RectTransform : Component
     /// <summary>Bumped whenever the computed rectangle or placement changes; children compare against it.</summary>
     internal int Stamp { get; private set; }
 
-    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; dirty = true; } } }
-    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; dirty = true; } } }
-    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; dirty = true; } } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; dirty = true; } } }
-    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; dirty = true; } } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Changed(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; Changed(); } } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; Changed(); } } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; Changed(); } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; Changed(); } } }
 
     /// <summary>Scale about the pivot; z is kept for symmetry with scene transforms and not used for layout.</summary>
-    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; dirty = true; } } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; Changed(); } } }
 
     /// <summary>Rotation about the pivot in degrees, counter-clockwise as seen on the canvas.</summary>
-    public float LocalAngle { get => localAngle; set { if (localAngle != value) { localAngle = value; dirty = true; } } }
+    public float LocalAngle { get => localAngle; set { if (localAngle != value) { localAngle = value; Changed(); } } }
 
     /// <summary>The computed rectangle relative to the pivot, in canvas units (before scale and rotation).</summary>
     public Rect Rect { get { Refresh(); return rect; } }
@@ -203,8 +205,27 @@ public sealed class RectTransform : Component
         return canvas.CanvasToWorld(canvasPoint);
     }
 
+    private void Changed()
+    {
+        dirty = true;
+        if (IsAttached) Engine.UI.LayoutChanged();
+    }
+
+    internal override void ParentChanged() => Changed();
+
     /// <summary>Brings the computed rectangle up to date, walking up to the root when needed.</summary>
     internal void Refresh()
+    {
+        // nothing that moves rectangles has changed since this one was last checked
+        var ui = Engine.UI;
+        var screen = Engine.Screen.Version;
+        if (validEpoch == ui.LayoutEpoch && validScreen == screen && !dirty) return;
+        RefreshChain();
+        validEpoch = ui.LayoutEpoch;
+        validScreen = screen;
+    }
+
+    private void RefreshChain()
     {
         var parent = ParentRect;
         if (parent is null)
@@ -225,6 +246,8 @@ public sealed class RectTransform : Component
     /// <summary>Refresh for a walk that has already brought the parent up to date.</summary>
     internal void RefreshUnder(RectTransform parent)
     {
+        validEpoch = parent.validEpoch;
+        validScreen = parent.validScreen;
         if (!dirty && ReferenceEquals(parent, cachedParent) && parent.Stamp == cachedParentStamp) return;
         cachedParent = parent;
         cachedParentStamp = parent.Stamp;

@@ -145,12 +145,12 @@ public static class UIFactory
         panel.RectTransform.SizeDelta = new Vector2(-h * 0.1f, -h * 0.1f);
         panel.RaycastTarget = false;
         var lane = CreateImage(root, "Lane", new Vector2(size.X * 0.62f, h * 0.05f), Color.White);
-        lane.RectTransform.Place(new Vector2(0.06f, 0.22f), new Vector2(size.X * 0.62f, h * 0.05f), Vector2.Zero);
+        lane.RectTransform.Place(new Vector2(0f, 0.22f), new Vector2(size.X * 0.62f, h * 0.05f), new Vector2(h * 0.2f, 0f));
         lane.RaycastTarget = false;
         var caption = CreateText(root, "Title", title, h * 0.42f, Color.White, TextAnchor.MiddleLeft);
         caption.Bold = true;
         caption.Wrap = false;
-        caption.RectTransform.Place(new Vector2(0.06f, 0.62f), new Vector2(size.X * 0.7f, h * 0.5f), Vector2.Zero);
+        caption.RectTransform.Place(new Vector2(0f, 0.62f), new Vector2(size.X * 0.7f, h * 0.5f), new Vector2(h * 0.2f, 0f));
         var arrow = CreateImage(root, "Arrow", new Vector2(h * 0.62f, h * 0.62f), new Color(1f, 0.84f, 0.2f), BuiltinSprites.Arrow);
         arrow.RectTransform.Place(new Vector2(0.88f, 0.5f), new Vector2(h * 0.62f, h * 0.62f), Vector2.Zero);
         arrow.RectTransform.Pivot = new Vector2(0.5f);

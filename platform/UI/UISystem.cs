@@ -44,6 +44,14 @@ public sealed class UISystem
 
     internal int MeasurerVersion { get; private set; }
 
+    /// <summary>
+    /// Bumped by every change that can move a rectangle (rectangle fields, re-parenting, scaler and
+    /// canvas settings); a rectangle checked in the current epoch on an unchanged screen is up to date.
+    /// </summary>
+    internal int LayoutEpoch { get; private set; }
+
+    internal void LayoutChanged() => LayoutEpoch++;
+
     /// <summary>The input field that typed text goes to, if one has focus.</summary>
     public InputField? FocusedField { get; private set; }
 
@@ -84,6 +92,7 @@ public sealed class UISystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         sortDirty = true;
+        LayoutEpoch++;
         return ++nextOrder;
     }
 
@@ -93,7 +102,11 @@ public sealed class UISystem
     }
 
     /// <summary>Marks the order stale; call after changing a canvas's sort order or mode.</summary>
-    public void InvalidateOrder() => sortDirty = true;
+    public void InvalidateOrder()
+    {
+        sortDirty = true;
+        LayoutEpoch++;
+    }
 
     private void Resort()
     {

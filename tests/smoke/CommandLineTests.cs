@@ -5,7 +5,6 @@ public sealed class CommandLineTests
 {
     [Theory]
     [InlineData("autoplay")]
-    [InlineData("check-levels")]
     public void Commands_that_are_not_built_yet_say_so_and_fail(string command)
     {
         var (code, output) = Executable.Run(false, command);
@@ -23,6 +22,32 @@ public sealed class CommandLineTests
         var (code, output) = Executable.Run(false, "screenshot", Path.Combine(Path.GetTempPath(), "never.png"), option, value);
         Assert.NotEqual(0, code);
         Assert.Contains(message, output);
+    }
+
+    [Fact]
+    public void Check_levels_passes_the_shipped_levels_and_fails_a_pack_with_broken_files()
+    {
+        var (shippedCode, shipped) = Executable.Run(false, "check-levels");
+        Assert.Equal(0, shippedCode);
+        Assert.Contains("level_001.json: ok", shipped);
+        Assert.Matches(@"(?m)^\d+ passed, 0 failed", shipped);
+
+        var pack = Path.Combine(RepositoryRoot(), "tests", "level-pack");
+        var (packCode, output) = Executable.Run(false, "check-levels", pack);
+        Assert.NotEqual(0, packCode);
+        Assert.Contains("01_first_lot.json: ok", output);
+        Assert.Contains("\"busx\" is not a car kind", output);
+        Assert.Matches(@"(?m)^4 passed, \d+ failed", output);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "ExitLane.sln"))) return dir.FullName;
+        }
+
+        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
     [Fact]

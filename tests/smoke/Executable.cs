@@ -11,6 +11,21 @@ internal static class Executable
 
     public static (int ExitCode, string Output) Run(bool window, params string[] args)
     {
+        using var p = Start(window, args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"exitlane {string.Join(' ', args)} did not finish within 3 minutes.");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts exitlane with its output redirected; the caller reads it and waits.</summary>
+    public static Process Start(bool window, params string[] args)
+    {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
         {
@@ -29,16 +44,41 @@ internal static class Executable
 
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>The id of a descendant process whose command line contains <paramref name="marker"/>, or 0 (Linux).</summary>
+    public static int FindChild(int ancestor, string marker)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"exitlane {string.Join(' ', args)} did not finish within 3 minutes.");
+            if (!int.TryParse(Path.GetFileName(dir), out var pid) || pid == ancestor) continue;
+            string cmd;
+            try { cmd = File.ReadAllText(Path.Combine(dir, "cmdline")).Replace('\0', ' '); }
+            catch (IOException) { continue; }
+            catch (UnauthorizedAccessException) { continue; }
+            if (!cmd.Contains(marker, StringComparison.Ordinal)) continue;
+            for (var p = pid; p > 1; p = ParentOf(p))
+            {
+                if (p == ancestor) return pid;
+            }
         }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return 0;
+    }
+
+    private static int ParentOf(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static string? FindOnPath(string name)

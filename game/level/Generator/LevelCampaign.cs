@@ -10,7 +10,7 @@ public static class LevelCampaign
 
     /// <summary>Level numbers (1-based) where an idea first appears; the level right after keeps it simple.</summary>
     public const int FirstVan = 12, FirstCone = 18, FirstBarrier = 26, FirstBus = 30, FirstBlock = 34,
-        FirstSlide = 76, FirstKiosk = 52, FirstBoomGate = 60, FirstSlidingBarrier = 66;
+        FirstSlide = 41, FirstKiosk = 52, FirstBoomGate = 60, FirstSlidingBarrier = 66;
 
     public static string FileName(int number) => $"level_{number:000}.json";
 
@@ -81,8 +81,8 @@ public static class LevelCampaign
         if (slides > 0)
         {
             // slides come from closed lanes: more walls, fewer cars, so the one slide that opens them is findable
-            cars = Math.Min(cars, 12 + (number - FirstSlide) / 6);
-            obstacles += 3;
+            cars = Math.Min(cars, 10 + (number - FirstSlide) / 6);
+            obstacles = Math.Max(obstacles + 3, 7);
             if (obstacleKinds.Count == 0) obstacleKinds.Add("cone");
         }
         return new GeneratorSettings
@@ -95,9 +95,9 @@ public static class LevelCampaign
             Gates = gates,
             GateKinds = gateKinds,
             MinRounds = slides > 0 ? 2 : rounds,
-            MaxRounds = rounds + 1,
+            MaxRounds = slides > 0 ? 99 : rounds + 1,
             Slides = slides,
-            Attempts = slides > 0 ? 400 : 6,
+            Attempts = slides > 0 ? 5000 : 6,
         };
     }
 

@@ -46,6 +46,34 @@ public sealed class ShippedFileErrorTests : IDisposable
     }
 
     [Fact]
+    public void Check_levels_fails_a_level_that_repeats_an_earlier_layout()
+    {
+        File.Copy(Path.Combine(dir, "levels", "level_004.json"), Path.Combine(dir, "levels", "level_005.json"), overwrite: true);
+        var output = new StringWriter();
+
+        var code = LevelChecker.Run(null, output, dir, 10_000);
+
+        Assert.Equal(1, code);
+        Assert.Contains("level_005.json: FAILED, same layout as level_004.json", output.ToString());
+    }
+
+    [Fact]
+    public void Check_levels_fails_a_tutorial_whose_step_only_bumps()
+    {
+        // the sedan of level 2 is boxed in north by the taxi until the taxi has gone
+        var path = Path.Combine(dir, "tutorials.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace(
+            "[ { \"carId\": 0, \"direction\": \"Right\" }, { \"carId\": 1, \"direction\": \"Top\" } ]",
+            "[ { \"carId\": 1, \"direction\": \"Top\" }, { \"carId\": 0, \"direction\": \"Right\" } ]"));
+        var output = new StringWriter();
+
+        var code = LevelChecker.Run(null, output, dir, 10_000);
+
+        Assert.Equal(1, code);
+        Assert.Contains("level_002.json: FAILED, tutorial step 0 swipes car 1 Top into a bump", output.ToString());
+    }
+
+    [Fact]
     public void A_missing_file_is_named()
     {
         File.Delete(Path.Combine(dir, "tuning.json"));

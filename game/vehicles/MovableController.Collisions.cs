@@ -1,0 +1,160 @@
+using System.Numerics;
+using ExitLane.Platform;
+
+namespace ExitLane.Game;
+
+public sealed partial class MovableController
+{
+    public const int CAR_LAYER = 8;
+    public const int OBSTACLE_LAYER = 9;
+    public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
+
+    private const float BumpHalfDuration = 0.075f;
+    private const float BumpDistance = 0.3f;
+
+    private Action? clearMoving;
+
+    /// <summary>
+    /// A driving car touched something solid: the other side reacts, and the car snaps back to a whole
+    /// grid position and bumps, once per drive.
+    /// </summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (IsFinishing || !isMoving) return;
+
+        var otherObject = collision.Transform.SceneObject;
+        var onObstacle = otherObject.Layer == OBSTACLE_LAYER;
+        if (onObstacle)
+        {
+            var obstacle = otherObject.GetComponent<ObstacleController>();
+            if (obstacle != null && !obstacle.IsTilting) obstacle.Collide(movementDirection);
+        }
+        else if (!collision.Collider.SceneObject.CompareTag(WORLD_SPACE_BUTTON_TAG))
+        {
+            // a car that is itself driving, or already shaking, is not shaken again
+            var car = otherObject.GetComponent<MovableController>();
+            if (car != null && !car.IsTilting && !car.isMoving) car.Collide(movementDirection);
+        }
+
+        if (isCollisionMovement) return;
+
+        if (onObstacle)
+        {
+            GameAudioController.PlayObstacleHitAudio();
+        }
+        else
+        {
+            if (hitParticle != null)
+            {
+                var t = hitParticle.Transform;
+                var local = t.LocalPosition;
+                var z = MathF.Abs(local.Z);
+                t.LocalPosition = new Vector3(local.X, local.Y, isMovingBackwards ? -z : z);
+                hitParticle.Play();
+            }
+
+            GameAudioController.PlayHornShortAudio();
+        }
+
+        // discard any push the solver gave the body
+        if (rb != null) rb.Velocity = Vector3.Zero;
+        Engine.Tweens.FrameCall(1, clearMoving ??= ClearMoving, this).SetFixedLoop();
+        SnapBack();
+        isCollisionMovement = true;
+        StartSequence(CollisionMovement());
+        GameAudioController.VibrateShort();
+    }
+
+    /// <summary>
+    /// Steps a third of a unit back against the travel and lands on the nearest whole grid position
+    /// (halves go to the even integer): usually the last cell the car fully reached.
+    /// </summary>
+    internal void SnapBack()
+    {
+        var p = Position - offset;
+        var d = movementDirection;
+        var x = MathF.Round(p.X - d.X / 3f, MidpointRounding.ToEven);
+        var z = MathF.Round(p.Z - d.Z / 3f, MidpointRounding.ToEven);
+        Position = new Vector3(x, 0f, z) + offset;
+    }
+
+    /// <summary>Another car drove into this one in <paramref name="direction"/>: shake.</summary>
+    public void Collide(Vector3 direction)
+    {
+        IsTilting = true;
+        var yaw = Euler.Y;
+        var a = yaw == 90f || yaw == 270f ? 1f : -1f;
+        var b = yaw == 180f || yaw == 0f ? 1f : -1f;
+        StartSequence(Collision(direction.Z * a, direction.X * b));
+    }
+
+    /// <summary>The bump: 0.3 units forward and back, 0.075 s each way, ending on the snapped position.</summary>
+    internal IEnumerator<Wait> CollisionMovement()
+    {
+        var duration = BumpHalfDuration;
+        var time = 0f;
+        var home = Position;
+        var from = home;
+        var to = Position + movementDirection * BumpDistance;
+        yield return Wait.NextFrame;
+
+        while (true)
+        {
+            time += Time.DeltaTime;
+            Position = from + (to - from) * (time / duration);
+            if (time >= duration) break;
+            yield return Wait.NextFrame;
+        }
+
+        from = Position;
+        duration = BumpHalfDuration;
+        time = 0f;
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            time += Time.DeltaTime;
+            Position = from + (home - from) * (time / duration);
+            if (time >= duration) break;
+        }
+
+        Position = home;
+        isCollisionMovement = false;
+    }
+
+    /// <summary>The shake of a struck car: its collidable part tilts through the tuning's steps, its local yaw held at 90.</summary>
+    internal IEnumerator<Wait> Collision(float xRotation, float zRotation)
+    {
+        var part = collidablePart!;
+        var rest = part.LocalEulerAngles;
+        var from = rest;
+        var steps = GameController.GameConfigurations.CollisionData;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            var v = Vector3.Transform(new Vector3(xRotation, 0f, zRotation), EulerMath.Yaw(Euler.Y + 90f));
+            var to = v * step.Offset + new Vector3(0f, 90f, 0f);
+            var time = 0f;
+            yield return Wait.NextFrame;
+
+            Vector3 angles;
+            while (true)
+            {
+                time += Time.DeltaTime;
+                angles = from + (to - from) * Ease.Evaluate(step.EaseFunction, Progress(time, step.Duration));
+                part.LocalEulerAngles = angles;
+                if (time >= step.Duration) break;
+                yield return Wait.NextFrame;
+            }
+
+            from = angles;
+        }
+
+        part.LocalEulerAngles = rest;
+        IsTilting = false;
+    }
+
+    // a zero-length step jumps to its end instead of dividing by zero
+    internal static float Progress(float time, float duration) => duration > 0f ? time / duration : 1f;
+
+    private void ClearMoving() => isMoving = false;
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace ExitLane.Platform.Raylib;
+
+/// <summary>
+/// Turns the primary button's state, read once per frame, into pointer down, drag and up events. A click
+/// that starts and ends between two frames still gives a down and an up; a drag is reported only when the
+/// pointer moved; the up lands where the pointer was released.
+/// </summary>
+internal sealed class PointerTracker
+{
+    private Vector2 last;
+
+    public bool Held { get; private set; }
+
+    /// <param name="down">The button (or a touch) is held now.</param>
+    /// <param name="pressedThisFrame">The button went down since the last frame (even if it is already up again).</param>
+    /// <param name="position">Where the pointer is, in our screen frame.</param>
+    public void Update(bool down, bool pressedThisFrame, Vector2 position, InputQueue input)
+    {
+        if (!Held && (down || pressedThisFrame))
+        {
+            Held = true;
+            last = position;
+            input.Press(position);
+        }
+        else if (Held && down && position != last)
+        {
+            last = position;
+            input.Drag(position);
+        }
+
+        if (Held && !down)
+        {
+            Held = false;
+            if (position != last) input.Drag(position);
+            input.Release(position);
+        }
+    }
+
+    /// <summary>Ends a held pointer (focus lost mid-drag), so nothing waits for an up that will not come.</summary>
+    public void Cancel(InputQueue input)
+    {
+        if (!Held) return;
+        Held = false;
+        input.Release(last);
+    }
+}

@@ -1,0 +1,158 @@
+using Rl = Raylib_cs.Raylib;
+using Raylib_cs;
+using RlFont = Raylib_cs.Font;
+
+namespace ExitLane.Platform.Raylib;
+
+/// <summary>
+/// The UI's fonts: a regular and a bold TrueType face, each rasterised into glyph atlases at the pixel
+/// sizes text is drawn at, so glyphs map one texel to one pixel and stay crisp. Sizes are rounded to a
+/// short ladder (exact up to 40 px, coarser above) and each atlas is made once, on first use. Without a
+/// TrueType file raylib's built-in font is used for everything.
+/// </summary>
+public sealed unsafe class UIFontLibrary : IDisposable
+{
+    /// <summary>Atlases made per face at most; past that the nearest larger one is reused.</summary>
+    private const int MaxAtlasesPerFace = 24;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Dictionary<int, Atlas> atlases = new();
+    private readonly Dictionary<bool, int> countByFace = new() { [false] = 0, [true] = 0 };
+    private Atlas? builtin;
+
+    public UIFontLibrary(UIFontSettings? settings = null)
+    {
+        Settings = settings ?? new UIFontSettings();
+        RegularPath = FontLocator.Find(Settings, bold: false);
+        BoldPath = FontLocator.Find(Settings, bold: true) ?? RegularPath;
+        RegularPath ??= BoldPath;
+        if (RegularPath != null) RegularMetrics = TrueTypeMetrics.TryLoad(RegularPath, Codepoints);
+        if (BoldPath != null) BoldMetrics = TrueTypeMetrics.TryLoad(BoldPath, Codepoints) ?? RegularMetrics;
+        if (RegularMetrics is null)
+        {
+            RegularPath = BoldPath = null;
+            EngineConsole.LogWarning("[UI] No TrueType font found; text uses raylib's built-in font.");
+        }
+    }
+
+    public UIFontSettings Settings { get; }
+    public string? RegularPath { get; }
+    public string? BoldPath { get; }
+    internal TrueTypeMetrics? RegularMetrics { get; }
+    internal TrueTypeMetrics? BoldMetrics { get; }
+    public bool HasTrueType => RegularMetrics != null;
+    public int AtlasCount => atlases.Count;
+
+    public static IReadOnlyList<int> Characters => Codepoints;
+
+    /// <summary>The atlas pixel size used for text that covers <paramref name="pixels"/> on screen.</summary>
+    public static int QuantizePixels(float pixels)
+    {
+        if (!(pixels > 6f)) return 6;
+        if (pixels <= 40f) return (int)MathF.Round(pixels);
+        if (pixels <= 80f) return (int)MathF.Round(pixels / 4f) * 4;
+        if (pixels <= 160f) return (int)MathF.Round(pixels / 8f) * 8;
+        return Math.Min(256, (int)MathF.Round(pixels / 16f) * 16);
+    }
+
+    /// <summary>The atlas for a face at a pixel size (already quantized).</summary>
+    internal Atlas Get(bool bold, int pixels)
+    {
+        if (!HasTrueType) return builtin ??= new Atlas(Rl.GetFontDefault(), owned: false);
+        var key = pixels * 2 + (bold ? 1 : 0);
+        if (atlases.TryGetValue(key, out var a)) return a;
+        if (countByFace[bold] >= MaxAtlasesPerFace) return Nearest(bold, pixels);
+        var font = Rl.LoadFontEx((bold ? BoldPath : RegularPath)!, pixels, Codepoints, Codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) return builtin ??= new Atlas(Rl.GetFontDefault(), owned: false);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        a = new Atlas(font, owned: true);
+        atlases.Add(key, a);
+        countByFace[bold]++;
+        return a;
+    }
+
+    private Atlas Nearest(bool bold, int pixels)
+    {
+        Atlas? best = null;
+        var bestSize = int.MaxValue;
+        foreach (var (key, atlas) in atlases)
+        {
+            if ((key & 1) == 1 != bold) continue;
+            var size = key / 2;
+            var score = size >= pixels ? size - pixels : (pixels - size) * 4;
+            if (score < bestSize)
+            {
+                bestSize = score;
+                best = atlas;
+            }
+        }
+
+        return best!;
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in atlases.Values) a.Dispose();
+        atlases.Clear();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+
+    /// <summary>One raylib font at one size with a fast character-to-glyph lookup.</summary>
+    internal sealed class Atlas : IDisposable
+    {
+        private readonly int[] asciiIndex = new int[256];
+        private readonly Dictionary<int, int> otherIndex = new();
+        private readonly bool owned;
+        private readonly int question;
+
+        public Atlas(RlFont font, bool owned)
+        {
+            Font = font;
+            this.owned = owned;
+            Array.Fill(asciiIndex, -1);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var cp = font.Glyphs[i].Value;
+                if ((uint)cp < 256) asciiIndex[cp] = i;
+                else otherIndex.TryAdd(cp, i);
+            }
+
+            question = asciiIndex['?'] >= 0 ? asciiIndex['?'] : 0;
+        }
+
+        public RlFont Font { get; }
+        public int BaseSize => Font.BaseSize;
+        public int Padding => Font.GlyphPadding;
+        public uint TextureId => Font.Texture.Id;
+        public int TextureWidth => Font.Texture.Width;
+        public int TextureHeight => Font.Texture.Height;
+
+        public int IndexOf(int codepoint)
+        {
+            if ((uint)codepoint < 256)
+            {
+                var i = asciiIndex[codepoint];
+                return i >= 0 ? i : question;
+            }
+
+            return otherIndex.TryGetValue(codepoint, out var j) ? j : question;
+        }
+
+        public GlyphInfo Glyph(int index) => Font.Glyphs[index];
+        public Rectangle Rec(int index) => Font.Recs[index];
+
+        public void Dispose()
+        {
+            if (owned) Rl.UnloadFont(Font);
+        }
+    }
+}

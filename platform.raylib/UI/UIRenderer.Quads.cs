@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ExitLane.Platform.Raylib;
+
+public sealed unsafe partial class UIRenderer
+{
+    private void DrawImage(Image image, float groupAlpha)
+    {
+        var color = image.Color * image.Tint;
+        var alpha = color.A * groupAlpha;
+        if (alpha <= 0.002f) return;
+        color = color with { A = alpha };
+        var m = image.RectTransform.LocalToCanvas;
+        var r = image.DrawRect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        ElementsDrawn++;
+        var sprite = image.Sprite;
+        if (sprite is null && image.CornerRadius <= 0f)
+        {
+            // the rounded panel's solid centre is white, so plain rectangles share its texture and batch with panels
+            Quad(PanelTexture, r.X, r.Y, r.XMax, r.YMax, 0.5f, 0.5f, 0.5f, 0.5f, m, color);
+            return;
+        }
+
+        if (sprite is null || sprite.IsSliced)
+        {
+            var s = sprite ?? BuiltinSprites.RoundedPanel;
+            var b = s.Border;
+            var dest = image.CornerRadius > 0f ? new Vector4(image.CornerRadius) : b;
+            NineSlice(sprites.Get(s).Id, s, r, dest, m, color);
+            return;
+        }
+
+        Quad(sprites.Get(sprite).Id, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f, m, color);
+    }
+
+    private void NineSlice(uint tex, Sprite s, Rect r, Vector4 dest, in Matrix3x2 m, Color color)
+    {
+        float dl = dest.X, db = dest.Y, dr = dest.Z, dt = dest.W;
+        if (dl + dr > r.Width)
+        {
+            var k = r.Width / (dl + dr);
+            dl *= k;
+            dr *= k;
+        }
+
+        if (db + dt > r.Height)
+        {
+            var k = r.Height / (db + dt);
+            db *= k;
+            dt *= k;
+        }
+
+        Span<float> xs = stackalloc float[] { r.X, r.X + dl, r.XMax - dr, r.XMax };
+        Span<float> ys = stackalloc float[] { r.Y, r.Y + db, r.YMax - dt, r.YMax };
+        var b = s.Border;
+        Span<float> us = stackalloc float[] { 0f, b.X / s.Width, 1f - b.Z / s.Width, 1f };
+
+        // texture rows run from the top, so v falls as y rises
+        Span<float> vs = stackalloc float[] { 1f, 1f - b.Y / s.Height, b.W / s.Height, 0f };
+        for (var j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] - ys[j] <= 1e-4f) continue;
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 1e-4f) continue;
+                Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], m, color);
+            }
+        }
+    }
+
+    private void DrawText(Text text, float groupAlpha)
+    {
+        var baseColor = text.Color * text.Tint;
+        var alpha = baseColor.A * groupAlpha;
+        if (alpha <= 0.002f) return;
+        var layout = text.Layout;
+        if (layout.Glyphs.Count == 0 && layout.Sprites.Count == 0) return;
+        ElementsDrawn++;
+        var m = text.RectTransform.LocalToCanvas;
+        var r = text.RectTransform.Rect;
+        var measurer = engine.UI.Measurer;
+
+        // glyphs land on whole pixels when the text is neither turned nor on a world canvas
+        var snap = !inWorld && m.M12 == 0f && m.M21 == 0f;
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var atlas = Fonts.Get(g.Bold, UIFontLibrary.QuantizePixels(g.Size * pixelsPerUnit));
+            var index = atlas.IndexOf(g.Codepoint);
+            var info = atlas.Glyph(index);
+            var rec = atlas.Rec(index);
+            if (rec.Width <= 0f || rec.Height <= 0f) continue;
+            var k = g.Size / atlas.BaseSize;
+            var pad = atlas.Padding;
+            var top = g.Baseline - measurer.Ascent(g.Size, g.Bold);
+            var x0 = r.X + g.X + (info.OffsetX - pad) * k;
+            var yTop = r.YMax - (top + (info.OffsetY - pad) * k);
+            var w = (rec.Width + 2f * pad) * k;
+            var h = (rec.Height + 2f * pad) * k;
+            if (snap)
+            {
+                // move the glyph's corner onto the pixel grid of the screen
+                var c = Vector2.Transform(new Vector2(x0, yTop), m) * screenScale;
+                var sx = MathF.Round(c.X) - c.X;
+                var sy = MathF.Round(c.Y) - c.Y;
+                var unit = screenScale * m.M11;
+                var unitY = screenScale * m.M22;
+                if (unit != 0f) x0 += sx / unit;
+                if (unitY != 0f) yTop += sy / unitY;
+            }
+
+            var color = g.HasColor ? (g.Color * text.Tint) with { A = g.Color.A * alpha } : baseColor with { A = alpha };
+            float tw = atlas.TextureWidth, th = atlas.TextureHeight;
+            var u0 = (rec.X - pad) / tw;
+            var u1 = (rec.X + rec.Width + pad) / tw;
+            var vTop = (rec.Y - pad) / th;
+            var vBottom = (rec.Y + rec.Height + pad) / th;
+            Quad(atlas.TextureId, x0, yTop - h, x0 + w, yTop, u0, vBottom, u1, vTop, m, color);
+        }
+
+        var inline = layout.Sprites;
+        for (var i = 0; i < inline.Count; i++)
+        {
+            var s = inline[i];
+            var yTop = r.YMax - s.Top;
+            Quad(sprites.Get(s.Sprite).Id, r.X + s.X, yTop - s.Height, r.X + s.X + s.Width, yTop, 0f, 1f, 1f, 0f, m, new Color(1f, 1f, 1f, alpha));
+        }
+    }
+
+    /// <summary>One textured quad given in an element's pivot space (y up); v runs down the texture.</summary>
+    private void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, in Matrix3x2 m, Color color)
+    {
+        QuadsDrawn++;
+        if (texture != lastTexture)
+        {
+            // the open quad run carries on in a new draw call with the other texture
+            TextureSwitches++;
+            lastTexture = texture;
+            Rlgl.SetTexture(texture);
+        }
+
+        var packed = Pack(color);
+        if (packed != lastColor)
+        {
+            lastColor = packed;
+            Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+        }
+
+        Rlgl.TexCoord2f(u0, vTop);
+        Vertex(Vector2.Transform(new Vector2(x0, y1), m));
+        Rlgl.TexCoord2f(u0, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x0, y0), m));
+        Rlgl.TexCoord2f(u1, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x1, y0), m));
+        Rlgl.TexCoord2f(u1, vTop);
+        Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+    }
+
+    private static uint Pack(Color c) => Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
+
+    private void Vertex(Vector2 canvasPoint)
+    {
+        if (!inWorld)
+        {
+            Rlgl.Vertex2f(canvasPoint.X * screenScale, screenHeight - canvasPoint.Y * screenScale);
+            return;
+        }
+
+        var w = gpu!.ToGpu(Vector3.Transform(new Vector3(canvasPoint, 0f), canvasToWorld));
+        Rlgl.Vertex3f(w.X, w.Y, w.Z);
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using ExitLane.Platform;
+using static ExitLane.Game.Tests.Vehicles.VehicleScene;
+
+namespace ExitLane.Game.Tests.Vehicles;
+
+/// <summary>
+/// Leaving the lot. The level controller in these scenes has no environment to map a road to its finish
+/// point, so after a car has entered a road the tests start the leaving sequence with a finish point of
+/// their own, as the trigger would.
+/// </summary>
+public class FinishingTests
+{
+    [Theory]
+    [InlineData(0, 3, 5, 3.5f, 0f, 8f)]
+    [InlineData(180, 3, 5, 3.5f, 0f, 9.5f)]
+    [InlineData(270, 3, 3, 0f, 0f, 5f)]
+    [InlineData(90, 3, 3, -1.5f, 0f, 5f)]
+    [InlineData(270, 3, 3, 7.5f, 0f, 5f)]
+    [InlineData(0, 3, 5, 3.5f, 0f, -1.5f)]
+    public void The_straight_drive_ends_on_the_edge_line_or_beyond_it_when_reversing(int angle, int x, int y, float tx, float ty, float tz)
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", x, y, angle) });
+        var car = scene.Car(0);
+        var towards = tx > 6f ? East : tx <= 0f ? West : tz > 5f ? North : South;
+        Swipe(car, towards);
+        car.Position = new Vector3(angle % 180 == 0 ? 3.5f : 2f, 0f, angle % 180 == 0 ? 4f : 5f);
+        Assert.Equal(new Vector3(tx, ty, tz), car.EdgeTarget());
+    }
+
+    [Fact]
+    public void A_forward_turn_is_a_quarter_circle_of_radius_2_5_to_the_right()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 3, 5, 0) }, acceleration: 1000f, maxSpeed: 10f);
+        var car = scene.Car(0);
+        Swipe(car, North);
+        car.IsFinishing = true;
+        scene.Steps(1);
+        car.Position = new Vector3(3.5f, 0f, 8f);
+        Assert.Equal(10f, car.Speed);
+
+        var turn = car.StartSequence(car.MoveInCircle());
+        var frames = 0;
+        var centre = new Vector3(6f, 0f, 8f);
+        while (turn.IsRunning)
+        {
+            scene.Host.Step(1, 0.01f);
+            frames++;
+            Assert.Equal(2.5f, Vector3.Distance(centre, car.Position), 4);
+        }
+
+        // 3.926991 / 10 s of turning, one frame per 0.01 s, and the turn ends on the frame that reaches it
+        Assert.InRange(frames, 39, 41);
+        Assert.True(Vector3.Distance(new Vector3(6f, 0f, 10.5f), car.Position) < 1e-4f, car.Position.ToString());
+        Assert.Equal(90f, car.Euler.Y);
+    }
+
+    [Fact]
+    public void A_reversing_turn_at_speed_20_brakes_along_one_arc_and_pulls_away_along_another()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 3, 5, 0) }, acceleration: 1000f, maxSpeed: 20f);
+        var car = scene.Car(0);
+        Swipe(car, North);
+        car.IsFinishing = true;
+        scene.Steps(1);
+        Assert.Equal(20f, car.Speed);
+        var start = car.Position;
+
+        const float frame = 1f / 64f;
+        var turn = car.StartSequence(car.BeckwardsCircle());
+        scene.Host.Step(4, frame);
+
+        // 0.05 s over 0.5 units on a circle of radius 0.6366: the nose has swung 45 degrees anticlockwise
+        Assert.Equal(315f, car.Euler.Y);
+        var first = car.Position - start;
+        Assert.Equal(0.186f, first.X, 3);
+        Assert.Equal(-0.450f, first.Z, 3);
+
+        scene.Host.Step(4, frame);
+        Assert.False(turn.IsRunning);
+        Assert.Equal(270f, car.Euler.Y);
+        var end = car.Position - start;
+        Assert.Equal(-0.264f, end.X, 3);
+        Assert.Equal(-0.264f, end.Z, 3);
+        Assert.Equal(0.6366f, Vector3.Distance(car.Position, first + start - 0.6366f * new Vector3(MathF.Cos(-MathF.PI / 4f), 0f, MathF.Sin(MathF.PI * 3f / 4f))), 3);
+    }
+
+    [Fact]
+    public void Entering_a_road_starts_the_leaving_once_and_stops_the_driving()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 2, 2, 0), ("sedan", 5, 6, 0) });
+        var car = scene.Car(0);
+        var road = scene.Road("north road", new Vector3(3f, 0.5f, 9.5f), new Vector3(14f, 1f, 3f));
+        Swipe(car, North);
+        Assert.True(scene.StepUntil(() => car.IsFinishing, 2f));
+        Assert.Same(road, car.Road);
+
+        // the finish point would come from the environment; without one the sequence is not under way,
+        // and the car no longer drives by itself
+        var z = car.Position.Z;
+        scene.Steps(5);
+        Assert.Equal(z, car.Position.Z);
+        Assert.True(car.Speed > 0f);
+    }
+
+    [Fact]
+    public void A_parked_or_bouncing_car_does_not_take_the_road()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 2, 2, 0) });
+        var car = scene.Car(0);
+        scene.Road("north road", new Vector3(3f, 0.5f, 7.5f), new Vector3(14f, 1f, 3f));
+        scene.Steps(3);
+        Assert.False(car.IsFinishing);
+        Assert.Null(car.Road);
+    }
+
+    [Fact]
+    public void A_forward_car_leaves_through_its_stages_and_is_reported_finished_once()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 3, 2, 0), ("sedan", 0, 6, 0) });
+        var car = scene.Car(0);
+        var parked = scene.Car(1);
+        Swipe(car, North);
+        scene.Steps(10);
+        car.IsFinishing = true;
+        var finish = new Vector3(40f, 0f, 8f + 2.5f);
+        car.StartSequence(car.MoveToFinish(finish));
+        Assert.Equal(MovableController.FinishStage.WAITING, car.Snap.stage);
+        Assert.Equal(finish, car.Snap.finishPosition);
+
+        var stages = new List<MovableController.FinishStage> { car.Snap.stage };
+        var exhaust = false;
+        Vector3? turnStart = null;
+        while (car.SceneObject.ActiveInHierarchy)
+        {
+            scene.Steps(1);
+            if (car.Snap.stage != stages[^1]) stages.Add(car.Snap.stage);
+            exhaust |= car.ExhaustParticle!.IsPlaying;
+            if (car.Snap.stage == MovableController.FinishStage.ROTATING) turnStart ??= car.Snap.position;
+            Assert.True(scene.Host.Time.Time < 10f, "the car never finished");
+        }
+
+        Assert.Equal(new[]
+        {
+            MovableController.FinishStage.WAITING, MovableController.FinishStage.MOVING_IN_PARKING,
+            MovableController.FinishStage.ROTATING, MovableController.FinishStage.FINISHING,
+        }, stages);
+        Assert.True(exhaust);
+        Assert.True(Vector3.Distance(new Vector3(3.5f, 0f, 8f), turnStart!.Value) < 1e-3f, turnStart.ToString());
+        Assert.True(Vector3.Distance(new Vector3(6f, 0f, 10.5f), car.Snap.position) < 1e-3f, car.Snap.position.ToString());
+        Assert.False(car.IsFinishing);
+        Assert.False(car.ExhaustParticle!.IsPlaying);
+        Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
+        Assert.Same(parked, LevelObjectsSpawner.GetCar(0));
+
+        // it stopped where it left the view, short of the finish point, and nothing reports it again
+        Assert.True(Vector3.Distance(car.Position, finish) > 1f);
+        scene.Seconds(1f);
+        Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
+    }
+
+    [Fact]
+    public void A_reversing_car_backs_out_beyond_the_edge_and_turns_to_head_clockwise_round_the_lot()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 3, 5, 180), ("sedan", 0, 6, 0) });
+        var car = scene.Car(0);
+        Swipe(car, North);
+        scene.Steps(10);
+        car.IsFinishing = true;
+        car.StartSequence(car.MoveToFinish(new Vector3(40f, 0f, 10.5f)));
+        Assert.True(scene.StepUntil(() => car.Snap.stage == MovableController.FinishStage.FINISHING, 5f));
+        Assert.Equal(90f, car.Euler.Y);
+
+        // at full speed (15) the two arcs have a radius of 0.358: a small step east and north of the target
+        Assert.True(Vector3.Distance(new Vector3(3.5f + 0.148f, 0f, 9.5f + 0.148f), car.Position) < 2e-3f, car.Position.ToString());
+    }
+}

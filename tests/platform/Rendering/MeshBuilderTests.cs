@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace ExitLane.Platform.Tests;
+
+/// <summary>Procedural meshes: closed, wound to face outwards in the world frame, with colours and the body mask.</summary>
+public sealed class MeshBuilderTests
+{
+    public static TheoryData<string, Func<MeshBuilder, MeshBuilder>> Shapes => new()
+    {
+        { "box", b => b.Box(new Vector3(1f, 2f, 3f), Color.White) },
+        { "rounded box", b => b.RoundedBox(new Vector3(1f, 0.5f, 2f), 0.15f, Color.White) },
+        { "cylinder", b => b.Cylinder(0.5f, 1f, Color.White) },
+        { "wedge", b => b.Wedge(new Vector3(1f, 1f, 2f), Color.White) },
+        { "rotated and scaled box", b => b.Box(Vector3.One, Color.White, MeshBuilder.Trs(new Vector3(3f, 1f, 0f), new Vector3(10f, 35f, 5f), new Vector3(1f, 2f, 0.5f))) },
+    };
+
+    /// <summary>
+    /// The world frame is left-handed: a front face's (b-a)×(c-a) points into the solid, so the signed
+    /// volume summed over a closed mesh is negative, and every face's winding agrees with its normals.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Solids_are_closed_and_wound_with_their_front_faces_outwards(string name, Func<MeshBuilder, MeshBuilder> build)
+    {
+        var mesh = build(new MeshBuilder()).Build(name);
+        var volume = 0f;
+        var idx = mesh.Indices;
+        for (var i = 0; i < idx.Length; i += 3)
+        {
+            var a = mesh.Positions[idx[i]];
+            var b = mesh.Positions[idx[i + 1]];
+            var c = mesh.Positions[idx[i + 2]];
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            var n = mesh.Normals[idx[i]] + mesh.Normals[idx[i + 1]] + mesh.Normals[idx[i + 2]];
+            Assert.True(Vector3.Dot(face, n) < 0f, $"{name}: triangle {i / 3} faces inwards");
+        }
+
+        Assert.True(volume < 0f, $"{name}: signed volume {volume}");
+    }
+
+    [Fact]
+    public void A_box_has_the_size_asked_for_and_its_volume()
+    {
+        var mesh = MeshBuilder.CreateBox(new Vector3(1f, 2f, 3f), Color.White);
+        Assert.Equal(new Vector3(0.5f, 1f, 1.5f), mesh.Bounds.Extents);
+        Assert.Equal(12, mesh.TriangleCount);
+        var volume = 0f;
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+            volume += Vector3.Dot(mesh.Positions[mesh.Indices[i]], Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]])) / 6f;
+        Assert.Equal(-6f, volume, 3);
+    }
+
+    [Fact]
+    public void A_plane_faces_up_and_a_quad_faces_south()
+    {
+        var plane = MeshBuilder.CreatePlane(new Vector2(4f, 2f), Color.White, 2, 2);
+        Assert.Equal(9, plane.VertexCount);
+        Assert.Equal(8, plane.TriangleCount);
+        AssertFaces(plane, Vector3.UnitY);
+        Assert.Equal(new Vector3(2f, 0f, 1f), plane.Bounds.Extents);
+
+        var quad = new MeshBuilder().Quad(new Vector2(1f, 1f), Color.White).Build("quad");
+        AssertFaces(quad, -Vector3.UnitZ);
+    }
+
+    [Fact]
+    public void Parts_merge_into_one_mesh_with_their_colours_transforms_and_body_mask()
+    {
+        var wheel = new Color(0.1f, 0.1f, 0.1f);
+        var b = new MeshBuilder()
+            .Box(new Vector3(1f, 0.5f, 2f), Color.White, body: true)
+            .Box(new Vector3(0.2f, 0.2f, 0.2f), wheel, MeshBuilder.At(new Vector3(0f, -1f, 0f)));
+        var mesh = b.Build("car");
+        Assert.Equal(48, mesh.VertexCount);
+        Assert.Equal(24, mesh.TriangleCount);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var isBody = mesh.BodyMask[i] == 1f;
+            Assert.Equal(isBody ? Color.White : wheel, mesh.Colors[i]);
+            Assert.Equal(isBody, mesh.Positions[i].Y > -0.5f);
+        }
+
+        Assert.Equal(-1.1f, mesh.Bounds.Min.Y, 4);
+    }
+
+    [Fact]
+    public void Appending_through_a_mirror_keeps_the_faces_outwards()
+    {
+        var part = MeshBuilder.CreateBox(Vector3.One, Color.White);
+        var mirrored = new MeshBuilder().Append(part, Matrix4x4.CreateScale(-1f, 1f, 1f), tint: new Color(0.5f, 0.5f, 0.5f), body: true).Build("mirror");
+        for (var i = 0; i < mirrored.Indices.Length; i += 3)
+        {
+            var a = mirrored.Positions[mirrored.Indices[i]];
+            var face = Vector3.Cross(mirrored.Positions[mirrored.Indices[i + 1]] - a, mirrored.Positions[mirrored.Indices[i + 2]] - a);
+            Assert.True(Vector3.Dot(face, mirrored.Normals[mirrored.Indices[i]]) < 0f);
+        }
+
+        Assert.All(mirrored.BodyMask, m => Assert.Equal(1f, m));
+        Assert.All(mirrored.Colors, c => Assert.Equal(new Color(0.5f, 0.5f, 0.5f), c));
+    }
+
+    [Fact]
+    public void A_mesh_with_inconsistent_streams_or_indices_is_refused()
+    {
+        var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        var n = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
+        var uv = new Vector2[3];
+        var c = new[] { Color.White, Color.White, Color.White };
+        var m = new float[3];
+        Assert.Throws<ArgumentException>(() => new Mesh("short", p, n, uv, c, new float[2], new[] { 0, 1, 2 }));
+        Assert.Throws<ArgumentException>(() => new Mesh("past end", p, n, uv, c, m, new[] { 0, 1, 3 }));
+        Assert.Throws<ArgumentException>(() => new Mesh("partial", p, n, uv, c, m, new[] { 0, 1 }));
+    }
+
+    private static void AssertFaces(Mesh mesh, Vector3 outward)
+    {
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var face = Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]] - a, mesh.Positions[mesh.Indices[i + 2]] - a);
+            Assert.True(Vector3.Dot(face, outward) < 0f, $"{mesh.Name}: triangle {i / 3}");
+        }
+
+        Assert.All(mesh.Normals, nn => Assert.True(Vector3.Distance(nn, outward) < 1e-5f));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace ExitLane.Smoke.Tests;
+
+/// <summary>Playing in a window: it opens portrait, quits cleanly on a termination request, and remembers its size.</summary>
+public sealed class PlayWindowTests
+{
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    private const int Sigterm = 15;
+
+    private static (int ExitCode, string Output) PlayUntilTerminated(string dataDir, params string[] extra)
+    {
+        var args = new List<string> { "--data-dir", dataDir };
+        args.AddRange(extra);
+        using var p = Executable.Start(true, args.ToArray());
+        var output = new System.Text.StringBuilder();
+        var ready = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("playing in a", StringComparison.Ordinal)) ready.Set();
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        Assert.True(ready.Wait(TimeSpan.FromSeconds(90)), $"the window never opened:\n{output}");
+        Thread.Sleep(500);
+        var game = Executable.FindChild(p.Id, "exitlane.dll");
+        Assert.True(game > 0, "the game process was not found under xvfb-run");
+        kill(game, Sigterm);
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not quit after SIGTERM:\n{output}");
+        }
+
+        p.WaitForExit();
+        lock (output) return (p.ExitCode, output.ToString());
+    }
+
+    [Fact]
+    public void The_window_opens_portrait_quits_on_request_and_comes_back_at_its_remembered_size()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "exitlane-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = PlayUntilTerminated(dir);
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.Contains("playing in a 489x870 window", output);
+            var prefs = File.ReadAllText(Path.Combine(dir, "preferences.json"));
+            Assert.Contains("window_width", prefs);
+
+            var (code2, output2) = PlayUntilTerminated(dir, "--windowed", "400x700");
+            Assert.True(code2 == 0, output2);
+            Assert.Contains("playing in a 400x700 window", output2);
+
+            var (_, output3) = PlayUntilTerminated(dir);
+            Assert.Contains("playing in a 400x700 window", output3);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+}

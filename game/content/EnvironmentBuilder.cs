@@ -332,9 +332,26 @@ public static class EnvironmentBuilder
         return o.Transform;
     }
 
-    /// <summary>Tappable props by the crossings at the lot's corners: they join once their models are in the game.</summary>
+    /// <summary>
+    /// Tappable props on the pavements: traffic lights at the crossings by the lot's far corners, an arrow
+    /// sign and a building sign along the north road, a route shield by the east road. Each block carries its
+    /// own, so they follow the lot's size; all face the camera's side.
+    /// </summary>
     private static void PlaceProps(Engine engine, Transform left, Transform top, Transform right, Transform bottom)
     {
+        Prop(engine, PropTemplates.TrafficLightTemplate, top, new Vector3(0.75f, 0f, 0.75f));
+        Prop(engine, PropTemplates.TrafficLightTemplate, right, new Vector3(-0.75f, 0f, 0.75f));
+        Prop(engine, PropTemplates.TrafficLightTemplate, left, new Vector3(-0.75f, 0f, 0.75f));
+        Prop(engine, PropTemplates.ArrowSignTemplate, top, new Vector3(5.8f, 0f, 0.8f));
+        Prop(engine, PropTemplates.BuildingSignTemplate, top, new Vector3(10.3f, 0f, 2.3f));
+        Prop(engine, PropTemplates.RouteSignTemplate, right, new Vector3(-0.9f, 0f, 6.3f));
+    }
+
+    private static void Prop(Engine engine, SceneTemplate template, Transform block, Vector3 localPosition)
+    {
+        var o = template.Instantiate(engine, block);
+        o.Transform.LocalPosition = localPosition + new Vector3(0f, TownBlocks.PavementHeight, 0f);
+        o.Transform.Rotation = System.Numerics.Quaternion.Identity;
     }
 
     private static MeshRenderer Draw(SceneObject o, Mesh mesh, Material material, bool castShadows) =>

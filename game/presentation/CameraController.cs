@@ -19,8 +19,8 @@ public sealed class CameraController : SceneBehaviour
     private const float ZoomFrom = 45f;
     private const float ZoomTo = 50f;
 
-    // the depth kept in view around the lot: its roads on the north and south sides
-    private const float RoadDepth = 5f;
+    // the depth kept in view beyond the lot's north and south edges: the lanes cars leave on, with a car's width to spare
+    public const float RoadDepth = 3.5f;
 
     public static CameraController? instance;
     public static Camera? MainCamera;

@@ -79,6 +79,9 @@ public static class GameScene
         LevelController.ResetStatics();
         LevelPoolHandler.ResetStatics();
         LevelObjectsSpawner.ResetStatics();
+        CameraController.ResetStatics();
+        UITouchHandler.ResetStatics();
+        CoinsRain.ResetStatics();
         UIController.ResetStatics();
         TutorialController.ResetStatics();
         GameAudioController.ResetStatics();

@@ -48,8 +48,7 @@ public static class PropTemplates
         m.Cylinder(0.16f, 0.08f, ModelPalette.ConcreteDark, MeshBuilder.At(new Vector3(0f, 0.04f, 0f)), segments: 14);
         m.Cylinder(0.06f, 2f, ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 1f, 0f)), segments: 10);
         m.RoundedBox(new Vector3(0.34f, 0.9f, 0.26f), 0.05f, ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 2.25f, 0f)));
-        for (var i = 0; i < 3; i++)
-            m.Box(new Vector3(0.26f, 0.04f, 0.12f), ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 2.5f - i * 0.26f + 0.12f, -0.18f)));
+        m.Box(new Vector3(0.44f, 1f, 0.03f), ModelPalette.Stripe, MeshBuilder.At(new Vector3(0f, 2.25f, 0.14f)));
         Draw(pole, m.Build("traffic light"), ModelPalette.Parts);
 
         var lamps = new SceneObject?[6];
@@ -59,7 +58,7 @@ public static class PropTemplates
         {
             var y = 2.5f - i * 0.26f;
             var lit = pole.AddChild(names[i] + "Colored");
-            lit.Transform.LocalPosition = new Vector3(0f, y, -0.135f);
+            lit.Transform.LocalPosition = new Vector3(0f, y, -0.15f);
             Draw(lit, Lamp(colours[i]), ModelPalette.Glow);
             var grey = pole.AddChild(names[i] + "Gray", active: false);
             grey.Transform.LocalPosition = lit.Transform.LocalPosition;
@@ -82,7 +81,7 @@ public static class PropTemplates
     }
 
     private static Mesh Lamp(Color colour) =>
-        new MeshBuilder().Cylinder(0.09f, 0.03f, colour, MeshBuilder.Trs(Vector3.Zero, new Vector3(90f, 0f, 0f)), segments: 14).Build("lamp");
+        new MeshBuilder().Cylinder(0.105f, 0.05f, colour, MeshBuilder.Trs(Vector3.Zero, new Vector3(90f, 0f, 0f)), segments: 14).Build("lamp");
 
     private static SceneObject BuildArrowSign(Engine engine, Transform? parent)
     {
@@ -123,8 +122,8 @@ public static class PropTemplates
     // a ">" of two slanted bars, pointing east
     private static MeshBuilder Chevron(MeshBuilder b, Vector3 centre, Color colour)
     {
-        b.Box(new Vector3(0.17f, 0.045f, 0.01f), colour, MeshBuilder.Trs(centre + new Vector3(0f, 0.055f, 0f), new Vector3(0f, 0f, 40f)));
-        b.Box(new Vector3(0.17f, 0.045f, 0.01f), colour, MeshBuilder.Trs(centre + new Vector3(0f, -0.055f, 0f), new Vector3(0f, 0f, -40f)));
+        b.Box(new Vector3(0.17f, 0.045f, 0.01f), colour, MeshBuilder.Trs(centre + new Vector3(0f, 0.055f, 0f), new Vector3(0f, 0f, -40f)));
+        b.Box(new Vector3(0.17f, 0.045f, 0.01f), colour, MeshBuilder.Trs(centre + new Vector3(0f, -0.055f, 0f), new Vector3(0f, 0f, 40f)));
         return b;
     }
 

@@ -12,6 +12,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaxChunkVertices = 65535;
 
+    private static readonly List<Mesh> Uploaded = new();
     private readonly List<RlMesh> chunks = new();
 
     private GpuMesh(int version) => Version = version;
@@ -24,12 +25,46 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The uploaded copy of <paramref name="mesh"/>, made or refreshed as needed.</summary>
     public static GpuMesh Of(Mesh mesh)
     {
+        mesh.IsReleased = false;
         if (mesh.GpuData is GpuMesh g && g.Version == mesh.Version) return g;
-        (mesh.GpuData as GpuMesh)?.Dispose();
+        if (mesh.GpuData is GpuMesh old) old.Dispose();
+        else Uploaded.Add(mesh);
         g = Upload(mesh);
         mesh.GpuData = g;
         return g;
     }
+
+    /// <summary>Frees the GPU copies of meshes released since the last call.</summary>
+    public static int FreeReleased()
+    {
+        var freed = 0;
+        for (var i = Uploaded.Count - 1; i >= 0; i--)
+        {
+            var m = Uploaded[i];
+            if (!m.IsReleased) continue;
+            (m.GpuData as GpuMesh)?.Dispose();
+            m.GpuData = null;
+            m.IsReleased = false;
+            Uploaded.RemoveAt(i);
+            freed++;
+        }
+
+        return freed;
+    }
+
+    /// <summary>Frees every GPU copy (before the window and its GL context go away).</summary>
+    public static void FreeAll()
+    {
+        for (var i = 0; i < Uploaded.Count; i++)
+        {
+            (Uploaded[i].GpuData as GpuMesh)?.Dispose();
+            Uploaded[i].GpuData = null;
+        }
+
+        Uploaded.Clear();
+    }
+
+    public static int UploadedCount => Uploaded.Count;
 
     private static GpuMesh Upload(Mesh mesh)
     {

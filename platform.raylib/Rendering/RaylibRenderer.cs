@@ -53,6 +53,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         InitParticles();
     }
 
+    /// <summary>Meshes with a copy on the GPU.</summary>
+    public static int MeshesOnGpu => GpuMesh.UploadedCount;
+
     /// <summary>The frame's figures of the engine drawn last.</summary>
     public RenderStats? LastStats { get; private set; }
 
@@ -148,6 +151,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Writes a pending screenshot; call after the last drawing of the frame.</summary>
     public void FinishFrame(Engine engine)
     {
+        GpuMesh.FreeReleased();
         if (screenshotPath is not { } path) return;
         screenshotPath = null;
         var ok = false;
@@ -335,5 +339,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         depthShader.Dispose();
         shadowMap?.Dispose();
         DisposeParticles();
+        GpuMesh.FreeAll();
     }
 }

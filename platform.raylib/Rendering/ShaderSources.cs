@@ -86,7 +86,8 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             float sun = sunVisibility(n);
-            vec3 c = albedo * (ambientColor + lightColor * ndl * sun);
+            // a little more ambient from the sky than from the ground gives upright faces some shape
+            vec3 c = albedo * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl * sun);
             if (specular > 0.0)
             {
                 vec3 v = normalize(viewPos - fragPosition);

@@ -51,6 +51,15 @@ public sealed class Mesh
     /// <summary>The backend's GPU copy; the model never looks inside.</summary>
     internal object? GpuData { get; set; }
 
+    /// <summary>True once <see cref="Release"/> was called and the mesh has not been drawn since.</summary>
+    public bool IsReleased { get; internal set; }
+
+    /// <summary>
+    /// Frees the GPU copy at the end of the next frame (a level's merged scenery once the level is gone).
+    /// Drawing the mesh again afterwards uploads it again.
+    /// </summary>
+    public void Release() => IsReleased = true;
+
     public void MarkChanged()
     {
         RecalculateBounds();

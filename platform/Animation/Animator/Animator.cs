@@ -7,6 +7,8 @@ namespace ExitLane.Platform;
 /// ids from <see cref="StringToHash"/>; each frame every layer takes the first transition whose
 /// conditions hold (any-state transitions first), then advances its state's clip and poses the parts.
 /// Switching the object off loses the state: it comes back in the default states with default parameters.
+/// The old state stays readable while the object switches off, and values written from the moment it is
+/// off (a behaviour restoring them as it comes back) land on the fresh state, whatever the component order.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,6 +18,7 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private bool enabled = true;
     private bool registered;
+    private bool resetPending;
 
     public AnimatorController? Controller
     {
@@ -96,6 +99,7 @@ public sealed class Animator : Component
     /// </summary>
     public void Play(int stateHash, int layer = -1, float normalizedTime = 0f)
     {
+        ResetIfPending();
         for (var i = 0; i < layers.Length; i++)
         {
             if (layer >= 0 && i != layer) continue;
@@ -226,6 +230,7 @@ public sealed class Animator : Component
 
     private void SetValue(int id, float value, AnimatorParameterType type)
     {
+        ResetIfPending();
         var index = controller?.IndexOfParameter(id) ?? -1;
         if (index < 0)
         {
@@ -244,9 +249,15 @@ public sealed class Animator : Component
         values[index] = p.Type == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
     }
 
+    private void ResetIfPending()
+    {
+        if (resetPending) Reset();
+    }
+
     /// <summary>Back to the default states at time 0 with every parameter at its default.</summary>
     private void Reset()
     {
+        resetPending = false;
         if (controller is null)
         {
             values = Array.Empty<float>();
@@ -275,12 +286,13 @@ public sealed class Animator : Component
         registered = want;
         if (want)
         {
+            ResetIfPending();
             Engine.Rendering.Add(this);
         }
         else
         {
             Engine.Rendering.Remove(this);
-            Reset();
+            resetPending = true;
         }
     }
 

@@ -137,6 +137,55 @@ public sealed class AnimatorTests
         Assert.Equal(0f, a.GetCurrentStateInfo(0).NormalizedTime);
     }
 
+    /// <summary>Keeps the animator's state across being switched off, as a behaviour beside it would.</summary>
+    private sealed class StateKeeper : SceneBehaviour
+    {
+        private AnimatorStateInfo kept;
+        private int count;
+
+        protected override void OnDisable()
+        {
+            var a = GetComponent<Animator>()!;
+            kept = a.GetCurrentStateInfo(0);
+            count = a.GetInteger("Count");
+        }
+
+        protected override void OnEnable()
+        {
+            if (kept.ShortNameHash == 0) return;
+            var a = GetComponent<Animator>()!;
+            a.Play(kept.ShortNameHash, 0, kept.NormalizedTime);
+            a.SetInteger("Count", count);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_behaviour_beside_the_animator_can_keep_its_state_whichever_comes_first(bool keeperFirst)
+    {
+        var host = new HeadlessHost(100, 100);
+        var o = new SceneObject(host.Engine, "prop", active: false);
+        var spin = new AnimationClip("spin", loop: true).Rotation("", new Keyframe(0f, Vector3.Zero), new Keyframe(1f, new Vector3(0f, 90f, 0f)));
+        var c = new AnimatorController("prop").AddInt("Count");
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle");
+        var spinning = layer.AddState("Spinning", spin);
+        layer.AddAnyStateTransition(spinning).When("Count", AnimatorConditionMode.Greater, 0f);
+        if (keeperFirst) o.AddComponent<StateKeeper>();
+        var a = o.AddComponent<Animator>(x => x.Controller = c);
+        if (!keeperFirst) o.AddComponent<StateKeeper>();
+        o.SetActive(true);
+        a.SetInteger("Count", 4);
+        host.Step(26, Frame);
+        o.SetActive(false);
+        o.SetActive(true);
+        var info = a.GetCurrentStateInfo(0);
+        Assert.True(info.IsName("Spinning"));
+        Assert.Equal(0.5f, info.NormalizedTime, 3);
+        Assert.Equal(4, a.GetInteger("Count"));
+    }
+
     [Fact]
     public void Parameters_are_listed_with_their_types_and_unknown_or_mistyped_ones_change_nothing()
     {
@@ -146,8 +195,11 @@ public sealed class AnimatorTests
         Assert.Equal(AnimatorParameterType.Trigger, a.GetParameter(0).Type);
         Assert.Equal(Animator.StringToHash("Count"), a.GetParameter(2).NameHash);
         var warnings = new List<string>();
-        EngineConsole.MessageHandler h = (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
-        EngineConsole.MessageReceived += h;
+        var thread = Environment.CurrentManagedThreadId;
+
+        // other test classes log in parallel: count only this thread's warnings
+        EngineConsole.MessageHandler h = (m, _, t) => { if (t == LogType.Warning && Environment.CurrentManagedThreadId == thread) lock (warnings) warnings.Add(m); };
+        EngineConsole.MessageReceivedThreaded += h;
         try
         {
             a.SetTrigger("Missing");
@@ -155,7 +207,7 @@ public sealed class AnimatorTests
         }
         finally
         {
-            EngineConsole.MessageReceived -= h;
+            EngineConsole.MessageReceivedThreaded -= h;
         }
 
         Assert.False(a.GetBool("Spinning"));

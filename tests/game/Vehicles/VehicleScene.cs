@@ -141,6 +141,9 @@ internal sealed class VehicleScene : IDisposable
         return o;
     }
 
+    /// <summary>How often a stock clip was asked to play.</summary>
+    public int Played(Func<StockClips, AudioClip> clip) => Engine.Audio.Played.CountOf(clip(Engine.Audio.Clips));
+
     public void Dispose() => Host.Dispose();
 
     private static MovableObject CarKind(List<MovableObject> kinds, string id, float acceleration, float maxSpeed)

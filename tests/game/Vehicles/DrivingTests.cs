@@ -200,7 +200,9 @@ public class DrivingTests
         Swipe(car, North);
         car.IsFinishing = true;
         car.IsTilting = true;
+        car.ExhaustParticle!.Play();
         car.Disable();
+        Assert.False(car.ExhaustParticle.IsPlaying);
         Assert.False(car.SceneObject.ActiveSelf);
         Assert.False(car.IsMoving);
         Assert.False(car.IsFinishing);

@@ -79,5 +79,8 @@ public static class GameScene
         LevelController.ResetStatics();
         LevelPoolHandler.ResetStatics();
         LevelObjectsSpawner.ResetStatics();
+        CameraController.ResetStatics();
+        UITouchHandler.ResetStatics();
+        CoinsRain.ResetStatics();
     }
 }

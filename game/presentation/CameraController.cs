@@ -3,19 +3,262 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>Places the game camera so the lot fills the screen width; menu and game framings, opening zoom.</summary>
+/// <summary>
+/// Places the game camera so the lot fills the screen width; menu and game framings, opening zoom.
+/// A desktop window can change shape: the horizontal field of view is recomputed then and the current
+/// framing is taken again, and a window wider than the framing needs moves the camera back until the
+/// lot's depth with its roads fits the view.
+/// </summary>
 public sealed class CameraController : SceneBehaviour
 {
+    public const float GameYaw = -15f;
+    public const float MenuYaw = 0f;
+
+    private const float GlideDuration = 0.5f;
+    private const float ZoomDuration = 1.5f;
+    private const float ZoomFrom = 45f;
+    private const float ZoomTo = 50f;
+
+    // the depth kept in view beyond the lot's north and south edges: the lanes cars leave on, with a car's width to spare
+    public const float RoadDepth = 3.5f;
+
     public static CameraController? instance;
+    public static Camera? MainCamera;
+
+    /// <summary>Horizontal field of view in radians.</summary>
     public static float hfov;
 
-    public static Vector3 Position { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public static Quaternion Rotation { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public static Vector3 Forward => throw new NotImplementedException();
-    public static Vector3 Euler { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    // authored
+    internal RenderSettings? urp;
 
-    public static void Init(Level level) => throw new NotImplementedException();
-    public static void ChangeAngleToGamePosition(Level level) => throw new NotImplementedException();
-    public static void ChangeAngleToMenuPosition(Level level) => throw new NotImplementedException();
-    public static Vector3 GetCameraPosition(Vector3 centerPoint, float width, Vector3 forward) => throw new NotImplementedException();
+    private Framing framing;
+    private Level? framedLevel;
+    private Tween? glide;
+    private float authoredFieldOfView;
+    private Action? resized;
+
+    private enum Framing : byte { None, Menu, Game }
+
+    public static Vector3 Position { get => Instance.Transform.Position; set => Instance.Transform.Position = value; }
+    public static Quaternion Rotation { get => Instance.Transform.Rotation; set => Instance.Transform.Rotation = value; }
+    public static Vector3 Forward => Instance.Transform.Forward;
+    public static Vector3 Euler { get => Instance.Transform.EulerAngles; set => Instance.Transform.EulerAngles = value; }
+    public static RenderSettings URP => Instance.urp ?? throw new InvalidOperationException("The camera has no render settings.");
+
+    private static CameraController Instance => instance ?? throw new InvalidOperationException("There is no camera controller in the scene.");
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        MainCamera = null;
+        hfov = 0f;
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        MainCamera = GetComponent<Camera>() ?? throw new InvalidOperationException("The camera controller needs a camera on its object.");
+        authoredFieldOfView = MainCamera.FieldOfView;
+        hfov = HorizontalFov(authoredFieldOfView, MainCamera.Aspect);
+        MainCamera.FieldOfView = ZoomFrom;
+    }
+
+    protected override void OnEnable() => Engine.Screen.Resized += resized ??= OnResized;
+
+    protected override void OnDisable() => Engine.Screen.Resized -= resized;
+
+    protected override void OnBeforeFirstFrame()
+    {
+        instance = this;
+        Engine.Tweens.FrameCall(1, StartOpeningZoom, this);
+    }
+
+    /// <summary>Places the camera at once in the menu framing of <paramref name="level"/>.</summary>
+    public static void Init(Level level)
+    {
+        var self = Instance;
+        self.StopGlide();
+        self.framing = Framing.Menu;
+        self.framedLevel = level;
+        var e = Euler;
+        var forward = ForwardFor(e.X, MenuYaw, e.Z);
+        Position = self.FramedPosition(level, MenuWidth(level), forward);
+        Euler = new Vector3(e.X, MenuYaw, e.Z);
+    }
+
+    public static void ChangeAngleToGamePosition(Level level) => Instance.GlideTo(level, Framing.Game);
+
+    public static void ChangeAngleToMenuPosition(Level level) => Instance.GlideTo(level, Framing.Menu);
+
+    /// <summary>Where the camera stands to look along <paramref name="forward"/> and see <paramref name="width"/> across at <paramref name="centerPoint"/>.</summary>
+    public static Vector3 GetCameraPosition(Vector3 centerPoint, float width, Vector3 forward)
+    {
+        var d = width / (2f * MathF.Tan(hfov / 2f));
+        var h = MathF.Abs(forward.Y * d);
+        var t = -h / forward.Y;
+        return centerPoint - new Vector3(forward.X * t, 0f, forward.Z * t) + new Vector3(0f, h, 0f);
+    }
+
+    /// <summary>The menu framing's width: the lot and a margin.</summary>
+    public static float MenuWidth(Level level) => level.Size.X + 5;
+
+    /// <summary>The game framing's width: the lot's diagonal and a margin.</summary>
+    public static float GameWidth(Level level)
+    {
+        float lx = level.Size.X, ly = level.Size.Y;
+        return MathF.Sqrt(lx * lx + ly * ly) + 1f;
+    }
+
+    /// <summary>The opening zoom from 45° to 50°, overshooting on its curve; <paramref name="action"/> runs at its end.</summary>
+    public static IEnumerator<Wait> FovAnimation(Action? action)
+    {
+        var camera = MainCamera!;
+        var t = 0f;
+        yield return Wait.NextFrame;
+        while (true)
+        {
+            t += Instance.Time.DeltaTime;
+            if (t >= ZoomDuration)
+            {
+                camera.FieldOfView = ZoomTo;
+                action?.Invoke();
+                yield break;
+            }
+
+            camera.FieldOfView = ZoomFrom + Ease.Evaluate(EaseType.BackOut, t / ZoomDuration) * (ZoomTo - ZoomFrom);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Turns the camera to <paramref name="finalRotation"/>; a yaw past 180 is taken as negative, so 345 turns 15 degrees to 0.</summary>
+    public static IEnumerator<Wait> DoRotate(Vector3 finalRotation, float duration, EaseType ease)
+    {
+        var initial = Euler;
+        if (initial.Y > 180f) initial.Y -= 360f;
+        var t = 0f;
+        yield return Wait.NextFrame;
+        while (true)
+        {
+            t += Instance.Time.DeltaTime;
+            if (t >= duration)
+            {
+                Euler = finalRotation;
+                yield break;
+            }
+
+            Euler = initial + (finalRotation - initial) * Ease.Evaluate(ease, t / duration);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Moves the shadow distance to <paramref name="finalDistance"/> over <paramref name="duration"/>.</summary>
+    public static IEnumerator<Wait> DoShadowDistance(float finalDistance, float duration, EaseType ease)
+    {
+        var settings = URP;
+        var initial = settings.ShadowDistance;
+        var t = 0f;
+        yield return Wait.NextFrame;
+        while (true)
+        {
+            t += Instance.Time.DeltaTime;
+            if (t >= duration)
+            {
+                settings.ShadowDistance = finalDistance;
+                yield break;
+            }
+
+            settings.ShadowDistance = initial + (finalDistance - initial) * Ease.Evaluate(ease, t / duration);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Glides to the game framing's position without turning.</summary>
+    public static void Move(Level level)
+    {
+        var self = Instance;
+        self.framedLevel = level;
+        var target = self.FramedPosition(level, GameWidth(level), Forward);
+        self.glide?.Kill();
+        self.glide = self.Engine.Tweens.Move(self.Transform, target, GlideDuration).SetEase(EaseType.SineInOut);
+    }
+
+    private static float HorizontalFov(float verticalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(verticalDegrees * MathF.PI / 180f / 2f) * aspect);
+
+    private static Vector3 ForwardFor(float pitch, float yaw, float roll) =>
+        Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(new Vector3(pitch, yaw, roll)));
+
+    private void StartOpeningZoom()
+    {
+        if (!IsActiveAndEnabled) return;
+        StartSequence(FovAnimation(ShowStartPanel));
+    }
+
+    private static void ShowStartPanel() => LevelController.Environment.ShowStartPanel();
+
+    private void GlideTo(Level level, Framing to)
+    {
+        framing = to;
+        framedLevel = level;
+        var e = Euler;
+        var yaw = to == Framing.Game ? GameYaw : MenuYaw;
+        var width = to == Framing.Game ? GameWidth(level) : MenuWidth(level);
+        var target = FramedPosition(level, width, ForwardFor(e.X, yaw, e.Z));
+        glide = Engine.Tweens.Move(Transform, target, GlideDuration).SetEase(EaseType.SineInOut);
+        StartSequence(DoRotate(new Vector3(e.X, yaw, e.Z), GlideDuration, EaseType.SineInOut));
+    }
+
+    /// <summary>
+    /// The framing's position, moved back along the view when the window is too wide for the lot's depth
+    /// (the framing itself only fits the width).
+    /// </summary>
+    private Vector3 FramedPosition(Level level, float width, Vector3 forward)
+    {
+        float lx = level.Size.X, ly = level.Size.Y;
+        var center = new Vector3(lx / 2f, 0f, ly / 2f);
+        var position = GetCameraPosition(center, width, forward);
+        if (forward.Y >= 0f) return position;
+
+        var widthDistance = Vector3.Distance(position, center);
+        var depthDistance = DepthDistance(center, lx, ly, forward);
+        return depthDistance > widthDistance ? center - forward * depthDistance : position;
+    }
+
+    // the least distance along the view at which the lot's corners, widened by the roads north and south,
+    // lie within the vertical field of view the opening zoom settles on
+    private static float DepthDistance(Vector3 center, float lx, float ly, Vector3 forward)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var tanHalf = MathF.Tan(ZoomTo * MathF.PI / 360f);
+        var d = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? 0f : lx, 0f, (i & 2) == 0 ? -RoadDepth : ly + RoadDepth);
+            var r = corner - center;
+            d = MathF.Max(d, MathF.Abs(Vector3.Dot(r, up)) / tanHalf - Vector3.Dot(r, forward));
+        }
+
+        return d;
+    }
+
+    private void OnResized()
+    {
+        if (MainCamera is null) return;
+        hfov = HorizontalFov(authoredFieldOfView, MainCamera.Aspect);
+        if (framedLevel is null || framing == Framing.None) return;
+
+        // the framing is taken again at once; a turn under way carries on
+        StopGlide();
+        var e = Euler;
+        var yaw = framing == Framing.Game ? GameYaw : MenuYaw;
+        var width = framing == Framing.Game ? GameWidth(framedLevel) : MenuWidth(framedLevel);
+        Position = FramedPosition(framedLevel, width, ForwardFor(e.X, yaw, e.Z));
+    }
+
+    private void StopGlide()
+    {
+        glide?.Kill();
+        glide = null;
+    }
 }

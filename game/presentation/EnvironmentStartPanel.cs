@@ -8,4 +8,5 @@ public sealed class EnvironmentStartPanel : SceneBehaviour
     public void ShowStartPanel() => throw new NotImplementedException();
     public void Init(Level level) => throw new NotImplementedException();
     public void FadeOut(float blendDuration) => throw new NotImplementedException();
+    public void Init(EnvironmentStartPanel other) => throw new NotImplementedException();
 }

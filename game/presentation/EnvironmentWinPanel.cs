@@ -14,4 +14,5 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     public void ShowButtons() => throw new NotImplementedException();
     public IEnumerator<Wait> CR_WaitThenCollect() => throw new NotImplementedException();
     public void HideWinCanvas() => throw new NotImplementedException();
+    public void Init(EnvironmentWinPanel other) => throw new NotImplementedException();
 }

@@ -104,7 +104,7 @@ public class DrivingTests
         var car = scene.Car(0);
         Swipe(car, North);
         scene.Steps(4);
-        car.Road = scene.Road("north road", new Vector3(3f, 0.5f, 9.5f), new Vector3(12f, 1f, 3f));
+        car.Road = scene.Environment.TopRoad;
         var state = car.CreateState();
 
         car.Disable();

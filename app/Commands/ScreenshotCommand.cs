@@ -73,9 +73,11 @@ public static class ScreenshotCommand
             if (!host.RunFrame()) break;
         }
 
+        var stats = engine.Rendering.Stats;
+        var figures = $"{stats.DrawCalls} draw calls + {stats.ShadowDrawCalls} shadow, {stats.Triangles} triangles, {stats.RenderersDrawn} renderers drawn, {stats.RenderersCulled} culled, {stats.Particles} particles";
         host.Shutdown();
         if (!written) return AppRuntime.Fail($"screenshot: '{path}' was not written.");
-        Console.WriteLine($"wrote {path}");
+        Console.WriteLine($"wrote {path} ({figures})");
         return 0;
     }
 }

@@ -238,6 +238,14 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    private const int VSyncSafetyCap = 240;
+
+    private static int RefreshRate()
+    {
+        var hz = GetMonitorRefreshRate(GetCurrentMonitor());
+        return hz > 0 ? hz : 60;
+    }
+
     private void ApplyFramePacing()
     {
         var app = Engine.Application;
@@ -251,7 +259,8 @@ public sealed class RaylibHost : IDisposable
         }
 
         // every second or third refresh has no swap-interval switch in raylib: cap the rate instead
-        var target = vsync > 1 ? Math.Max(1, GetMonitorRefreshRate(GetCurrentMonitor()) / vsync) : vsync == 1 ? 0 : Math.Max(0, app.TargetFrameRate);
+        // with vertical sync asked for, a loose cap still keeps a driver that ignores it from spinning a core
+        var target = vsync > 1 ? Math.Max(1, RefreshRate() / vsync) : vsync == 1 ? VSyncSafetyCap : Math.Max(0, app.TargetFrameRate);
         if (target != appliedTarget)
         {
             appliedTarget = target;

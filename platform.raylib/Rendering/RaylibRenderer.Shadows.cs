@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,36 +18,6 @@ public sealed partial class RaylibRenderer
     public int ShadowPassesSkipped { get; private set; }
 
     /// <summary>
-    /// A fingerprint of everything the shadow map depends on: the camera's slice, the sun, and every caster's
-    /// place, mesh and flags. A puzzle lot stands still most of the time, and then the last map is reused.
-    /// </summary>
-    private static long ShadowFingerprint(RenderRegistry reg, Camera cam, Light light, int screenVersion)
-    {
-        var h = new HashCode();
-        h.Add(cam.Transform.Version);
-        h.Add(RuntimeHelpers.GetHashCode(cam.Transform));
-        h.Add(cam.FieldOfView);
-        h.Add(cam.NearClipPlane);
-        h.Add(cam.Orthographic);
-        h.Add(cam.OrthographicSize);
-        h.Add(screenVersion);
-        h.Add(light.Transform.Version);
-        h.Add(RuntimeHelpers.GetHashCode(light));
-        h.Add(reg.Settings.ShadowDistance);
-        h.Add(reg.RendererListVersion);
-        long key = h.ToHashCode();
-        var all = reg.Renderers;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (!r.CastShadows || r.Material is not { CastsShadows: true, Transparent: false } || r.Mesh is null) continue;
-            key = key * 1_000_003L + HashCode.Combine(RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(r.Mesh), r.Mesh.Version, r.Material.DoubleSided);
-        }
-
-        return key;
-    }
-
-    /// <summary>
     /// Draws the casters' depth as the sun sees them. The sun's box covers the camera's view from the
     /// near plane out to the shadow distance; its centre is snapped to whole shadow texels so shadow
     /// edges do not crawl while the camera moves.
@@ -56,7 +25,7 @@ public sealed partial class RaylibRenderer
     private void ShadowPass(RenderRegistry reg, Camera cam, Light light, int screenVersion)
     {
         var map = shadowMap!;
-        var key = ShadowFingerprint(reg, cam, light, screenVersion);
+        var key = ShadowFingerprint.Of(reg, cam, light, screenVersion);
         if (CacheShadows && shadowValid && key == shadowKey)
         {
             ShadowPassesSkipped++;

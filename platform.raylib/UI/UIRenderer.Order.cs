@@ -43,7 +43,11 @@ public sealed unsafe partial class UIRenderer
         for (var i = 0; i < list.Count; i++)
         {
             var g = list[i].Graphic;
-            var item = new DrawItem { Index = i, Texture = TextureOf(g, i), Bounds = BoundsOf(g) };
+            var bounds = BoundsOf(g);
+
+            // rows scrolled out of a mask cost nothing
+            if (list[i].IsClipped && !Overlaps(bounds, list[i].Clip)) continue;
+            var item = new DrawItem { Index = i, Texture = TextureOf(g, i), Bounds = bounds };
             var cx0 = Cell(item.Bounds.X / cellW);
             var cx1 = Cell(item.Bounds.XMax / cellW);
             var cy0 = Cell(item.Bounds.Y / cellH);
@@ -67,9 +71,10 @@ public sealed unsafe partial class UIRenderer
 
             item.Layer = layer;
             order.Add(item);
+            var at = order.Count - 1;
             for (var cy = cy0; cy <= cy1; cy++)
             {
-                for (var cx = cx0; cx <= cx1; cx++) grid[cy * GridCells + cx].Add(i);
+                for (var cx = cx0; cx <= cx1; cx++) grid[cy * GridCells + cx].Add(at);
             }
         }
 

@@ -133,6 +133,8 @@ public sealed unsafe partial class UIRenderer
     /// <summary>One textured quad given in an element's pivot space (y up); v runs down the texture.</summary>
     private void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, in Matrix3x2 m, Color color)
     {
+        if (clipping && m.M12 == 0f && m.M21 == 0f && !ClipQuad(ref x0, ref x1, ref u0, ref u1, m.M11, m.M31, clip.X, clip.XMax)) return;
+        if (clipping && m.M12 == 0f && m.M21 == 0f && !ClipQuad(ref y0, ref y1, ref vBottom, ref vTop, m.M22, m.M32, clip.Y, clip.YMax)) return;
         QuadsDrawn++;
         if (texture != lastTexture)
         {
@@ -157,6 +159,31 @@ public sealed unsafe partial class UIRenderer
         Vertex(Vector2.Transform(new Vector2(x1, y0), m));
         Rlgl.TexCoord2f(u1, vTop);
         Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+    }
+
+    /// <summary>
+    /// Cuts one axis of an axis-aligned quad to the clip range (canvas = scale * local + offset), moving
+    /// the texture coordinates with it; false when nothing is left.
+    /// </summary>
+    private static bool ClipQuad(ref float a, ref float b, ref float ta, ref float tb, float scale, float offset, float lo, float hi)
+    {
+        var ca = scale * a + offset;
+        var cb = scale * b + offset;
+        if (MathF.Max(ca, cb) <= lo || MathF.Min(ca, cb) >= hi) return false;
+        if (MathF.Min(ca, cb) >= lo && MathF.Max(ca, cb) <= hi) return true;
+        var span = cb - ca;
+        var t0 = (lo - ca) / span;
+        var t1 = (hi - ca) / span;
+        var from = MathF.Max(0f, MathF.Min(t0, t1));
+        var to = MathF.Min(1f, MathF.Max(t0, t1));
+        if (from >= to) return false;
+        float na = a + (b - a) * from, nb = a + (b - a) * to;
+        float nta = ta + (tb - ta) * from, ntb = ta + (tb - ta) * to;
+        a = na;
+        b = nb;
+        ta = nta;
+        tb = ntb;
+        return true;
     }
 
     private static uint Pack(Color c) => Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);

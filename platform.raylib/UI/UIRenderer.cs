@@ -30,6 +30,8 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private float pixelsPerUnit = 1f;
     private uint lastTexture;
     private uint lastColor;
+    private bool clipping;
+    private Rect clip;
     private readonly List<DrawItem> order = new();
 
     public UIRenderer(Engine engine, UIFontLibrary fonts)
@@ -62,7 +64,10 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         if (ui.EventSystem != null)
         {
             var m = Rl.GetMousePosition();
-            ui.EventSystem.HoverPosition = Rl.IsCursorOnScreen() ? new Vector2(m.X, engine.Screen.Height - m.Y) : null;
+            var at = new Vector2(m.X, engine.Screen.Height - m.Y);
+            ui.EventSystem.HoverPosition = Rl.IsCursorOnScreen() ? at : null;
+            var wheel = Rl.GetMouseWheelMoveV();
+            if (wheel != Vector2.Zero) ui.EventSystem.Scroll(at, wheel);
         }
 
         // characters are read even without a focused field so they do not arrive late when one gets focus
@@ -91,6 +96,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             DrawCanvas(c);
         }
 
+        clipping = false;
         End(depthMaskOff: false);
     }
 
@@ -126,6 +132,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             DrawCanvas(c);
         }
 
+        clipping = false;
         End(depthMaskOff: true);
     }
 
@@ -183,6 +190,8 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         for (var i = 0; i < order.Count; i++)
         {
             var e = elements[order[i].Index];
+            clipping = e.IsClipped;
+            clip = e.Clip;
             switch (e.Graphic)
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;

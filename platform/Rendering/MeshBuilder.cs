@@ -44,8 +44,11 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A box with rounded vertical edges and a rounded top rim (a car body, a kiosk).</summary>
-    public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, Matrix4x4? local = null, bool body = false, int segments = 4)
+    /// <summary>
+    /// A box with rounded vertical edges and a rounded top rim (a car body, a kiosk). Each extra segment of
+    /// the rounding adds about 60 triangles; 2 or 3 read as round at the game's distance.
+    /// </summary>
+    public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, Matrix4x4? local = null, bool body = false, int segments = 3)
     {
         var m = local ?? Matrix4x4.Identity;
         var h = size * 0.5f;

@@ -180,7 +180,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (dirty) { Version++; return; }
+        // descendants' versions move too, even when their matrices are already stale: renderers and the
+        // shadow cache key on Version, and a parent moved twice between two reads must still show
         dirty = true;
         Version++;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -80,6 +80,21 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         Assert.Contains("wrote", shot.Output);
     }
 
+    [Fact]
+    public void Every_renderer_in_view_costs_one_draw_and_the_particles_one_batch()
+    {
+        _ = Picture;
+        var m = System.Text.RegularExpressions.Regex.Match(shot.Output, @"(\d+) draw calls \+ (\d+) shadow, (\d+) triangles, (\d+) renderers drawn, (\d+) culled, (\d+) particles");
+        Assert.True(m.Success, shot.Output);
+        int At(int i) => int.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var renderers = shot.Scene.Engine.Rendering.Renderers;
+        var visible = renderers.Count(r => r.IsVisible);
+        Assert.Equal(renderers.Count, At(4) + At(5));
+        Assert.Equal(visible, At(4));
+        Assert.True(At(6) > 0);
+        Assert.Equal(visible + 1, At(1));
+    }
+
     [Theory]
     [InlineData("Red Car", 0)]
     [InlineData("Blue Car", 2)]

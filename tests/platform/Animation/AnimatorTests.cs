@@ -195,8 +195,11 @@ public sealed class AnimatorTests
         Assert.Equal(AnimatorParameterType.Trigger, a.GetParameter(0).Type);
         Assert.Equal(Animator.StringToHash("Count"), a.GetParameter(2).NameHash);
         var warnings = new List<string>();
-        EngineConsole.MessageHandler h = (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
-        EngineConsole.MessageReceived += h;
+        var thread = Environment.CurrentManagedThreadId;
+
+        // other test classes log in parallel: count only this thread's warnings
+        EngineConsole.MessageHandler h = (m, _, t) => { if (t == LogType.Warning && Environment.CurrentManagedThreadId == thread) lock (warnings) warnings.Add(m); };
+        EngineConsole.MessageReceivedThreaded += h;
         try
         {
             a.SetTrigger("Missing");
@@ -204,7 +207,7 @@ public sealed class AnimatorTests
         }
         finally
         {
-            EngineConsole.MessageReceived -= h;
+            EngineConsole.MessageReceivedThreaded -= h;
         }
 
         Assert.False(a.GetBool("Spinning"));

@@ -1,0 +1,39 @@
+using System.Runtime.CompilerServices;
+
+namespace ExitLane.Platform;
+
+/// <summary>
+/// A fingerprint of everything a shadow map depends on: the camera's view, the sun, the shadow distance and
+/// every caster's place, mesh and flags. A puzzle lot stands still most of the time; while the fingerprint
+/// holds, the backend reuses the last map instead of drawing the casters again. Colours do not count.
+/// </summary>
+public static class ShadowFingerprint
+{
+    public static long Of(RenderRegistry registry, Camera camera, Light light, int screenVersion)
+    {
+        var h = new HashCode();
+        h.Add(RuntimeHelpers.GetHashCode(camera.Transform));
+        h.Add(camera.Transform.Version);
+        h.Add(camera.FieldOfView);
+        h.Add(camera.NearClipPlane);
+        h.Add(camera.FarClipPlane);
+        h.Add(camera.Orthographic);
+        h.Add(camera.OrthographicSize);
+        h.Add(camera.Aspect);
+        h.Add(screenVersion);
+        h.Add(RuntimeHelpers.GetHashCode(light));
+        h.Add(light.Transform.Version);
+        h.Add(registry.Settings.ShadowDistance);
+        h.Add(registry.RendererListVersion);
+        long key = h.ToHashCode();
+        var all = registry.Renderers;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.CastShadows || r.Mesh is null || r.Material is not { CastsShadows: true, Transparent: false } m) continue;
+            key = key * 1_000_003L + HashCode.Combine(RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(r.Mesh), r.Mesh.Version, m.DoubleSided);
+        }
+
+        return key;
+    }
+}

@@ -31,6 +31,8 @@ public class ContactTests
         // parked again: it stays where it is
         scene.Seconds(0.5f);
         Assert.Equal(new Vector3(2f, 0f, 3f), car.Position - car.Offset);
+        Assert.Equal(1, scene.Played(c => c.Bump));
+        Assert.Equal(0, scene.Played(c => c.HornShort));
     }
 
     [Fact(Skip = NeedsAudio)]
@@ -47,6 +49,8 @@ public class ContactTests
         Assert.True(scene.StepUntil(() => !car.IsCollisionMovement && !van.IsTilting, 2f));
         Assert.Equal(new Vector3(2f, 0f, 3f), car.Position - car.Offset);
         Assert.Equal(new Vector3(0f, 90f, 0f), van.CollidablePart!.LocalEulerAngles);
+        Assert.Equal(1, scene.Played(c => c.Bump));
+        Assert.Equal(1, scene.Played(c => c.HornShort));
     }
 
     [Fact(Skip = NeedsAudio)]
@@ -93,6 +97,7 @@ public class ContactTests
 
         // the first shake runs on from where it was instead of starting over
         Assert.True(AngleOf(later) > AngleOf(tilt), $"{tilt} then {later}");
+        Assert.Equal(1, scene.Played(c => c.Bump));
         Assert.True(scene.StepUntil(() => !car.IsCollisionMovement, 1f));
         Assert.Equal(new Vector3(2f, 0f, 3f), car.Position - car.Offset);
     }
@@ -122,6 +127,7 @@ public class ContactTests
 
         Assert.True(bounced);
         Assert.Equal(new Vector3(2f, 0f, 3f), homes[^1]);
+        Assert.Equal(1, scene.Played(c => c.Bump));
 
         // one bump: out and straight back, never a second push off the snapped cell
         var peak = 0;

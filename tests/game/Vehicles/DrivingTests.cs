@@ -104,7 +104,7 @@ public class DrivingTests
         var car = scene.Car(0);
         Swipe(car, North);
         scene.Steps(4);
-        car.Road = scene.Road("north road", new Vector3(3f, 0.5f, 9.5f), new Vector3(12f, 1f, 3f));
+        car.Road = scene.Environment.TopRoad;
         var state = car.CreateState();
 
         car.Disable();
@@ -200,7 +200,9 @@ public class DrivingTests
         Swipe(car, North);
         car.IsFinishing = true;
         car.IsTilting = true;
+        car.ExhaustParticle!.Play();
         car.Disable();
+        Assert.False(car.ExhaustParticle.IsPlaying);
         Assert.False(car.SceneObject.ActiveSelf);
         Assert.False(car.IsMoving);
         Assert.False(car.IsFinishing);

@@ -5,9 +5,8 @@ namespace ExitLane.Game.Tests.Vehicles;
 
 /// <summary>
 /// A headless lot with the real controllers: game controller (tuning), level controller, spawner and
-/// pools, cars and obstacles built from the shipped kind templates, a camera over the lot, and optional
-/// road triggers beside it. The level controller has no environment, so nothing asks for roads' finish
-/// points through it; tests that need a finish point start the leaving sequence themselves.
+/// pools, cars and obstacles built from the shipped kind templates, a camera over the lot, and a minimal
+/// environment: four road triggers round the lot, each with its finish point far down the road.
 /// </summary>
 internal sealed class VehicleScene : IDisposable
 {
@@ -63,8 +62,21 @@ internal sealed class VehicleScene : IDisposable
         GameController.instance = controller;
 
         new SceneObject(Engine, "Audio").AddComponent<GameAudioController>();
+        // the environment is only asked for finish points here; it is never switched on
+        var environment = new SceneObject(Engine, "Environment", active: false).AddComponent<EnvironmentController>();
+        float w = size.X, h = size.Y;
+        environment.topRoad = Road("Top Road", new Vector3(w / 2f, 0.5f, h + 2.4f), new Vector3(w + 10f, 1f, 4.8f));
+        environment.rightRoad = Road("Right Road", new Vector3(w + 2.4f, 0.5f, h / 2f), new Vector3(4.8f, 1f, h + 10f));
+        environment.bottomRoad = Road("Bottom Road", new Vector3(w / 2f, 0.5f, -2.4f), new Vector3(w + 10f, 1f, 4.8f));
+        var leftRoad = Road("Left Road", new Vector3(-2.4f, 0.5f, h / 2f), new Vector3(4.8f, 1f, h + 10f));
+        environment.topRoadEndPoint = FinishPoint(environment.topRoad, new Vector3(w + 30f, 0f, h + 2.5f));
+        environment.rightRoadEndPoint = FinishPoint(environment.rightRoad, new Vector3(w + 2.5f, 0f, -30f));
+        environment.bottomRoadEndPoint = FinishPoint(environment.bottomRoad, new Vector3(-30f, 0f, -2.5f));
+        environment.leftOutRoadEndPoint = FinishPoint(leftRoad, new Vector3(-2.5f, 0f, h + 30f));
+        Environment = environment;
+
         var level = new SceneObject(Engine, "Level", active: false);
-        level.AddComponent<LevelController>();
+        level.AddComponent<LevelController>(l => l.environment = environment);
         level.AddComponent<LevelObjectsSpawner>();
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
@@ -87,6 +99,7 @@ internal sealed class VehicleScene : IDisposable
     public LevelDatabase Database { get; }
     public GameConfigurations Configurations { get; }
     public Camera Camera { get; }
+    public EnvironmentController Environment { get; }
 
     public MovableController Car(int index) => LevelObjectsSpawner.GetCar(index);
     public ObstacleController Obstacle(int index) => LevelObjectsSpawner.GetObstacle(index);
@@ -132,6 +145,13 @@ internal sealed class VehicleScene : IDisposable
         return o.Transform;
     }
 
+    private Transform FinishPoint(Transform road, Vector3 position)
+    {
+        var o = road.SceneObject.AddChild("Finish");
+        o.Transform.Position = position;
+        return o.Transform;
+    }
+
     /// <summary>A static solid collider, e.g. a world-space panel button or a border wall.</summary>
     public SceneObject Wall(string name, Vector3 centre, Vector3 size, int layer = 0, string tag = "Untagged")
     {
@@ -140,6 +160,9 @@ internal sealed class VehicleScene : IDisposable
         o.AddComponent<BoxCollider>(c => c.Size = size);
         return o;
     }
+
+    /// <summary>How often a stock clip was asked to play.</summary>
+    public int Played(Func<StockClips, AudioClip> clip) => Engine.Audio.Played.CountOf(clip(Engine.Audio.Clips));
 
     public void Dispose() => Host.Dispose();
 

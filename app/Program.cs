@@ -17,6 +17,7 @@ public static class Program
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(BenchCommand.Create());
         root.Subcommands.Add(UIDemoCommand.Create());
+        root.Subcommands.Add(Presentation.TownShotCommand.Create());
         return root;
     }
 }

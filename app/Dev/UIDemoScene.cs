@@ -103,8 +103,41 @@ public static class UIDemoScene
             icon.PreserveAspect = true;
         }
 
+        BuildLogList(root);
         var world = BuildWinPanel(engine);
         return new Parts(screen, world, events, camera, normal, highlighted, pressed, disabled);
+    }
+
+    /// <summary>Where the scrolling list is on the screen canvas (lower-left corner and size).</summary>
+    public static readonly Rect LogListRect = new(1076f, 250f, 180f, 210f);
+
+    /// <summary>A masked, scrolled list of console rows; the first visible row is cut by the mask.</summary>
+    private static void BuildLogList(RectTransform root)
+    {
+        var view = UIFactory.CreateImage(root, "Log List", new Vector2(LogListRect.Width, LogListRect.Height), new Color(0.13f, 0.15f, 0.2f, 0.92f));
+        view.RectTransform.Place(Vector2.Zero, new Vector2(LogListRect.Width, LogListRect.Height), new Vector2(LogListRect.X, LogListRect.Y));
+        view.SceneObject.AddComponent<RectMask>();
+        var content = view.RectTransform.AddChild("Rows");
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, 30f * 28f);
+        string[] icons = { "Debug_Log", "Debug_Warning", "Debug_Error" };
+        for (var i = 0; i < 30; i++)
+        {
+            var row = UIFactory.CreateText(content, "Row" + i, $"<sprite name={icons[i % 3]}> Message {i + 1}", 18f, new Color(0.9f, 0.92f, 0.95f), TextAnchor.MiddleLeft);
+            row.RectTransform.AnchorMin = new Vector2(0f, 1f);
+            row.RectTransform.AnchorMax = Vector2.One;
+            row.RectTransform.Pivot = new Vector2(0f, 1f);
+            row.RectTransform.SizeDelta = new Vector2(-12f, 28f);
+            row.RectTransform.AnchoredPosition = new Vector2(8f, -28f * i);
+        }
+
+        var scroll = view.SceneObject.AddComponent<ScrollRect>(s => s.Content = content);
+
+        // scrolled so a row is cut in half by the top edge
+        content.AnchoredPosition = new Vector2(0f, 28f * 4f + 14f);
+        _ = scroll;
     }
 
     /// <summary>A 6 x 4 lot's win panel at 100 canvas units per world unit, lying on the ground.</summary>

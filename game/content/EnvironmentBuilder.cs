@@ -67,10 +67,10 @@ public static class EnvironmentBuilder
 
         BuildGround(engine, t);
 
-        var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, -1f, 11, TownBlocks.Style.Downtown);
-        var top = Block(engine, t, "Top Environment", new Vector3(0f, 0f, 20f), 0f, 1f, 23, TownBlocks.Style.Downtown);
-        var right = Block(engine, t, "Right Environment", new Vector3(15f, 0f, 10f), 180f, -1f, 37, TownBlocks.Style.Downtown);
-        var bottom = Block(engine, t, "Bottom Environment", new Vector3(10f, 0f, -RoadWidth), 270f, -1f, 41, TownBlocks.Style.Suburb);
+        var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, -1f, 11, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z);
+        var top = Block(engine, t, "Top Environment", new Vector3(0f, 0f, 20f), 0f, 1f, 23, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.U);
+        var right = Block(engine, t, "Right Environment", new Vector3(15f, 0f, 10f), 180f, -1f, 37, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z);
+        var bottom = Block(engine, t, "Bottom Environment", new Vector3(10f, 0f, -RoadWidth), 270f, -1f, 41, TownBlocks.Style.Suburb, TownBlocks.CrossingSide.Z);
 
         // borders: painted lines along the lot's edges, stretched along their own x; each block carries the one beside it
         var leftBorder = Border(engine, left, "Left Border", new Vector3(RoadWidth, 0f, 5f), 90f);
@@ -243,14 +243,14 @@ public static class EnvironmentBuilder
         Draw(ground, mesh, TownPalette.Flat, castShadows: false);
     }
 
-    private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, float side, int seed, TownBlocks.Style style)
+    private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, float side, int seed, TownBlocks.Style style, TownBlocks.CrossingSide crossing)
     {
         var block = new SceneObject(engine, name, parent);
         block.Transform.Position = position;
         block.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var tall = new MeshBuilder();
         var flat = new MeshBuilder();
-        TownBlocks.Build(tall, flat, side, seed, style);
+        TownBlocks.Build(tall, flat, side, seed, style, crossing);
         Draw(block.AddChild("Buildings"), tall.Build(name + " buildings"), TownPalette.Scenery, castShadows: true);
         Draw(block.AddChild("Pavements"), flat.Build(name + " pavements"), TownPalette.Flat, castShadows: false);
         return block.Transform;
@@ -300,6 +300,9 @@ public static class EnvironmentBuilder
 
     private enum StripPattern : byte { FacingNorth, FacingSouth, Aisle }
 
+    // shifts the bay lines off the strips' side edges for every whole tiling from 1 to 5
+    private const float BayOffset = 1f / 7f;
+
     /// <summary>
     /// A strip of parking pattern over the unit square x0..x1 by z0..z1 of its own frame, stretched by its
     /// scale. Bays run across with three per tile, the stop line on the aisle side; the aisle is plain.
@@ -318,8 +321,8 @@ public static class EnvironmentBuilder
             {
                 // an aisle shows neither bay lines nor a stop line
                 StripPattern.Aisle => new Vector2(0.1f, 0.5f),
-                StripPattern.FacingNorth => new Vector2(3f * fx, 1f - fz),
-                _ => new Vector2(3f * fx, fz),
+                StripPattern.FacingNorth => new Vector2(BayOffset + 3f * fx, 1f - fz),
+                _ => new Vector2(BayOffset + 3f * fx, fz),
             };
         }
 

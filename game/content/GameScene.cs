@@ -82,5 +82,9 @@ public static class GameScene
         CameraController.ResetStatics();
         UITouchHandler.ResetStatics();
         CoinsRain.ResetStatics();
+        UIController.ResetStatics();
+        TutorialController.ResetStatics();
+        GameAudioController.ResetStatics();
+        SettingsScreen.ResetStatics();
     }
 }

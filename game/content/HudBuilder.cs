@@ -1,15 +1,417 @@
+using System.Numerics;
 using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>Builds the HUD, the start and win panels on the environment, the tutorial overlay, the settings screen and the game audio.</summary>
+/// <summary>
+/// Builds the HUD, the start and win panels on the environment, the tutorial overlay, the settings screen
+/// and the game audio. Screen canvases are laid out for a 1080 × 1920 reference and scaled to the window;
+/// the panels lie on the lot at 100 canvas units per world unit.
+/// </summary>
 public static class HudBuilder
 {
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    public const int HUD_SORT_ORDER = 10;
+    public const int TUTORIAL_SORT_ORDER = 20;
+    public const int SETTINGS_SORT_ORDER = 50;
+    public const int CURTAIN_SORT_ORDER = 100;
+
+    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
+    private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
+    private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+
+    private static RectTransform? touchArea;
+
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment) => throw new NotImplementedException();
+    public static UIController BuildHud(Engine engine, EnvironmentController environment)
+    {
+        var events = new SceneObject(engine, "Event System");
+        events.AddComponent<EventSystem>();
+
+        var controllerObject = new SceneObject(engine, "UI Controller", active: false);
+        var controller = controllerObject.AddComponent<UIController>();
+        controllerObject.SetActive(true);
+
+        BuildPanels(environment.SceneObject, environment);
+        controller.gameUI = BuildGameUI(engine);
+        (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
+        BuildSettings(engine);
+        return controller;
+    }
 
     /// <summary>The HUD's full-screen element that receives every pointer event behind the HUD's buttons.</summary>
-    public static RectTransform TouchArea => throw new NotImplementedException();
-    public static TutorialController BuildTutorial(Engine engine, TutorialDatabase database) => throw new NotImplementedException();
-    public static GameAudioController BuildAudio(Engine engine, AudioConfiguration settings) => throw new NotImplementedException();
+    public static RectTransform TouchArea => touchArea ?? throw new InvalidOperationException("The HUD has not been built.");
+
+    public static TutorialController BuildTutorial(Engine engine, TutorialDatabase database)
+    {
+        var canvas = Canvas.CreateScreen(engine, "Tutorial", ReferenceResolution, 0.5f, TUTORIAL_SORT_ORDER);
+        var root = canvas.RectTransform;
+        var pointer = UIFactory.CreateImage(root, "Pointer", new Vector2(190f, 190f), Color.White, BuiltinSprites.HandPointer);
+        pointer.RaycastTarget = false;
+        pointer.Alpha = 0f;
+
+        // the positions are offsets from the lower-left corner, and the fingertip is the point shown
+        var rect = pointer.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(56f / 128f, 1f - 16f / 128f);
+
+        var o = new SceneObject(engine, "Tutorial Controller", active: false);
+        var tutorial = o.AddComponent<TutorialController>(t =>
+        {
+            t.database = database;
+            t.tutorialCanvas = canvas;
+            t.tutorialCanvasRect = root;
+            t.pointerImage = pointer;
+        });
+        o.SetActive(true);
+        return tutorial;
+    }
+
+    public static GameAudioController BuildAudio(Engine engine, AudioConfiguration settings)
+    {
+        var o = new SceneObject(engine, "Game Audio", active: false);
+        var audio = o.AddComponent<GameAudioController>(a => a.settings = settings);
+        o.SetActive(true);
+        return audio;
+    }
+
+    /// <summary>
+    /// Adds the start and win panels to the environment's object, once; the environment finds them there.
+    /// <paramref name="environment"/> gives the get-x3 button its action.
+    /// </summary>
+    public static void BuildPanels(SceneObject environmentObject, EnvironmentController? environment = null)
+    {
+        if (environmentObject.GetComponent<EnvironmentWinPanel>() is null) BuildWinPanel(environmentObject, environment);
+        if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
+    }
+
+    private static GameUIController BuildGameUI(Engine engine)
+    {
+        var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
+        var hudObject = canvas.SceneObject;
+        var root = canvas.RectTransform;
+
+        // first child, so every button is hit before it
+        var touch = UIFactory.CreateImage(root, "Touch Area", Vector2.Zero, Color.Clear);
+        touch.RectTransform.Stretch();
+        touchArea = touch.RectTransform;
+
+        var panel = root.AddChild("Panel");
+        panel.Stretch();
+        var safe = panel.AddChild("Safe Area");
+        safe.Stretch();
+
+        var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
+        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(440f, 110f), new Vector2(0f, -60f));
+        levelPill.RaycastTarget = false;
+        var levelText = UIFactory.CreateText(levelPill.RectTransform, "Caption", "LEVEL 1", 64f, Color.White, TextAnchor.MiddleCenter);
+        levelText.RectTransform.Stretch();
+        levelText.Bold = true;
+        levelText.Wrap = false;
+
+        var coinsPill = UIFactory.CreateImage(safe, "Coins", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
+        coinsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(300f, 100f), new Vector2(-36f, -65f));
+        coinsPill.RaycastTarget = false;
+        var coin = UIFactory.CreateImage(coinsPill.RectTransform, "Coin", Vector2.Zero, Color.White, BuiltinSprites.Coin);
+        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(14f, 0f));
+        coin.RaycastTarget = false;
+        var coinsText = UIFactory.CreateText(coinsPill.RectTransform, "Amount", "0", 58f, Color.White, TextAnchor.MiddleRight);
+        coinsText.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(190f, 90f), new Vector2(-28f, 0f));
+        coinsText.Bold = true;
+        coinsText.Wrap = false;
+
+        var gear = UIFactory.CreateImage(safe, "Settings", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
+        gear.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, 100f), new Vector2(36f, -65f));
+        var gearIcon = UIFactory.CreateImage(gear.RectTransform, "Icon", new Vector2(70f, 70f), Color.White, HudSprites.Gear);
+        gearIcon.RaycastTarget = false;
+        var gearButton = gear.SceneObject.AddComponent<Button>(b => b.TargetGraphic = gear);
+        gearButton.OnClick.AddListener(SettingsScreen.Open);
+
+        // hidden at start, just past the screen's edges (B2's hidden positions)
+        var replay = EdgeButton(panel, "Replay", new Vector2(1f, 0f), GameUIController.ReplayHidden, ReplayColor, BuiltinSprites.Replay, -12f);
+        var skip = EdgeButton(panel, "Skip", new Vector2(0f, 0f), GameUIController.SkipHidden, SkipColor, BuiltinSprites.Skip, 12f);
+        var skipVideo = UIFactory.CreateImage(skip.TargetGraphic!.RectTransform, "Video", new Vector2(54f, 54f), Color.White, BuiltinSprites.VideoCamera);
+        skipVideo.RectTransform.Place(new Vector2(1f, 1f), new Vector2(54f, 54f), new Vector2(-14f, -10f));
+        skipVideo.RaycastTarget = false;
+
+        var dev = safe.AddChild("Developer Panel");
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, 470f), new Vector2(24f, 0f));
+        var devBack = dev.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = PillColor;
+            i.Sprite = BuiltinSprites.RoundedPanel;
+            i.CornerRadius = 30f;
+        });
+        devBack.RaycastTarget = false;
+
+        GameUIController? ui = null;
+        DevButton(dev, "FIRST", 0, () => ui!.FirstLevelButton());
+        DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
+        DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
+        DevButton(dev, "HIDE", 3, () => ui!.HideButton());
+
+        replay.OnClick.AddListener(() => ui!.ReplayButton());
+        skip.OnClick.AddListener(() => ui!.SkipButton());
+
+        ui = hudObject.AddComponent<GameUIController>(g =>
+        {
+            g.mainCanvas = canvas;
+            g.mainPanel = panel;
+            g.mainCanvasScaler = hudObject.GetComponent<CanvasScaler>();
+            g.safeAreaPanel = safe;
+            g.replayButton = replay;
+            g.skipButton = skip;
+            g.levelText = levelText;
+            g.coinsAmountText = coinsText;
+            g.devPanel = dev;
+        });
+        return ui;
+    }
+
+    // a tab that sticks out from the screen's edge; its image is what slides
+    private static Button EdgeButton(RectTransform parent, string name, Vector2 corner, Vector2 hidden, Color color, Sprite icon, float iconShift)
+    {
+        var image = UIFactory.CreateImage(parent, name, Vector2.Zero, color, BuiltinSprites.RoundedPanel, 44f);
+        image.RectTransform.Place(corner, new Vector2(200f, 170f), hidden);
+        var glyph = UIFactory.CreateImage(image.RectTransform, "Icon", new Vector2(104f, 104f), Color.White, icon);
+        glyph.RectTransform.AnchoredPosition = new Vector2(iconShift, 0f);
+        glyph.RaycastTarget = false;
+        return image.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+    }
+
+    private static void DevButton(RectTransform panel, string label, int row, Action onClick)
+    {
+        var b = UIFactory.CreateButton(panel, label, label, new Vector2(220f, 92f), onClick, new Color(0.35f, 0.38f, 0.45f), 40f);
+        var rect = b.TargetGraphic!.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -20f - row * 110f);
+    }
+
+    private static (Canvas, Image) BuildCurtain(Engine engine)
+    {
+        var canvas = Canvas.CreateScreen(engine, "Black Fade", ReferenceResolution, 0f, CURTAIN_SORT_ORDER);
+        var image = UIFactory.CreateImage(canvas.RectTransform, "Curtain", Vector2.Zero, Color.Black);
+        image.RectTransform.Stretch();
+        canvas.Enabled = false;
+        return (canvas, image);
+    }
+
+    private static void BuildStartPanel(SceneObject environmentObject)
+    {
+        var engine = environmentObject.Engine;
+        var canvas = Canvas.CreateWorld(engine, "Start Panel", new Vector2(600f, 600f), 100f, environmentObject.Transform);
+        canvas.LayFlat();
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>();
+        var root = canvas.RectTransform;
+
+        var title = root.AddChild("Title");
+        title.AnchorMin = title.AnchorMax = new Vector2(0.5f, 0.62f);
+        title.SizeDelta = new Vector2(600f, 300f);
+        var (titleImage, titleGroup) = BuildTitleLogo(title, "EXIT LANE");
+
+        var caption = UIFactory.CreateText(root, "Tap To Play", "TAP TO PLAY", 75f, Color.White, TextAnchor.MiddleCenter, new Vector2(600f, 120f));
+        caption.RectTransform.AnchorMin = caption.RectTransform.AnchorMax = new Vector2(0.5f, 0.2f);
+        caption.Bold = true;
+        caption.Wrap = false;
+        canvas.SceneObject.SetActive(false);
+
+        environmentObject.AddComponent<EnvironmentStartPanel>(p =>
+        {
+            p.startCanvas = canvas;
+            p.startCanvasGroup = group;
+            p.startCanvasRect = root;
+            p.titleImage = titleImage;
+            p.titleRect = title;
+            p.titleGroup = titleGroup;
+            p.tapToPlayText = caption;
+        });
+    }
+
+    /// <summary>A road-sign title: white rim, green plate, the name in bold and an arrow turning off; its group fades with the rim.</summary>
+    private static (Image Rim, CanvasGroup Group) BuildTitleLogo(RectTransform title, string name)
+    {
+        var sign = title.AddChild("Sign");
+        sign.AnchorMin = new Vector2(0.04f, 0.04f);
+        sign.AnchorMax = new Vector2(0.96f, 0.96f);
+        sign.SizeDelta = Vector2.Zero;
+        var group = sign.SceneObject.AddComponent<CanvasGroup>();
+        var rim = sign.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.White;
+            i.Sprite = BuiltinSprites.RoundedPanel;
+            i.CornerRadius = 0f;
+        });
+        rim.RaycastTarget = false;
+        var plate = UIFactory.CreateImage(sign, "Plate", Vector2.Zero, new Color(0.05f, 0.45f, 0.3f), BuiltinSprites.RoundedPanel);
+        plate.RectTransform.AnchorMin = new Vector2(0.03f, 0.06f);
+        plate.RectTransform.AnchorMax = new Vector2(0.97f, 0.94f);
+        plate.RectTransform.SizeDelta = Vector2.Zero;
+        plate.RaycastTarget = false;
+        var text = UIFactory.CreateText(sign, "Name", name, 100f, Color.White, TextAnchor.MiddleLeft);
+        text.RectTransform.AnchorMin = new Vector2(0.09f, 0.3f);
+        text.RectTransform.AnchorMax = new Vector2(0.8f, 0.9f);
+        text.RectTransform.SizeDelta = Vector2.Zero;
+        text.Bold = true;
+        text.Wrap = false;
+        var lane = UIFactory.CreateImage(sign, "Lane", Vector2.Zero, Color.White);
+        lane.RectTransform.AnchorMin = new Vector2(0.09f, 0.2f);
+        lane.RectTransform.AnchorMax = new Vector2(0.7f, 0.25f);
+        lane.RectTransform.SizeDelta = Vector2.Zero;
+        lane.RaycastTarget = false;
+        var arrow = UIFactory.CreateImage(sign, "Arrow", Vector2.Zero, Gold, BuiltinSprites.Arrow);
+        arrow.RectTransform.AnchorMin = new Vector2(0.76f, 0.2f);
+        arrow.RectTransform.AnchorMax = new Vector2(0.96f, 0.8f);
+        arrow.RectTransform.SizeDelta = Vector2.Zero;
+        arrow.PreserveAspect = true;
+        arrow.RectTransform.LocalAngle = -40f;
+        arrow.RaycastTarget = false;
+        return (rim, group);
+    }
+
+    private static void BuildWinPanel(SceneObject environmentObject, EnvironmentController? environment)
+    {
+        var engine = environmentObject.Engine;
+        var canvas = Canvas.CreateWorld(engine, "Win Panel", new Vector2(600f, 600f), 100f, environmentObject.Transform);
+        canvas.LayFlat();
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        var root = canvas.RectTransform;
+
+        var backdrop = UIFactory.CreateImage(root, "Backdrop", Vector2.Zero, new Color(0.05f, 0.07f, 0.1f, 0.5f), BuiltinSprites.RoundedPanel, 40f);
+        backdrop.RectTransform.Stretch();
+        backdrop.RectTransform.SizeDelta = new Vector2(-16f, -16f);
+        backdrop.RaycastTarget = false;
+
+        var perfect = UIFactory.CreateText(root, "Perfect", "PERFECT!", 75f, Gold, TextAnchor.MiddleCenter);
+        TopAnchored(perfect.RectTransform);
+        perfect.Bold = true;
+        perfect.Wrap = false;
+
+        var coin = UIFactory.CreateImage(root, "Coin", new Vector2(72f, 72f), Color.White, BuiltinSprites.Coin);
+        TopAnchored(coin.RectTransform);
+        coin.RaycastTarget = false;
+
+        var coins = UIFactory.CreateText(root, "Coins", string.Empty, 52f, Color.White, TextAnchor.MiddleLeft);
+        TopAnchored(coins.RectTransform);
+        coins.Bold = true;
+        coins.Wrap = false;
+
+        var buttonImage = UIFactory.CreateImage(root, "Get x3", new Vector2(300f, 120f), GetX3Color, BuiltinSprites.RoundedPanel, 40f);
+        var buttonRect = buttonImage.RectTransform;
+        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0f);
+        buttonRect.Pivot = new Vector2(0.5f, 0f);
+        var buttonObject = buttonImage.SceneObject;
+        buttonObject.Tag = EnvironmentWinPanel.WORLD_SPACE_BUTTON_TAG;
+        buttonObject.Layer = EnvironmentWinPanel.WORLD_SPACE_BUTTON_LAYER;
+        var button = buttonObject.AddComponent<Button>(b => b.TargetGraphic = buttonImage);
+        if (environment != null) button.OnClick.AddListener(environment.GetX3Click);
+        var collider = buttonObject.AddComponent<BoxCollider>();
+
+        var video = UIFactory.CreateImage(buttonRect, "Video", new Vector2(96f, 96f), Color.White, BuiltinSprites.VideoCamera);
+        video.RaycastTarget = false;
+        var caption = UIFactory.CreateText(buttonRect, "Caption", "GET x3", 47f, Color.White, TextAnchor.MiddleCenter);
+        caption.Bold = true;
+        caption.Wrap = false;
+
+        var noThanks = UIFactory.CreateText(root, "No Thanks", "No, thanks", 47f, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleCenter);
+        noThanks.RectTransform.AnchorMin = noThanks.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
+        noThanks.Wrap = false;
+        noThanks.SceneObject.SetActive(false);
+        canvas.SceneObject.SetActive(false);
+
+        environmentObject.AddComponent<EnvironmentWinPanel>(p =>
+        {
+            p.winCanvas = canvas;
+            p.winCanvasGroup = group;
+            p.winCanvasRect = root;
+            p.perfectText = perfect;
+            p.coinImage = coin;
+            p.coinsText = coins;
+            p.getX3Button = button;
+            p.getX3ButtonText = caption;
+            p.videoImage = video;
+            p.noThanksText = noThanks;
+            p.buttonCollider = collider;
+        });
+    }
+
+    private static void TopAnchored(RectTransform rect) => rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+
+    private static void BuildSettings(Engine engine)
+    {
+        var canvas = Canvas.CreateScreen(engine, "Settings", ReferenceResolution, 0f, SETTINGS_SORT_ORDER);
+        var root = canvas.RectTransform;
+
+        // the dimmed backdrop takes every press, so nothing reaches the lot while the screen is open
+        var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
+        dim.RectTransform.Stretch();
+
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1080f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var c = card.RectTransform;
+        var title = UIFactory.CreateText(c, "Title", "SETTINGS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
+        title.Bold = true;
+
+        var row = 0;
+        RowLabel(c, "Sound", row);
+        var slider = UIFactory.CreateSlider(c, "Volume", new Vector2(420f, 72f), 0f, SettingsScreen.VOLUME_STEPS, SettingsScreen.VOLUME_STEPS);
+        slider.WholeNumbers = true;
+        slider.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(420f, 72f), new Vector2(-200f, RowY(row)));
+        var value = UIFactory.CreateText(c, "Volume Value", "100%", 46f, UIFactory.LabelColor, TextAnchor.MiddleRight);
+        value.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160f, 80f), new Vector2(-40f, RowY(row) + 4f));
+        value.Wrap = false;
+
+        var vibration = SwitchRow(c, "Vibration", ++row);
+        var fullscreen = SwitchRow(c, "Fullscreen", ++row);
+        var rewardBreaks = SwitchRow(c, "Reward breaks (skip, x3)", ++row);
+        var levelBreaks = SwitchRow(c, "Breaks between levels", ++row);
+
+        var done = UIFactory.CreateButton(c, "Done", "DONE", new Vector2(420f, 120f), SettingsScreen.Close, fontSize: 54f);
+        done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
+        var hint = UIFactory.CreateText(c, "Hint", "Esc closes", 34f, new Color(0.45f, 0.47f, 0.52f), TextAnchor.MiddleCenter);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 50f), new Vector2(0f, 185f));
+
+        var o = canvas.SceneObject;
+        o.SetActive(false);
+        o.AddComponent<SettingsScreen>(s =>
+        {
+            s.mainCanvas = canvas;
+            s.mainPanel = root;
+            s.mainCanvasScaler = o.GetComponent<CanvasScaler>();
+            s.volumeSlider = slider;
+            s.volumeValueText = value;
+            s.vibrationToggle = vibration;
+            s.fullscreenToggle = fullscreen;
+            s.rewardBreaksToggle = rewardBreaks;
+            s.levelBreaksToggle = levelBreaks;
+        });
+        o.SetActive(true);
+    }
+
+    private static float RowY(int row) => -200f - row * 140f;
+
+    private static void RowLabel(RectTransform card, string label, int row)
+    {
+        var t = UIFactory.CreateText(card, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
+        t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(60f, RowY(row) + 9f));
+        t.Wrap = false;
+    }
+
+    private static ZelvaniToggle SwitchRow(RectTransform card, string label, int row)
+    {
+        RowLabel(card, label, row);
+        var image = UIFactory.CreateImage(card, label + " Switch", Vector2.Zero, Color.White, HudSprites.SwitchOn);
+        image.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160f, 80f), new Vector2(-60f, RowY(row)));
+        image.PreserveAspect = true;
+        return image.SceneObject.AddComponent<ZelvaniToggle>(t =>
+        {
+            t.trueSprite = HudSprites.SwitchOn;
+            t.falseSprite = HudSprites.SwitchOff;
+            t.clickOnly = true;
+        });
+    }
 }

@@ -19,8 +19,11 @@ internal static class TownBlocks
     /// <summary>How a block looks: the one between the camera and the lot keeps low near the road.</summary>
     public enum Style : byte { Downtown, Suburb }
 
+    /// <summary>Which of the block's two roads gets the crossing by its corner: the one that does not run beside the lot.</summary>
+    public enum CrossingSide : byte { U, Z }
+
     /// <summary>Fills <paramref name="tall"/> with what casts shadows and <paramref name="flat"/> with the ground pieces.</summary>
-    public static void Build(MeshBuilder tall, MeshBuilder flat, float side, int seed, Style style)
+    public static void Build(MeshBuilder tall, MeshBuilder flat, float side, int seed, Style style, CrossingSide crossing)
     {
         var random = new Random(seed);
         var frame = new Frame(side);
@@ -29,6 +32,16 @@ internal static class TownBlocks
         flat.Box(new Vector3(Extent, PavementHeight, Extent), TownPalette.Pavement, frame.At(Extent / 2f, PavementHeight / 2f, Extent / 2f));
         flat.Box(new Vector3(Extent, PavementHeight + 0.02f, 0.22f), TownPalette.Kerb, frame.At(Extent / 2f, (PavementHeight + 0.02f) / 2f, 0.11f));
         flat.Box(new Vector3(0.22f, PavementHeight + 0.02f, Extent), TownPalette.Kerb, frame.At(0.11f, (PavementHeight + 0.02f) / 2f, Extent / 2f));
+
+        // the roads' edge lines just off both kerbs, and a crossing over the road beside the block's corner
+        flat.Box(new Vector3(Extent, 0.01f, 0.12f), TownPalette.Paint, frame.At(Extent / 2f, 0.005f, -0.35f));
+        flat.Box(new Vector3(0.12f, 0.01f, Extent), TownPalette.Paint, frame.At(-0.35f, 0.005f, Extent / 2f));
+        for (var stripe = 0; stripe < 5; stripe++)
+        {
+            var across = -0.85f - stripe * 0.85f;
+            if (crossing == CrossingSide.U) flat.Box(new Vector3(0.5f, 0.01f, 1.8f), TownPalette.Paint, frame.At(across, 0.005f, 2.1f));
+            else flat.Box(new Vector3(1.8f, 0.01f, 0.5f), TownPalette.Paint, frame.At(2.1f, 0.005f, across));
+        }
 
         // paving joints, so the pavement does not read as one flat slab
         for (var d = 1.6f; d < Extent; d += 1.6f)

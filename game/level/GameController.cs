@@ -230,7 +230,11 @@ public sealed class GameController : SceneBehaviour
         FirstLevel();
     }
 
-    public static void CollectCoins(int amount) => CoinsCount += amount;
+    public static void CollectCoins(int amount)
+    {
+        CoinsCount += amount;
+        UIController.RefreshCoins();
+    }
 
     public static void SpendCoins(int amount) => CoinsCount -= amount;
 

@@ -3,16 +3,189 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>The world-space win panel: congratulation, coin counter, get-x3 button, no-thanks caption.</summary>
+/// <summary>
+/// The world-space win panel: congratulation caption, the coin counter the rained coins fly to, the
+/// get-x3 button with its video icon, and a no-thanks caption revealed late. Laid out from the level's
+/// grid in single precision, so the same grid always gives the same sizes.
+/// </summary>
 public sealed class EnvironmentWinPanel : SceneBehaviour
 {
-    public Vector3 CoinGatherPoint => throw new NotImplementedException();
+    public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
+    public const int WORLD_SPACE_BUTTON_LAYER = 10;
 
-    public void Show(Level level) => throw new NotImplementedException();
-    public void SetCoinsAmount(int amount) => throw new NotImplementedException();
-    public void BounceCoin() => throw new NotImplementedException();
-    public void ShowButtons() => throw new NotImplementedException();
-    public IEnumerator<Wait> CR_WaitThenCollect() => throw new NotImplementedException();
-    public void HideWinCanvas() => throw new NotImplementedException();
-    public void Init(EnvironmentWinPanel other) => throw new NotImplementedException();
+    // authored
+    internal Canvas? winCanvas;
+    internal CanvasGroup? winCanvasGroup;
+    internal RectTransform? winCanvasRect;
+    internal Text? perfectText;
+    internal Image? coinImage;
+    internal Text? coinsText;
+    internal Button? getX3Button;
+    internal Text? getX3ButtonText;
+    internal Image? videoImage;
+    internal Text? noThanksText;
+    internal BoxCollider? buttonCollider;
+
+    private bool isBouncingCoin;
+    private Action? bounceBack;
+    private Action? bounceDone;
+
+    public Canvas WinCanvas => winCanvas!;
+    public CanvasGroup WinCanvasGroup => winCanvasGroup!;
+    public RectTransform WinCanvasRect => winCanvasRect!;
+    public Text PerfectText => perfectText!;
+    public Image CoinImage => coinImage!;
+    public Text CoinsText => coinsText!;
+    public Button GetX3Button => getX3Button!;
+    public Text GetX3ButtonText => getX3ButtonText!;
+    public Image VideoImage => videoImage!;
+    public Text NoThanksText => noThanksText!;
+    public BoxCollider ButtonCollider => buttonCollider!;
+    public bool IsBouncingCoin => isBouncingCoin;
+
+    /// <summary>Where coins fly to: the coin icon in the world.</summary>
+    public Vector3 CoinGatherPoint => coinImage!.RectTransform.WorldPosition;
+
+    private RectTransform ButtonRect => getX3Button!.TargetGraphic?.RectTransform ?? getX3Button.SceneObject.GetComponent<RectTransform>()!;
+
+    protected override void OnCreate()
+    {
+        bounceBack = BounceBack;
+        bounceDone = () => isBouncingCoin = false;
+    }
+
+    public void Show(Level level)
+    {
+        isBouncingCoin = false;
+        coinsText!.Content = string.Empty;
+        winCanvas!.SceneObject.SetActive(true);
+        Engine.Tweens.Fade(winCanvasGroup!, 1f, 0.5f);
+
+        var sx = level.Size.X;
+        var sy = level.Size.Y;
+        winCanvasRect!.SizeDelta = new Vector2(100 * sx, 100 * sy);
+        PanelLayout.LayOnLot(winCanvas, sx, sy);
+        float m = sx > sy ? sy : sx;
+        var u = m * 100f / 10f;
+        Layout(u);
+        SyncButtonTransform();
+
+        var perfect = perfectText!.RectTransform;
+        perfect.LocalScale = Vector3.Zero;
+        Engine.Tweens.ScaleRect(perfect, 1f, 1f).SetEase(EaseType.BackOut);
+        var coin = coinImage!.RectTransform;
+        coin.LocalScale = Vector3.Zero;
+        Engine.Tweens.ScaleRect(coin, 1f, 1f).SetEase(EaseType.BackOut).SetDelay(0.3f);
+    }
+
+    // every product and quotient is rounded to single precision in the order written, so sizes match
+    // what the layout has always given (u = 60 gives the fonts 75, 52, 47 and 47)
+    private void Layout(float u)
+    {
+        var perfect = perfectText!.RectTransform;
+        perfect.SizeDelta = new Vector2(10f * u, 2f * u);
+        perfect.AnchoredPosition = new Vector2(0f, -u);
+        perfectText.FontSize = Truncate(perfect.SizeDelta.Y / 200f * 126f);
+
+        var coin = coinImage!.RectTransform;
+        coin.SizeDelta = new Vector2(1.2f * u, 1.2f * u);
+        coin.AnchoredPosition = new Vector2(-u, -4f * u);
+
+        var coins = coinsText!.RectTransform;
+        coins.SizeDelta = new Vector2(3f * u, 1.4f * u);
+        coins.AnchoredPosition = new Vector2(1.4f * u, -4f * u);
+        coinsText.FontSize = Truncate(u * 0.625f * 1.4f);
+
+        var button = ButtonRect;
+        button.SizeDelta = new Vector2(5f * u, 2f * u);
+        button.AnchoredPosition = new Vector2(0f, 2f * u);
+        var bw = button.SizeDelta.X;
+        var bh = button.SizeDelta.Y;
+        buttonCollider!.Size = new Vector3(bw, bh, 0f);
+        buttonCollider.Center = new Vector3(0f, bh / 2f, 0f);
+
+        var video = videoImage!.RectTransform;
+        video.SizeDelta = new Vector2(1.6f * u, 1.6f * u);
+        video.AnchoredPosition = new Vector2(-1.3f * u, 0f);
+
+        var caption = getX3ButtonText!.RectTransform;
+        caption.SizeDelta = new Vector2(3.5f * u, 2.5f * u);
+        caption.AnchoredPosition = new Vector2(1.3f * u, 0f);
+        getX3ButtonText.FontSize = Truncate(u * 0.32f * 2.5f);
+
+        var noThanks = noThanksText!.RectTransform;
+        noThanks.SizeDelta = new Vector2(10f * u, 1.1f * u);
+        var f = Truncate(noThanks.SizeDelta.Y / 100f * 72f);
+        noThanksText.FontSize = f;
+        noThanks.AnchoredPosition = new Vector2(0f, f * 0.6944444f);
+    }
+
+    // the float is stored first, so no wider intermediate can change the truncation
+    private static float Truncate(float value) => (int)value;
+
+    /// <summary>The button's scene transform follows its rectangle, so its collider sits where it is drawn.</summary>
+    private void SyncButtonTransform()
+    {
+        var button = ButtonRect;
+        var canvasRect = winCanvasRect!;
+        var pivotOnCanvas = Vector2.Transform(Vector2.Zero, button.LocalToCanvas);
+        var local = pivotOnCanvas - canvasRect.Pivot * canvasRect.Size;
+        button.SceneObject.Transform.LocalPosition = new Vector3(local, 0f);
+    }
+
+    public void SetCoinsAmount(int amount) => coinsText!.Content = CoinCaptions.Plus(amount);
+
+    public void BounceCoin()
+    {
+        if (isBouncingCoin) return;
+        isBouncingCoin = true;
+        var tweens = Engine.Tweens;
+        tweens.ScaleRect(coinsText!.RectTransform, 1.2f, 0.1f);
+        tweens.ScaleRect(coinImage!.RectTransform, 1.2f, 0.1f).OnComplete(bounceBack!);
+    }
+
+    private void BounceBack()
+    {
+        var tweens = Engine.Tweens;
+        tweens.ScaleRect(coinsText!.RectTransform, 1f, 0.1f);
+        tweens.ScaleRect(coinImage!.RectTransform, 1f, 0.1f).OnComplete(bounceDone!);
+    }
+
+    public void ShowButtons() => StartSequence(CR_WaitThenCollect());
+
+    /// <summary>Touch input back on after half a second; the no-thanks caption fades in 1.5 s later.</summary>
+    public IEnumerator<Wait> CR_WaitThenCollect()
+    {
+        yield return Wait.Seconds(0.5f);
+        UITouchHandler.Enabled = true;
+        yield return Wait.Seconds(1.5f);
+        var noThanks = noThanksText!;
+        noThanks.Alpha = 0f;
+        noThanks.SceneObject.SetActive(true);
+        Engine.Tweens.Fade(noThanks, 1f, 0.5f);
+    }
+
+    public void HideWinCanvas()
+    {
+        isBouncingCoin = false;
+        var canvas = winCanvas!;
+        Engine.Tweens.Fade(winCanvasGroup!, 0f, 0.5f).OnComplete(() => canvas.SceneObject.SetActive(false));
+    }
+
+    /// <summary>Takes over another panel's state, so a freshly built environment looks like the current one.</summary>
+    public void Init(EnvironmentWinPanel refference)
+    {
+        isBouncingCoin = false;
+        winCanvas!.SceneObject.SetActive(refference.winCanvas!.SceneObject.ActiveSelf);
+        winCanvasRect!.SizeDelta = refference.winCanvasRect!.SizeDelta;
+        winCanvasGroup!.Alpha = refference.winCanvasGroup!.Alpha;
+        perfectText!.RectTransform.SizeDelta = refference.perfectText!.RectTransform.SizeDelta;
+        noThanksText!.RectTransform.SizeDelta = refference.noThanksText!.RectTransform.SizeDelta;
+        perfectText.FontSize = refference.perfectText.FontSize;
+        noThanksText.FontSize = refference.noThanksText.FontSize;
+        getX3ButtonText!.FontSize = refference.getX3ButtonText!.FontSize;
+        buttonCollider!.Size = refference.buttonCollider!.Size;
+        buttonCollider.Center = refference.buttonCollider.Center;
+        winCanvas.Transform.LocalPosition = refference.winCanvas.Transform.LocalPosition;
+    }
 }

@@ -2,23 +2,149 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>Every sound effect and vibration of the game, honouring the player's options and throttling bursts.</summary>
+/// <summary>
+/// Every sound effect and vibration of the game, honouring the player's options and throttling bursts.
+/// The options live in the settings store ("volume", "vibration") and are read on every call; the clips
+/// are the platform's synthesized ones, the vibration lengths and the global switch come from the audio
+/// settings asset.
+/// </summary>
 public sealed class GameAudioController : SceneBehaviour
 {
+    public const string VOLUME_KEY = "volume";
+    public const string VIBRATION_KEY = "vibration";
+
+    /// <summary>Shortest time between two sounds (or short vibrations) of one throttled kind.</summary>
+    public const float THROTTLE_SECONDS = 0.07f;
+
+    /// <summary>A horn sounds this long after it was asked for.</summary>
+    public const float HORN_DELAY = 0.1f;
+
     public static GameAudioController? instance;
 
-    public static bool SoundEnabled => throw new NotImplementedException();
-    public static bool VibrationEnabled => throw new NotImplementedException();
+    private static float lastVibrationTime;
+    private static float lastCoinCollectedSound;
+    private static float lastBounceSpawnSound;
+    private static float lastBounceHideSound;
 
-    public static void VibrateShort() => throw new NotImplementedException();
-    public static void VibrateLevelFinish() => throw new NotImplementedException();
-    public static void PlayButtonAudio() => throw new NotImplementedException();
-    public static void PlayFinalCoinCollect(float pitch) => throw new NotImplementedException();
-    public static void PlayBounceSpawn(float pitch) => throw new NotImplementedException();
-    public static void PlayBounceHide(float pitch) => throw new NotImplementedException();
-    public static void PlayFinishAudio() => throw new NotImplementedException();
-    public static void PlayObstacleHitAudio() => throw new NotImplementedException();
-    public static void PlayDrivingAwayAudio() => throw new NotImplementedException();
-    public static void PlayHornShortAudio() => throw new NotImplementedException();
-    public static void PlayHornLongAudio() => throw new NotImplementedException();
+    // authored
+    internal AudioConfiguration settings = AudioConfiguration.Default;
+
+    private Action? playHornShort;
+    private Action? playHornLong;
+    private Action<string>? onSettingChanged;
+
+    private static GameAudioController Instance => instance ?? throw new InvalidOperationException("There is no game audio controller in the scene.");
+    private static SettingsStore Settings => Instance.Engine.Settings;
+    private static AudioService Audio => Instance.Engine.Audio;
+    private static StockClips Clips => Instance.Engine.Audio.Clips;
+
+    /// <summary>The stored volume is not 0.</summary>
+    public static bool SoundEnabled => Settings.Get<float>(VOLUME_KEY) != 0f;
+
+    public static bool VibrationEnabled => Settings.Get<bool>(VIBRATION_KEY);
+
+    /// <summary>The audio settings asset the scene was built with.</summary>
+    public static AudioConfiguration AudioSettings => Instance.settings;
+
+    internal static float LastVibrationTime => lastVibrationTime;
+    internal static float LastCoinCollectedSound => lastCoinCollectedSound;
+    internal static float LastBounceSpawnSound => lastBounceSpawnSound;
+    internal static float LastBounceHideSound => lastBounceHideSound;
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        lastVibrationTime = 0f;
+        lastCoinCollectedSound = 0f;
+        lastBounceSpawnSound = 0f;
+        lastBounceHideSound = 0f;
+    }
+
+    /// <summary>Registers the player options' defaults in a settings store.</summary>
+    public static void RegisterDefaults(SettingsStore store)
+    {
+        store.Register(VOLUME_KEY, 1f);
+        store.Register(VIBRATION_KEY, true);
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        RegisterDefaults(Engine.Settings);
+        playHornShort = () => Audio.Play(Clips.HornShort);
+        playHornLong = () => Audio.Play(Clips.HornLong);
+        onSettingChanged = OnSettingChanged;
+        Engine.Settings.Changed += onSettingChanged;
+        Engine.Audio.PlayRandomMusic();
+    }
+
+    protected override void OnBeforeFirstFrame() => ApplyVolume();
+
+    protected override void OnDestroyed()
+    {
+        if (onSettingChanged != null) Engine.Settings.Changed -= onSettingChanged;
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    // the settings screen writes the store; the mix follows at once
+    private void OnSettingChanged(string key)
+    {
+        if (key == VOLUME_KEY) ApplyVolume();
+    }
+
+    private void ApplyVolume() => Engine.Audio.MasterVolume = Engine.Settings.Get<float>(VOLUME_KEY);
+
+    public static void VibrateShort()
+    {
+        var now = Instance.Engine.Time.Time;
+        if (now - lastVibrationTime < THROTTLE_SECONDS) return;
+        lastVibrationTime = now;
+        if (VibrationEnabled && AudioSettings.VibrationEnabled) Instance.Engine.Haptics.Vibrate(AudioSettings.ShortVibration);
+    }
+
+    public static void VibrateLevelFinish()
+    {
+        if (VibrationEnabled && AudioSettings.VibrationEnabled) Instance.Engine.Haptics.Vibrate(AudioSettings.LongVibration);
+    }
+
+    public static void PlayButtonAudio() => PlayOnce(Clips.ButtonClick);
+
+    public static void PlayFinalCoinCollect(float pitch) => PlayThrottled(Clips.CoinChime, pitch, ref lastCoinCollectedSound);
+
+    public static void PlayBounceSpawn(float pitch) => PlayThrottled(Clips.BounceIn, pitch, ref lastBounceSpawnSound);
+
+    public static void PlayBounceHide(float pitch) => PlayThrottled(Clips.BounceOut, pitch, ref lastBounceHideSound);
+
+    public static void PlayFinishAudio() => PlayOnce(Clips.PassOutOfView);
+
+    public static void PlayObstacleHitAudio() => PlayOnce(Clips.Bump);
+
+    public static void PlayDrivingAwayAudio() => PlayOnce(Clips.DrivingAway);
+
+    public static void PlayHornShortAudio()
+    {
+        var self = Instance;
+        if (SoundEnabled) self.Engine.Tweens.DelayedCall(HORN_DELAY, self.playHornShort!);
+        PlayObstacleHitAudio();
+    }
+
+    public static void PlayHornLongAudio()
+    {
+        var self = Instance;
+        if (SoundEnabled) self.Engine.Tweens.DelayedCall(HORN_DELAY, self.playHornLong!);
+    }
+
+    private static void PlayOnce(AudioClip clip)
+    {
+        if (SoundEnabled) Audio.Play(clip);
+    }
+
+    private static void PlayThrottled(AudioClip clip, float pitch, ref float timestamp)
+    {
+        if (!SoundEnabled) return;
+        var now = Instance.Engine.Time.Time;
+        if (now - timestamp < THROTTLE_SECONDS) return;
+        timestamp = now;
+        Audio.Play(clip, 1f, pitch);
+    }
 }

@@ -3,14 +3,183 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>Runs a level's tutorial: one interactable car per step and an animated pointer showing the swipe.</summary>
+/// <summary>
+/// Runs a level's tutorial: only the step's car can be grabbed (the others grey out), a hand on an
+/// overlay canvas shows the swipe over that car, and a swipe counts only in the step's direction.
+/// After the last step the overlay fades and every car is interactable again.
+/// </summary>
 public sealed class TutorialController : SceneBehaviour
 {
+    public const float POINTER_FADE = 0.5f;
+    public const float POINTER_MOVE = 1.5f;
+    public const float POINTER_REST = 2f;
+
     public static TutorialController? instance;
+
+    private static readonly List<TutorialStep> steps = new();
+    private static TutorialInfo? tutorial;
+    private static Tween? pointerCase;
+
+    // authored
+    internal TutorialDatabase? database;
+    internal Canvas? tutorialCanvas;
+    internal RectTransform? tutorialCanvasRect;
+    internal Image? pointerImage;
+
+    private Action? onStepFaded;
+    private Action? onTutorialFaded;
+
     public static bool Active { get; set; }
     public static int CurrentStepId { get; set; } = -1;
 
-    public static void Init(Level level) => throw new NotImplementedException();
-    public static bool Approve(Vector2 delta) => throw new NotImplementedException();
-    public static void NextStep() => throw new NotImplementedException();
+    public static TutorialDatabase Database => Instance.database ?? TutorialDatabase.Empty;
+    public static Canvas TutorialCanvas => Instance.tutorialCanvas!;
+    public static RectTransform TutorialCanvasRect => Instance.tutorialCanvasRect!;
+    public static Image PointerImage => Instance.pointerImage!;
+
+    /// <summary>The current tutorial's steps with their cars.</summary>
+    public static IReadOnlyList<TutorialStep> Steps => steps;
+
+    /// <summary>A tutorial step with its car resolved on the lot.</summary>
+    public readonly record struct TutorialStep(MovableController movable, TutorialInfo.SwipeDirection direction);
+
+    private static TutorialController Instance => instance ?? throw new InvalidOperationException("There is no tutorial controller in the scene.");
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        steps.Clear();
+        tutorial = null;
+        pointerCase = null;
+        Active = false;
+        CurrentStepId = -1;
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        onStepFaded = SetInteractables;
+        onTutorialFaded = () =>
+        {
+            tutorialCanvas!.Enabled = false;
+            LevelObjectsSpawner.ResetInteractables();
+        };
+        if (tutorialCanvas != null) tutorialCanvas.Enabled = false;
+    }
+
+    /// <summary>Starts the level's tutorial, or clears any and makes every car interactable.</summary>
+    public static void Init(Level level)
+    {
+        var self = Instance;
+        tutorial = Database.GetTutorial(level);
+        Active = tutorial != null;
+        steps.Clear();
+        CurrentStepId = -1;
+        self.tutorialCanvas!.Enabled = Active;
+        if (tutorial != null)
+        {
+            for (var i = 0; i < tutorial.StepsCount; i++)
+            {
+                var step = tutorial.GetStep(i);
+                steps.Add(new TutorialStep(LevelObjectsSpawner.GetCar(step.CarId), step.Direction));
+            }
+
+            CurrentStepId = 0;
+            SetInteractables();
+            UIController.SetReplayButtonVisibility(false);
+            UIController.SetSkipButtonVisibility(false);
+        }
+        else
+        {
+            LevelObjectsSpawner.ResetInteractables();
+        }
+    }
+
+    /// <summary>The way a swipe goes on screen; <paramref name="delta"/> is the press point minus the current point.</summary>
+    public static TutorialInfo.SwipeDirection Classify(Vector2 delta)
+    {
+        if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) return delta.X > 0f ? TutorialInfo.SwipeDirection.Left : TutorialInfo.SwipeDirection.Right;
+        return delta.Y > 0f ? TutorialInfo.SwipeDirection.Down : TutorialInfo.SwipeDirection.Top;
+    }
+
+    /// <summary>Whether the swipe goes the way the current step asks.</summary>
+    public static bool Approve(Vector2 delta)
+    {
+        if (CurrentStepId < 0 || CurrentStepId >= steps.Count) return false;
+        return Classify(delta) == steps[CurrentStepId].direction;
+    }
+
+    /// <summary>The current step's move has been made: on to the next step, or the end of the tutorial.</summary>
+    public static void NextStep()
+    {
+        var self = Instance;
+        var tweens = self.Engine.Tweens;
+        CurrentStepId += 1;
+        if (CurrentStepId < steps.Count)
+        {
+            self.StopAllSequences();
+            pointerCase?.Kill();
+            pointerCase = tweens.Fade(self.pointerImage!, 0f, POINTER_FADE).OnComplete(self.onStepFaded!);
+            return;
+        }
+
+        CurrentStepId = -1;
+        self.StopAllSequences();
+        pointerCase?.Kill();
+        Active = false;
+        pointerCase = tweens.Fade(self.pointerImage!, 0f, POINTER_FADE).OnComplete(self.onTutorialFaded!);
+    }
+
+    private static void SetInteractables()
+    {
+        var self = Instance;
+        if (CurrentStepId < 0 || CurrentStepId >= steps.Count) return;
+        LevelObjectsSpawner.SetInteractables(steps[CurrentStepId].movable);
+        self.StartSequence(self.PointerAnimation());
+    }
+
+    /// <summary>Loops the hand along the step's car, from one end to the other the way the finger goes.</summary>
+    public IEnumerator<Wait> PointerAnimation()
+    {
+        var step = steps[CurrentStepId];
+        var car = step.movable;
+        var camera = MainCamera;
+        var f = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.ForwardPosition + Vector3.UnitY));
+        var b = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.BackPosition + Vector3.UnitY));
+        var start = b;
+        var end = f;
+        var d = f - b;
+        var swap = step.direction switch
+        {
+            TutorialInfo.SwipeDirection.Left => d.X > 0f,
+            TutorialInfo.SwipeDirection.Top => d.Y < 0f,
+            TutorialInfo.SwipeDirection.Right => d.X < 0f,
+            _ => d.Y > 0f,
+        };
+        if (swap) (start, end) = (end, start);
+
+        var pointer = pointerImage!;
+        var rect = pointer.RectTransform;
+        var tweens = Engine.Tweens;
+        while (true)
+        {
+            rect.AnchoredPosition = start;
+            pointerCase = tweens.Fade(pointer, 1f, POINTER_FADE);
+            yield return Wait.Seconds(POINTER_FADE);
+            pointerCase = tweens.MoveAnchored(rect, end, POINTER_MOVE).SetEase(EaseType.SineInOut);
+            yield return Wait.Seconds(POINTER_MOVE);
+            pointerCase = tweens.Fade(pointer, 0f, POINTER_FADE);
+            yield return Wait.Seconds(POINTER_REST);
+        }
+    }
+
+    /// <summary>A screen point in pixels to overlay canvas units, both measured from the lower-left corner.</summary>
+    public static Vector2 ScreenToCanvasPosition(Vector3 screenPoint)
+    {
+        var camera = MainCamera;
+        var size = TutorialCanvasRect.Size;
+        return new Vector2(screenPoint.X / camera.PixelWidth * size.X, screenPoint.Y / camera.PixelHeight * size.Y);
+    }
+
+    private static Camera MainCamera => Instance.Engine.Rendering.MainCamera ?? throw new InvalidOperationException("There is no camera in the scene.");
 }

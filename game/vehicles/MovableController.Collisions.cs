@@ -89,7 +89,7 @@ public sealed partial class MovableController
     }
 
     /// <summary>The bump: 0.3 units forward and back, 0.075 s each way, ending on the snapped position.</summary>
-    internal IEnumerator<Wait> CollisionMovement()
+    public IEnumerator<Wait> CollisionMovement()
     {
         var duration = BumpHalfDuration;
         var time = 0f;
@@ -122,7 +122,7 @@ public sealed partial class MovableController
     }
 
     /// <summary>The shake of a struck car: its collidable part tilts through the tuning's steps, its local yaw held at 90.</summary>
-    internal IEnumerator<Wait> Collision(float xRotation, float zRotation)
+    public IEnumerator<Wait> Collision(float xRotation, float zRotation)
     {
         var part = collidablePart!;
         var rest = part.LocalEulerAngles;

@@ -33,7 +33,7 @@ public sealed partial class MovableController
     }
 
     /// <summary>The entry from the road trigger: fixes the finish point and records the waiting stage.</summary>
-    internal IEnumerator<Wait> MoveToFinish(Vector3 finishPosition)
+    public IEnumerator<Wait> MoveToFinish(Vector3 finishPosition)
     {
         finishSnap.finishPosition = finishPosition;
         finishSnap.Save(FinishStage.WAITING, Position, Euler);
@@ -41,7 +41,7 @@ public sealed partial class MovableController
     }
 
     /// <summary>The stage machine: enters at the snapshot's stage and runs the rest in order, then reports the car finished.</summary>
-    internal IEnumerator<Wait> MoveToFinish(FinishSnap snap)
+    public IEnumerator<Wait> MoveToFinish(FinishSnap snap)
     {
         var stage = snap.stage;
 
@@ -75,7 +75,7 @@ public sealed partial class MovableController
     }
 
     /// <summary>Holds the car while another leaving car is close ahead on its road: a lurch and a honk every half second.</summary>
-    internal IEnumerator<Wait> IsOtherFinishingMovableClose()
+    public IEnumerator<Wait> IsOtherFinishingMovableClose()
     {
         while (true)
         {
@@ -117,7 +117,7 @@ public sealed partial class MovableController
     /// Drives straight towards <paramref name="target"/> at the live speed. The final drive also ends as
     /// soon as the body is out of every camera's view, with the finish sound.
     /// </summary>
-    internal IEnumerator<Wait> MoveToTarget(Vector3 target, bool final)
+    public IEnumerator<Wait> MoveToTarget(Vector3 target, bool final)
     {
         yield return Wait.NextFrame;
         while (true)
@@ -135,7 +135,7 @@ public sealed partial class MovableController
     }
 
     /// <summary>The forward turn: a quarter circle of radius 2.5 to the right, at the speed the turn began with.</summary>
-    internal IEnumerator<Wait> MoveInCircle()
+    public IEnumerator<Wait> MoveInCircle()
     {
         var y0 = Euler.Y;
         var duration = QuarterTurnLength / speed;
@@ -166,7 +166,7 @@ public sealed partial class MovableController
     /// The reversing turn: the rear leads along one arc while the car brakes to a stop, then it pulls away
     /// forwards along a second arc of the same radius; together a quarter turn anticlockwise.
     /// </summary>
-    internal IEnumerator<Wait> BeckwardsCircle()
+    public IEnumerator<Wait> BeckwardsCircle()
     {
         var v = speed;
         var duration = v / BrakeAcceleration;

@@ -223,6 +223,9 @@ public sealed partial class MovableController : SceneBehaviour
         IsFinishing = false;
         isCollisionMovement = false;
         IsTilting = false;
+
+        // a car put away while leaving would otherwise come back from the pool still smoking
+        exhaustParticle?.Stop(clear: true);
     }
 
     private void ApplyPropertyBlock() => movableRenderer?.SetPropertyBlock(propertyBlock);

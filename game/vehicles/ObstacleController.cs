@@ -89,7 +89,7 @@ public sealed class ObstacleController : SceneBehaviour
     }
 
     /// <summary>The obstacle's shake: its collidable part tilts through the tuning's steps towards the hit.</summary>
-    internal IEnumerator<Wait> Collision(float xRotation, float zRotation)
+    public IEnumerator<Wait> Collision(float xRotation, float zRotation)
     {
         var part = collidablePart!;
         var rest = part.LocalEulerAngles;
@@ -121,7 +121,7 @@ public sealed class ObstacleController : SceneBehaviour
     }
 
     /// <summary>The movement cycle: whole passes over the steps while the behaviour is enabled.</summary>
-    internal IEnumerator<Wait> Move()
+    public IEnumerator<Wait> Move()
     {
         while (Enabled)
         {

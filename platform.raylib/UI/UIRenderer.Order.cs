@@ -16,7 +16,8 @@ public sealed unsafe partial class UIRenderer
     /// <summary>
     /// Puts the elements in an order that draws the same picture with fewer texture changes: each
     /// element's layer is one above every earlier element it overlaps that uses another texture (and
-    /// level with those that share its texture), and elements go out by layer, then texture. Elements
+    /// level with those that share its texture or use none), and elements go out by layer, then
+    /// texture, untextured first. Elements
     /// that do not overlap may swap places; overlapping ones keep their order. A row of buttons then
     /// costs two draw calls (panels, then captions) instead of two per button.
     /// </summary>
@@ -43,7 +44,11 @@ public sealed unsafe partial class UIRenderer
         for (var i = 0; i < list.Count; i++)
         {
             var g = list[i].Graphic;
-            var item = new DrawItem { Index = i, Texture = TextureOf(g, i), Bounds = BoundsOf(g) };
+            var bounds = BoundsOf(g);
+
+            // rows scrolled out of a mask cost nothing
+            if (list[i].IsClipped && !Overlaps(bounds, list[i].Clip)) continue;
+            var item = new DrawItem { Index = i, Texture = TextureOf(g, i), Bounds = bounds };
             var cx0 = Cell(item.Bounds.X / cellW);
             var cx1 = Cell(item.Bounds.XMax / cellW);
             var cy0 = Cell(item.Bounds.Y / cellH);
@@ -59,7 +64,8 @@ public sealed unsafe partial class UIRenderer
                     {
                         ref readonly var other = ref placed[cell[k]];
                         if (other.Layer + 1 <= layer || !Overlaps(other.Bounds, item.Bounds)) continue;
-                        var l = other.Layer + (other.Texture == item.Texture ? 0 : 1);
+                        // within a layer untextured quads go first, so one may only share a layer with what it covers
+                var l = other.Layer + (other.Texture == item.Texture || other.Texture == AnyTexture ? 0 : 1);
                         if (l > layer) layer = l;
                     }
                 }
@@ -67,9 +73,10 @@ public sealed unsafe partial class UIRenderer
 
             item.Layer = layer;
             order.Add(item);
+            var at = order.Count - 1;
             for (var cy = cy0; cy <= cy1; cy++)
             {
-                for (var cx = cx0; cx <= cx1; cx++) grid[cy * GridCells + cx].Add(i);
+                for (var cx = cx0; cx <= cx1; cx++) grid[cy * GridCells + cx].Add(at);
             }
         }
 
@@ -82,6 +89,9 @@ public sealed unsafe partial class UIRenderer
     }
 
     private static int Cell(float v) => Math.Clamp((int)MathF.Floor(v), 0, GridCells - 1);
+
+    /// <summary>The batching key of quads that sample no texture.</summary>
+    private const uint AnyTexture = 0;
 
     private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
@@ -104,7 +114,8 @@ public sealed unsafe partial class UIRenderer
         switch (g)
         {
             case Image image:
-                if (image.Sprite is null) return PanelTexture;
+                // shader-rounded rectangles sample nothing: they go with whatever texture is bound
+                if (image.Sprite is null) return shader.IsValid ? AnyTexture : PanelTexture;
                 return sprites.Get(image.Sprite).Id;
             case Text text:
                 var layout = text.Layout;

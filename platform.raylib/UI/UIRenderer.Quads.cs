@@ -16,6 +16,13 @@ public sealed unsafe partial class UIRenderer
         if (r.Width <= 0f || r.Height <= 0f) return;
         ElementsDrawn++;
         var sprite = image.Sprite;
+        if (sprite is null && shader.IsValid)
+        {
+            // one quad whose corners the shader rounds; it samples no texture, so it never breaks a batch
+            RoundedQuad(r, MathF.Max(image.CornerRadius, 1e-3f), m, color);
+            return;
+        }
+
         if (sprite is null && image.CornerRadius <= 0f)
         {
             // the rounded panel's solid centre is white, so plain rectangles share its texture and batch with panels
@@ -133,6 +140,8 @@ public sealed unsafe partial class UIRenderer
     /// <summary>One textured quad given in an element's pivot space (y up); v runs down the texture.</summary>
     private void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, in Matrix3x2 m, Color color)
     {
+        if (clipping && m.M12 == 0f && m.M21 == 0f && !ClipQuad(ref x0, ref x1, ref u0, ref u1, m.M11, m.M31, clip.X, clip.XMax)) return;
+        if (clipping && m.M12 == 0f && m.M21 == 0f && !ClipQuad(ref y0, ref y1, ref vBottom, ref vTop, m.M22, m.M32, clip.Y, clip.YMax)) return;
         QuadsDrawn++;
         if (texture != lastTexture)
         {
@@ -142,13 +151,7 @@ public sealed unsafe partial class UIRenderer
             Rlgl.SetTexture(texture);
         }
 
-        var packed = Pack(color);
-        if (packed != lastColor)
-        {
-            lastColor = packed;
-            Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
-        }
-
+        SetColor(color);
         Rlgl.TexCoord2f(u0, vTop);
         Vertex(Vector2.Transform(new Vector2(x0, y1), m));
         Rlgl.TexCoord2f(u0, vBottom);
@@ -157,6 +160,70 @@ public sealed unsafe partial class UIRenderer
         Vertex(Vector2.Transform(new Vector2(x1, y0), m));
         Rlgl.TexCoord2f(u1, vTop);
         Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+    }
+
+    /// <summary>
+    /// A rectangle with rounded corners as one quad. raylib normalises vertex normals, so width, height
+    /// and radius arrive divided by their length; the texture coordinates (the point in the rectangle)
+    /// are divided by the same length and the shader works in those units.
+    /// </summary>
+    private void RoundedQuad(Rect r, float radius, in Matrix3x2 m, Color color)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        var length = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height + radius * radius);
+        float x0 = r.X, x1 = r.XMax, y0 = r.Y, y1 = r.YMax;
+        float u0 = 0f, u1 = r.Width / length, vBottom = 0f, vTop = r.Height / length;
+        if (clipping && m.M12 == 0f && m.M21 == 0f)
+        {
+            if (!ClipQuad(ref x0, ref x1, ref u0, ref u1, m.M11, m.M31, clip.X, clip.XMax)) return;
+            if (!ClipQuad(ref y0, ref y1, ref vBottom, ref vTop, m.M22, m.M32, clip.Y, clip.YMax)) return;
+        }
+
+        QuadsDrawn++;
+        SetColor(color);
+        Rlgl.Normal3f(r.Width, r.Height, radius);
+        Rlgl.TexCoord2f(u0, vTop);
+        Vertex(Vector2.Transform(new Vector2(x0, y1), m));
+        Rlgl.TexCoord2f(u0, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x0, y0), m));
+        Rlgl.TexCoord2f(u1, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x1, y0), m));
+        Rlgl.TexCoord2f(u1, vTop);
+        Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+        Rlgl.Normal3f(0f, 0f, 0f);
+    }
+
+    private void SetColor(Color color)
+    {
+        var packed = Pack(color);
+        if (packed == lastColor) return;
+        lastColor = packed;
+        Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+    }
+
+    /// <summary>
+    /// Cuts one axis of an axis-aligned quad to the clip range (canvas = scale * local + offset), moving
+    /// the texture coordinates with it; false when nothing is left.
+    /// </summary>
+    private static bool ClipQuad(ref float a, ref float b, ref float ta, ref float tb, float scale, float offset, float lo, float hi)
+    {
+        var ca = scale * a + offset;
+        var cb = scale * b + offset;
+        if (MathF.Max(ca, cb) <= lo || MathF.Min(ca, cb) >= hi) return false;
+        if (MathF.Min(ca, cb) >= lo && MathF.Max(ca, cb) <= hi) return true;
+        var span = cb - ca;
+        var t0 = (lo - ca) / span;
+        var t1 = (hi - ca) / span;
+        var from = MathF.Max(0f, MathF.Min(t0, t1));
+        var to = MathF.Min(1f, MathF.Max(t0, t1));
+        if (from >= to) return false;
+        float na = a + (b - a) * from, nb = a + (b - a) * to;
+        float nta = ta + (tb - ta) * from, ntb = ta + (tb - ta) * to;
+        a = na;
+        b = nb;
+        ta = nta;
+        tb = ntb;
+        return true;
     }
 
     private static uint Pack(Color c) => Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);

@@ -18,6 +18,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
 {
     private readonly Engine engine;
     private readonly SpriteTextures sprites = new();
+    private readonly UIShader shader = new();
     private readonly List<CanvasElement> elements = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<float> worldDistances = new();
@@ -30,6 +31,8 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private float pixelsPerUnit = 1f;
     private uint lastTexture;
     private uint lastColor;
+    private bool clipping;
+    private Rect clip;
     private readonly List<DrawItem> order = new();
 
     public UIRenderer(Engine engine, UIFontLibrary fonts)
@@ -62,7 +65,10 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         if (ui.EventSystem != null)
         {
             var m = Rl.GetMousePosition();
-            ui.EventSystem.HoverPosition = Rl.IsCursorOnScreen() ? new Vector2(m.X, engine.Screen.Height - m.Y) : null;
+            var at = new Vector2(m.X, engine.Screen.Height - m.Y);
+            ui.EventSystem.HoverPosition = Rl.IsCursorOnScreen() ? at : null;
+            var wheel = Rl.GetMouseWheelMoveV();
+            if (wheel != Vector2.Zero) ui.EventSystem.Scroll(at, wheel);
         }
 
         // characters are read even without a focused field so they do not arrive late when one gets focus
@@ -91,6 +97,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             DrawCanvas(c);
         }
 
+        clipping = false;
         End(depthMaskOff: false);
     }
 
@@ -126,6 +133,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             DrawCanvas(c);
         }
 
+        clipping = false;
         End(depthMaskOff: true);
     }
 
@@ -133,6 +141,8 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     {
         gpu = renderer;
         Rlgl.DrawRenderBatchActive();
+        shader.Load();
+        shader.Begin();
 
         // quads are emitted in one winding; mirrored transforms must not cull them
         Rlgl.DisableBackfaceCulling();
@@ -143,13 +153,14 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         Rlgl.Begin(DrawMode.Quads);
         lastColor = 0xFFFFFFFF;
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Normal3f(0f, 0f, 0f);
     }
 
-    private static void End(bool depthMaskOff)
+    private void End(bool depthMaskOff)
     {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        shader.End();
         if (depthMaskOff) Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
@@ -183,6 +194,8 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         for (var i = 0; i < order.Count; i++)
         {
             var e = elements[order[i].Index];
+            clipping = e.IsClipped;
+            clip = e.Clip;
             switch (e.Graphic)
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;
@@ -194,6 +207,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     public void Dispose()
     {
         sprites.Dispose();
+        shader.Dispose();
         Fonts.Dispose();
     }
 }

@@ -130,10 +130,10 @@ public sealed class Canvas : SceneBehaviour
         if (!IsAttached || !SceneObject.ActiveInHierarchy) return;
         var root = RectTransform;
         root.Refresh();
-        Walk(root, 1f, true, true, into);
+        Walk(root, 1f, true, true, false, default, into);
     }
 
-    private void Walk(RectTransform rt, float alpha, bool blocks, bool interactable, List<CanvasElement> into)
+    private void Walk(RectTransform rt, float alpha, bool blocks, bool interactable, bool clipped, Rect clip, List<CanvasElement> into)
     {
         var nested = rt.CanvasHere;
         if (nested != null && nested != this && !nested.Enabled) return;
@@ -154,8 +154,16 @@ public sealed class Canvas : SceneBehaviour
             }
         }
 
+        var mask = rt.Mask;
+        if (mask != null && mask.IsActiveAndEnabled)
+        {
+            var r = rt.CanvasRect;
+            clip = clipped ? Intersect(clip, r) : r;
+            clipped = true;
+        }
+
         var graphic = rt.Graphic;
-        if (graphic != null && graphic.IsActiveAndEnabled) into.Add(new CanvasElement(graphic, alpha, blocks, interactable));
+        if (graphic != null && graphic.IsActiveAndEnabled) into.Add(new CanvasElement(graphic, alpha, blocks, interactable, clipped, clip));
         var t = rt.SceneObject.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -164,8 +172,17 @@ public sealed class Canvas : SceneBehaviour
             var crt = child.GetComponent<RectTransform>();
             if (crt is null) continue;
             crt.RefreshUnder(rt);
-            Walk(crt, alpha, blocks, interactable, into);
+            Walk(crt, alpha, blocks, interactable, clipped, clip, into);
         }
+    }
+
+    private static Rect Intersect(in Rect a, in Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     /// <summary>The size a root rectangle on this canvas's object takes.</summary>

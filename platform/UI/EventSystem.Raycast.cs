@@ -122,5 +122,5 @@ public sealed partial class EventSystem
     }
 
     private static bool IsHit(in CanvasElement e, Vector2 canvasPoint) =>
-        e.BlocksRaycasts && e.Graphic.RaycastTarget && e.Graphic.RectTransform.CanvasToLocal(canvasPoint, out var local) && e.Graphic.HitTest(local);
+        e.BlocksRaycasts && e.Graphic.RaycastTarget && e.ClipContains(canvasPoint) && e.Graphic.RectTransform.CanvasToLocal(canvasPoint, out var local) && e.Graphic.HitTest(local);
 }

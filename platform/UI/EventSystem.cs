@@ -141,6 +141,18 @@ public sealed partial class EventSystem : SceneBehaviour, IPointerEventSink
         return Execute<ISubmitHandler>(handler, null, static (h, _) => h.OnSubmit()) != null;
     }
 
+    /// <summary>Sends a wheel movement at a screen point to the scroll handler under it; false when none took it.</summary>
+    public bool Scroll(Vector2 screenPoint, Vector2 delta)
+    {
+        if (!IsActiveAndEnabled) return false;
+        hoverData ??= new PointerEventData(this, -1);
+        hoverData.Position = screenPoint;
+        hoverData.ScrollDelta = delta;
+        hoverData.Current = RaycastTop(screenPoint);
+        var target = FindHandler<IScrollHandler>(hoverData.Current?.SceneObject);
+        return Execute<IScrollHandler>(target, hoverData, static (h, d) => h.OnScroll(d)) != null;
+    }
+
     private void UpdateHover()
     {
         SceneObject? now = null;

@@ -18,6 +18,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Wheel movement of a scroll event, in notches (positive y scrolls up).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>What lies under the pointer now (null when nothing).</summary>
     public RaycastResult? Current { get; internal set; }
 
@@ -34,9 +37,6 @@ public sealed class PointerEventData
 
     /// <summary>Cleared when another object took the drag over from the pressed one.</summary>
     public bool EligibleForClick { get; internal set; }
-
-    /// <summary>Set by a handler to stop the same event from going on to other components of the object.</summary>
-    public bool Used { get; set; }
 
     /// <summary>The event system that sent the event.</summary>
     public EventSystem EventSystem { get; }

@@ -33,6 +33,7 @@ public sealed class RectTransform : Component
     private Canvas? canvasHere;
     private Graphic? graphic;
     private CanvasGroup? group;
+    private RectMask? mask;
 
     /// <summary>Bumped whenever the computed rectangle or placement changes; children compare against it.</summary>
     internal int Stamp { get; private set; }
@@ -169,6 +170,7 @@ public sealed class RectTransform : Component
     internal Canvas? CanvasHere { get { Scan(); return canvasHere; } }
     internal Graphic? Graphic { get { Scan(); return graphic; } }
     internal CanvasGroup? Group { get { Scan(); return group; } }
+    internal RectMask? Mask { get { Scan(); return mask; } }
 
     private void Scan()
     {
@@ -178,6 +180,7 @@ public sealed class RectTransform : Component
         canvasHere = null;
         graphic = null;
         group = null;
+        mask = null;
         for (var i = 0; i < so.ComponentCount; i++)
         {
             switch (so.GetComponentAt(i))
@@ -185,6 +188,7 @@ public sealed class RectTransform : Component
                 case Canvas c when canvasHere is null: canvasHere = c; break;
                 case Graphic g when graphic is null: graphic = g; break;
                 case CanvasGroup cg when group is null: group = cg; break;
+                case RectMask m when mask is null: mask = m; break;
             }
         }
     }

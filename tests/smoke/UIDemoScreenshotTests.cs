@@ -178,6 +178,23 @@ public sealed class UIDemoScreenshotTests : IClassFixture<UIDemoScreenshotTests.
     }
 
     [Fact]
+    public void Scrolled_rows_are_cut_at_the_list_edge()
+    {
+        RequirePicture();
+        var list = UIDemoScene.LogListRect;
+
+        // rows run on above and below the list in the layout; nothing of them shows outside it
+        var above = new Rect(list.X, list.YMax + 2f, list.Width, 40f);
+        var below = new Rect(list.X, list.Y - 42f, list.Width, 40f);
+        var inside = new Rect(list.X, list.Y, list.Width, list.Height);
+        bool Light(RlColor c) => c.R > 200 && c.G > 200 && c.B > 200;
+        bool Ink(RlColor c) => c.R < 60 && c.G < 60 && c.B < 70;
+        Assert.True(CountIn(inside, Light) > 200, "no row text inside the list");
+        Assert.Equal(0, CountIn(above, Ink));
+        Assert.True(CountIn(below, Light) < 5, "row text shows below the list");
+    }
+
+    [Fact]
     public void Win_panel_lies_on_the_ground_with_the_crate_in_front()
     {
         RequirePicture();

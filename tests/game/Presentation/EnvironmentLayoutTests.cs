@@ -96,19 +96,10 @@ public class EnvironmentLayoutTests
     public void Under_the_start_panel_the_pattern_is_hidden()
     {
         using var s = new PresentationScene(new GridPair(6, 8));
-        var panel = s.Environment.SceneObject.AddComponent<EnvironmentStartPanel>();
-        try
-        {
-            s.Environment.Init(s.Level, clear: true);
-        }
-        catch (NotImplementedException)
-        {
-            // the start panel may still be an outline; the pattern is set after it
-            return;
-        }
-
+        HudBuilder.BuildPanels(s.Environment.SceneObject);
+        s.Environment.Init(s.Level, clear: true);
         Assert.Equal(1f, s.Blend);
-        Assert.NotNull(panel);
+        Assert.Equal(new System.Numerics.Vector2(600f, 800f), s.Environment.EnvironmentStartPanel.StartCanvasRect.SizeDelta);
     }
 
     [Theory]

@@ -31,6 +31,7 @@ public class DrivingTests
         Assert.Equal(new Vector3(east, 0f, north), car.MovementDirection);
         Assert.Equal(backwards, car.IsMovingBackwards);
         Assert.True(car.IsMoving);
+        Assert.Single(scene.Engine.Haptics.Records);
 
         var before = car.Position;
         scene.Steps(3);
@@ -104,7 +105,7 @@ public class DrivingTests
         var car = scene.Car(0);
         Swipe(car, North);
         scene.Steps(4);
-        car.Road = scene.Road("north road", new Vector3(3f, 0.5f, 9.5f), new Vector3(12f, 1f, 3f));
+        car.Road = scene.Environment.TopRoad;
         var state = car.CreateState();
 
         car.Disable();
@@ -142,6 +143,7 @@ public class DrivingTests
         Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
         Assert.Same(scene.Car(0), LevelObjectsSpawner.GetCar(0));
         Assert.False(car.IsFinishing);
+        Assert.Equal(0, scene.Played(c => c.PassOutOfView));
     }
 
     [Fact]
@@ -200,7 +202,9 @@ public class DrivingTests
         Swipe(car, North);
         car.IsFinishing = true;
         car.IsTilting = true;
+        car.ExhaustParticle!.Play();
         car.Disable();
+        Assert.False(car.ExhaustParticle.IsPlaying);
         Assert.False(car.SceneObject.ActiveSelf);
         Assert.False(car.IsMoving);
         Assert.False(car.IsFinishing);

@@ -4,11 +4,7 @@ using static ExitLane.Game.Tests.Vehicles.VehicleScene;
 
 namespace ExitLane.Game.Tests.Vehicles;
 
-/// <summary>
-/// Leaving the lot. The level controller in these scenes has no environment to map a road to its finish
-/// point, so after a car has entered a road the tests start the leaving sequence with a finish point of
-/// their own, as the trigger would.
-/// </summary>
+/// <summary>Leaving the lot: edge targets, the two turns, the stages and the road triggers.</summary>
 public class FinishingTests
 {
     [Theory]
@@ -86,21 +82,63 @@ public class FinishingTests
     }
 
     [Fact]
-    public void Entering_a_road_starts_the_leaving_once_and_stops_the_driving()
+    public void A_car_swiped_at_the_open_edge_takes_the_road_turns_and_is_reported_finished_once()
     {
         using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 2, 2, 0), ("sedan", 5, 6, 0) });
         var car = scene.Car(0);
-        var road = scene.Road("north road", new Vector3(3f, 0.5f, 9.5f), new Vector3(14f, 1f, 3f));
+        var parked = scene.Car(1);
         Swipe(car, North);
         Assert.True(scene.StepUntil(() => car.IsFinishing, 2f));
-        Assert.Same(road, car.Road);
+        Assert.Same(scene.Environment.TopRoad, car.Road);
+        Assert.Equal(new Vector3(36f, 0f, 10.5f), car.Snap.finishPosition);
 
-        // the finish point would come from the environment; without one the sequence is not under way,
-        // and the car no longer drives by itself
-        var z = car.Position.Z;
-        scene.Steps(5);
-        Assert.Equal(z, car.Position.Z);
-        Assert.True(car.Speed > 0f);
+        var turned = false;
+        Assert.True(scene.StepUntil(() =>
+        {
+            turned |= car.Snap.stage == MovableController.FinishStage.FINISHING && car.Euler.Y == 90f;
+            return !car.SceneObject.ActiveInHierarchy;
+        }, 5f));
+        Assert.True(turned);
+        Assert.Equal(1, scene.Played(c => c.DrivingAway));
+        Assert.Equal(1, scene.Played(c => c.PassOutOfView));
+        Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
+        Assert.Same(parked, LevelObjectsSpawner.GetCar(0));
+        scene.Seconds(1f);
+        Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
+        Assert.False(parked.IsFinishing);
+    }
+
+    [Fact]
+    public void A_second_car_close_behind_on_the_same_road_honks_and_waits_until_the_first_has_gone()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 4, 0, 0), ("sedan", 3, 0, 0), ("sedan", 0, 6, 0) });
+        var first = scene.Car(0);
+        var second = scene.Car(1);
+        Swipe(first, North);
+        scene.Steps(3);
+        Swipe(second, North);
+        Assert.True(scene.StepUntil(() => second.IsWaitingForOtherCarToPass, 1f));
+        Assert.True(first.IsFinishing);
+        Assert.False(first.IsWaitingForOtherCarToPass);
+
+        // held at the edge: it lurches towards the exit and honks, and does not drive on
+        var held = second.Position;
+        var lurch = 0f;
+        Assert.True(scene.StepUntil(() =>
+        {
+            lurch = MathF.Max(lurch, second.CollidablePart!.LocalPosition.Z);
+            return !second.IsWaitingForOtherCarToPass;
+        }, 3f));
+        Assert.InRange(lurch, 0.2f, 0.31f);
+        Assert.True(scene.Played(c => c.HornShort) >= 1);
+        Assert.Equal(held, second.Snap.position);
+
+        // the first one has gone far enough down the road; the second follows it out
+        Assert.True(Vector3.Distance(first.Position, first.Snap.finishPosition) + 2f < Vector3.Distance(second.Position, second.Snap.finishPosition)
+                    || !first.SceneObject.ActiveInHierarchy);
+        Assert.True(scene.StepUntil(() => !second.SceneObject.ActiveInHierarchy && !first.SceneObject.ActiveInHierarchy, 5f));
+        Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
+        Assert.Equal(0f, second.CollidablePart!.LocalPosition.Z, 3);
     }
 
     [Fact]
@@ -108,7 +146,7 @@ public class FinishingTests
     {
         using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 2, 2, 0) });
         var car = scene.Car(0);
-        scene.Road("north road", new Vector3(3f, 0.5f, 7.5f), new Vector3(14f, 1f, 3f));
+        car.Position += new Vector3(0f, 0f, 1f);
         scene.Steps(3);
         Assert.False(car.IsFinishing);
         Assert.Null(car.Road);

@@ -5,14 +5,12 @@ namespace ExitLane.Game.Tests.Vehicles;
 
 /// <summary>
 /// A headless lot with the real controllers: game controller (tuning), level controller, spawner and
-/// pools, cars and obstacles built from the shipped kind templates, a camera over the lot, and optional
-/// road triggers beside it. The level controller has no environment, so nothing asks for roads' finish
-/// points through it; tests that need a finish point start the leaving sequence themselves.
+/// pools, cars and obstacles built from the shipped kind templates, a camera over the lot, and a minimal
+/// environment: four road triggers round the lot, each with its finish point far down the road.
 /// </summary>
 internal sealed class VehicleScene : IDisposable
 {
     public const float Fixed = 0.02f;
-    public const string NeedsAudio = "needs the game audio facade (GameAudioController), still an outline";
 
     public static readonly CollisionData[] DefaultShake =
     {
@@ -62,9 +60,23 @@ internal sealed class VehicleScene : IDisposable
         });
         GameController.instance = controller;
 
+        GameAudioController.ResetStatics();
         new SceneObject(Engine, "Audio").AddComponent<GameAudioController>();
+        // the environment is only asked for finish points here; it is never switched on
+        var environment = new SceneObject(Engine, "Environment", active: false).AddComponent<EnvironmentController>();
+        float w = size.X, h = size.Y;
+        environment.topRoad = Road("Top Road", new Vector3(w / 2f, 0.5f, h + 2.4f), new Vector3(w + 10f, 1f, 4.8f));
+        environment.rightRoad = Road("Right Road", new Vector3(w + 2.4f, 0.5f, h / 2f), new Vector3(4.8f, 1f, h + 10f));
+        environment.bottomRoad = Road("Bottom Road", new Vector3(w / 2f, 0.5f, -2.4f), new Vector3(w + 10f, 1f, 4.8f));
+        var leftRoad = Road("Left Road", new Vector3(-2.4f, 0.5f, h / 2f), new Vector3(4.8f, 1f, h + 10f));
+        environment.topRoadEndPoint = FinishPoint(environment.topRoad, new Vector3(w + 30f, 0f, h + 2.5f));
+        environment.rightRoadEndPoint = FinishPoint(environment.rightRoad, new Vector3(w + 2.5f, 0f, -30f));
+        environment.bottomRoadEndPoint = FinishPoint(environment.bottomRoad, new Vector3(-30f, 0f, -2.5f));
+        environment.leftOutRoadEndPoint = FinishPoint(leftRoad, new Vector3(-2.5f, 0f, h + 30f));
+        Environment = environment;
+
         var level = new SceneObject(Engine, "Level", active: false);
-        level.AddComponent<LevelController>();
+        level.AddComponent<LevelController>(l => l.environment = environment);
         level.AddComponent<LevelObjectsSpawner>();
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
@@ -78,7 +90,9 @@ internal sealed class VehicleScene : IDisposable
         LevelPoolHandler.InitPools();
         LevelObjectsSpawner.SpawnObstacles(scaled: true);
         LevelObjectsSpawner.SpawnCars(scaled: true);
-        Host.Step(1, Fixed);
+
+        // past the start of the clock, so the first vibration is not taken for a burst
+        Host.Step(5, Fixed);
     }
 
     public HeadlessHost Host { get; }
@@ -87,6 +101,7 @@ internal sealed class VehicleScene : IDisposable
     public LevelDatabase Database { get; }
     public GameConfigurations Configurations { get; }
     public Camera Camera { get; }
+    public EnvironmentController Environment { get; }
 
     public MovableController Car(int index) => LevelObjectsSpawner.GetCar(index);
     public ObstacleController Obstacle(int index) => LevelObjectsSpawner.GetObstacle(index);
@@ -98,20 +113,8 @@ internal sealed class VehicleScene : IDisposable
 
     public bool StepUntil(Func<bool> condition, float maxSeconds = 10f) => Host.StepUntil(condition, maxSeconds, Fixed);
 
-    /// <summary>
-    /// The swipe that touch input passes on. The audio facade may still be an outline that throws; its
-    /// vibration is the last thing a swipe does, so the car is already under way by then.
-    /// </summary>
-    public static void Swipe(MovableController car, Vector2 delta)
-    {
-        try
-        {
-            car.TryMove(delta);
-        }
-        catch (NotImplementedException)
-        {
-        }
-    }
+    /// <summary>The swipe that touch input passes on.</summary>
+    public static void Swipe(MovableController car, Vector2 delta) => car.TryMove(delta);
 
     public static readonly Vector2 North = new(0f, -80f);
     public static readonly Vector2 South = new(0f, 80f);
@@ -132,6 +135,13 @@ internal sealed class VehicleScene : IDisposable
         return o.Transform;
     }
 
+    private Transform FinishPoint(Transform road, Vector3 position)
+    {
+        var o = road.SceneObject.AddChild("Finish");
+        o.Transform.Position = position;
+        return o.Transform;
+    }
+
     /// <summary>A static solid collider, e.g. a world-space panel button or a border wall.</summary>
     public SceneObject Wall(string name, Vector3 centre, Vector3 size, int layer = 0, string tag = "Untagged")
     {
@@ -140,6 +150,9 @@ internal sealed class VehicleScene : IDisposable
         o.AddComponent<BoxCollider>(c => c.Size = size);
         return o;
     }
+
+    /// <summary>How often a stock clip was asked to play.</summary>
+    public int Played(Func<StockClips, AudioClip> clip) => Engine.Audio.Played.CountOf(clip(Engine.Audio.Clips));
 
     public void Dispose() => Host.Dispose();
 

@@ -1,0 +1,60 @@
+using ExitLane.Platform;
+
+namespace ExitLane.Game;
+
+/// <summary>
+/// The town around a level without the HUD and the game flow: camera, environment, props, the level's
+/// cars and obstacles and the coins, in one of three moments. For looking at the scenery and framings.
+/// </summary>
+public static class TownPreview
+{
+    public enum Moment : byte { Start, Play, Coins }
+
+    public static void Build(Engine engine, GameContent content, Level level, Moment moment)
+    {
+        GameController.ResetStatics();
+        LevelController.ResetStatics();
+        LevelPoolHandler.ResetStatics();
+        LevelObjectsSpawner.ResetStatics();
+        CameraController.ResetStatics();
+        UITouchHandler.ResetStatics();
+        CoinsRain.ResetStatics();
+        KindTemplates.AttachAll(content.Database);
+
+        // switched off: it only serves the database and the tuning
+        var game = new SceneObject(engine, "Game Controller", active: false);
+        GameController.instance = game.AddComponent<GameController>(g =>
+        {
+            g.levelDatabase = content.Database;
+            g.gameConfigurations = content.Configurations;
+        });
+        EnvironmentBuilder.BuildCamera(engine);
+        var environment = EnvironmentBuilder.BuildEnvironment(engine);
+        EnvironmentBuilder.BuildCoins(engine);
+        var holder = new SceneObject(engine, "Level", active: false);
+        holder.AddComponent<LevelController>(l => l.environment = environment);
+        holder.AddComponent<LevelObjectsSpawner>();
+        holder.AddComponent<LevelPoolHandler>();
+        holder.SetActive(true);
+
+        LevelController.CurrentLevel = level;
+        LevelPoolHandler.InitPools();
+        environment.Init(level, clear: false);
+        CameraController.Init(level);
+        switch (moment)
+        {
+            case Moment.Start:
+                environment.ParkingPatternMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
+                break;
+            case Moment.Play:
+                LevelObjectsSpawner.SpawnObstacles(scaled: true);
+                LevelObjectsSpawner.SpawnCars(scaled: true);
+                CameraController.ChangeAngleToGamePosition(level);
+                break;
+            default:
+                environment.ParkingPatternMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
+                CoinsRain.RainCoins(25);
+                break;
+        }
+    }
+}

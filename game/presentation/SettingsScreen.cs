@@ -1,0 +1,129 @@
+using System.Globalization;
+using ExitLane.Platform;
+
+namespace ExitLane.Game;
+
+/// <summary>
+/// The options screen, opened by the HUD's gear and by the back key (Escape), which also closes it.
+/// Every change is stored at once and takes effect at once; the game waits (time stands still) while
+/// it is open.
+/// </summary>
+public sealed class SettingsScreen : UICanvasAbstract
+{
+    /// <summary>Steps of the volume slider; the stored volume is the step over this.</summary>
+    public const int VOLUME_STEPS = 10;
+
+    public static SettingsScreen? instance;
+
+    // authored
+    internal Slider? volumeSlider;
+    internal Text? volumeValueText;
+    internal ZelvaniToggle? vibrationToggle;
+    internal ZelvaniToggle? fullscreenToggle;
+    internal ZelvaniToggle? rewardBreaksToggle;
+    internal ZelvaniToggle? levelBreaksToggle;
+
+    private float savedTimeScale = 1f;
+    private Action? onBack;
+    private readonly string[] volumeCaptions = new string[VOLUME_STEPS + 1];
+
+    public static bool IsOpen { get; private set; }
+
+    public Slider VolumeSlider => volumeSlider!;
+    public Text VolumeValueText => volumeValueText!;
+    public ZelvaniToggle VibrationToggle => vibrationToggle!;
+    public ZelvaniToggle FullscreenToggle => fullscreenToggle!;
+    public ZelvaniToggle RewardBreaksToggle => rewardBreaksToggle!;
+    public ZelvaniToggle LevelBreaksToggle => levelBreaksToggle!;
+
+    private SettingsStore Settings => Engine.Settings;
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        IsOpen = false;
+    }
+
+    public override void Show() => Open();
+
+    public override void Hide() => Close();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+        GameAudioController.RegisterDefaults(Settings);
+        DisplaySettings.RegisterDefaults(Settings);
+        AdvertisingSettings.RegisterDefaults(Settings);
+        for (var i = 0; i <= VOLUME_STEPS; i++)
+            volumeCaptions[i] = i == 0 ? "Off" : (i * 100 / VOLUME_STEPS).ToString(CultureInfo.InvariantCulture) + "%";
+
+        volumeSlider!.OnValueChanged.AddListener(OnVolume);
+        vibrationToggle!.OnValueChange.AddListener(v => Store(GameAudioController.VIBRATION_KEY, v));
+        fullscreenToggle!.OnValueChange.AddListener(v => Store(DisplaySettings.FullscreenKey, v));
+        rewardBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.RewardedBreaksKey, v));
+        levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
+        onBack = Toggle;
+        Engine.Input.BackKeyPressed += onBack;
+        Canvas.Enabled = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (onBack != null) Engine.Input.BackKeyPressed -= onBack;
+        if (IsOpen && ReferenceEquals(instance, this)) Close();
+    }
+
+    public static void Toggle()
+    {
+        if (instance is null) return;
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public static void Open()
+    {
+        var self = instance;
+        if (self is null || IsOpen) return;
+        IsOpen = true;
+        self.ShowStoredValues();
+        self.Canvas.Enabled = true;
+        var time = self.Engine.Time;
+        self.savedTimeScale = time.TimeScale;
+        time.TimeScale = 0f;
+    }
+
+    public static void Close()
+    {
+        var self = instance;
+        if (self is null || !IsOpen) return;
+        IsOpen = false;
+        self.Canvas.Enabled = false;
+        self.Engine.Time.TimeScale = self.savedTimeScale;
+    }
+
+    private void ShowStoredValues()
+    {
+        var step = (int)MathF.Round(Math.Clamp(Settings.Get<float>(GameAudioController.VOLUME_KEY), 0f, 1f) * VOLUME_STEPS);
+        volumeSlider!.SetValueWithoutNotify(step);
+        volumeValueText!.Content = volumeCaptions[step];
+        vibrationToggle!.SetValueWithoutNotify(Settings.Get<bool>(GameAudioController.VIBRATION_KEY));
+        fullscreenToggle!.SetValueWithoutNotify(Settings.Get<bool>(DisplaySettings.FullscreenKey));
+        rewardBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.RewardedBreaksKey));
+        levelBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.InterstitialBreaksKey));
+    }
+
+    private void OnVolume(float value)
+    {
+        var step = Math.Clamp((int)MathF.Round(value), 0, VOLUME_STEPS);
+        volumeValueText!.Content = volumeCaptions[step];
+        Settings.Set(GameAudioController.VOLUME_KEY, (float)step / VOLUME_STEPS);
+    }
+
+    private void Store(string key, bool value)
+    {
+        Settings.Set(key, value);
+        if (GameAudioController.instance != null) GameAudioController.PlayButtonAudio();
+    }
+}

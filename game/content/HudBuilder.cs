@@ -379,7 +379,9 @@ public static class HudBuilder
         o.SetActive(false);
         o.AddComponent<SettingsScreen>(s =>
         {
-            s.canvas = canvas;
+            s.mainCanvas = canvas;
+            s.mainPanel = root;
+            s.mainCanvasScaler = o.GetComponent<CanvasScaler>();
             s.volumeSlider = slider;
             s.volumeValueText = value;
             s.vibrationToggle = vibration;

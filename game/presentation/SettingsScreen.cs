@@ -8,7 +8,7 @@ namespace ExitLane.Game;
 /// Every change is stored at once and takes effect at once; the game waits (time stands still) while
 /// it is open.
 /// </summary>
-public sealed class SettingsScreen : SceneBehaviour
+public sealed class SettingsScreen : UICanvasAbstract
 {
     /// <summary>Steps of the volume slider; the stored volume is the step over this.</summary>
     public const int VOLUME_STEPS = 10;
@@ -16,7 +16,6 @@ public sealed class SettingsScreen : SceneBehaviour
     public static SettingsScreen? instance;
 
     // authored
-    internal Canvas? canvas;
     internal Slider? volumeSlider;
     internal Text? volumeValueText;
     internal ZelvaniToggle? vibrationToggle;
@@ -45,8 +44,13 @@ public sealed class SettingsScreen : SceneBehaviour
         IsOpen = false;
     }
 
+    public override void Show() => Open();
+
+    public override void Hide() => Close();
+
     protected override void OnCreate()
     {
+        base.OnCreate();
         instance = this;
         GameAudioController.RegisterDefaults(Settings);
         DisplaySettings.RegisterDefaults(Settings);
@@ -61,11 +65,12 @@ public sealed class SettingsScreen : SceneBehaviour
         levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
         onBack = Toggle;
         Engine.Input.BackKeyPressed += onBack;
-        canvas!.Enabled = false;
+        Canvas.Enabled = false;
     }
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         if (onBack != null) Engine.Input.BackKeyPressed -= onBack;
         if (IsOpen && ReferenceEquals(instance, this)) Close();
     }
@@ -83,7 +88,7 @@ public sealed class SettingsScreen : SceneBehaviour
         if (self is null || IsOpen) return;
         IsOpen = true;
         self.ShowStoredValues();
-        self.canvas!.Enabled = true;
+        self.Canvas.Enabled = true;
         var time = self.Engine.Time;
         self.savedTimeScale = time.TimeScale;
         time.TimeScale = 0f;
@@ -94,7 +99,7 @@ public sealed class SettingsScreen : SceneBehaviour
         var self = instance;
         if (self is null || !IsOpen) return;
         IsOpen = false;
-        self.canvas!.Enabled = false;
+        self.Canvas.Enabled = false;
         self.Engine.Time.TimeScale = self.savedTimeScale;
     }
 

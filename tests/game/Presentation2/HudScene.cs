@@ -1,5 +1,6 @@
 using System.Numerics;
 using ExitLane.Platform;
+using ExitLane.Game;
 
 namespace ExitLane.Game.Tests.Presentation2;
 
@@ -41,6 +42,35 @@ internal sealed class HudScene : IDisposable
         return new HudScene(host, environment, ui);
     }
 
+    /// <summary>The whole game scene from the shipped content, on the level with index <paramref name="levelIndex"/>.</summary>
+    public static HudScene Game(int levelIndex, bool devHacks = false, int width = 1080, int height = 1920)
+    {
+        var content = ContentLoader.LoadShipped(ContentFiles.ShippedDataDirectory);
+        var host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Seed = 1, IsDebugBuild = true });
+        host.Time.FixedDeltaTime = 0.02f;
+        host.Engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, levelIndex);
+        host.Engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, levelIndex);
+        host.Engine.Settings.Set(AdvertisingSettings.ServiceKey, AdvertisingSettings.NoService);
+        GameScene.Build(host.Engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, devHacks));
+        return new HudScene(host, LevelController.Environment, UIController.instance!);
+    }
+
+    /// <summary>Runs until the start panel takes taps, then taps and waits until cars can be swiped.</summary>
+    public void StartPlay()
+    {
+        Assert.True(Host.StepUntil(() => UITouchHandler.Enabled, 10f), "the start panel never took taps");
+        Host.Tap(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f);
+        Assert.True(Host.StepUntil(() => UITouchHandler.Enabled && !GameController.StartStage, 5f), "play never started");
+        Host.StepSeconds(0.1f);
+    }
+
+    /// <summary>A car's centre on the screen, in pixels.</summary>
+    public Vector2 OnScreen(MovableController car)
+    {
+        var p = Engine.Rendering.MainCamera!.WorldToScreenPoint(car.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
     public static void ResetStatics()
     {
         GameController.ResetStatics();
@@ -66,5 +96,10 @@ internal sealed class HudScene : IDisposable
         Host.Tap(p.X, p.Y);
     }
 
-    public void Dispose() => Host.Dispose();
+    // quitting lets the next scene's singletons take over from this one's
+    public void Dispose()
+    {
+        Engine.Quit();
+        Host.Dispose();
+    }
 }

@@ -9,7 +9,7 @@ public class ContactTests
 {
     private static readonly CollisionData[] LongShake = { new(EaseType.Linear, 3f, 10f) };
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void A_car_swiped_at_an_obstacle_two_cells_ahead_stops_on_the_cell_before_it_and_the_obstacle_shakes()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0) }, obstacles: new[] { ("cone", 2, 6, 0) });
@@ -35,7 +35,7 @@ public class ContactTests
         Assert.Equal(0, scene.Played(c => c.HornShort));
     }
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void A_car_driving_into_a_parked_car_shakes_it_and_sparks()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0), ("van", 2, 4, 0) });
@@ -53,7 +53,7 @@ public class ContactTests
         Assert.Equal(1, scene.Played(c => c.HornShort));
     }
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void A_reversing_car_sparks_at_its_rear()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 180) });
@@ -65,7 +65,7 @@ public class ContactTests
         Assert.True(car.HitParticle.Transform.LocalPosition.Z < 0f);
     }
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void A_world_space_button_bounces_the_car_without_being_taken_for_a_car()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0) });
@@ -78,7 +78,7 @@ public class ContactTests
         Assert.Equal(new Vector3(2f, 0f, 3f), car.Position - car.Offset);
     }
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void An_obstacle_that_is_already_shaking_bounces_the_car_but_keeps_its_shake()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0) }, obstacles: new[] { ("cone", 2, 6, 0) }, shake: LongShake);
@@ -102,7 +102,7 @@ public class ContactTests
         Assert.Equal(new Vector3(2f, 0f, 3f), car.Position - car.Offset);
     }
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void Two_contacts_in_one_step_shake_both_and_bounce_once()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0) }, obstacles: new[] { ("cone", 2, 6, 0), ("bollard", 3, 6, 0) });

@@ -31,6 +31,7 @@ public class DrivingTests
         Assert.Equal(new Vector3(east, 0f, north), car.MovementDirection);
         Assert.Equal(backwards, car.IsMovingBackwards);
         Assert.True(car.IsMoving);
+        Assert.Single(scene.Engine.Haptics.Records);
 
         var before = car.Position;
         scene.Steps(3);
@@ -142,6 +143,7 @@ public class DrivingTests
         Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
         Assert.Same(scene.Car(0), LevelObjectsSpawner.GetCar(0));
         Assert.False(car.IsFinishing);
+        Assert.Equal(0, scene.Played(c => c.PassOutOfView));
     }
 
     [Fact]

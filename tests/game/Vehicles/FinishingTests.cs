@@ -64,7 +64,9 @@ public class FinishingTests
 
         const float frame = 1f / 64f;
         var turn = car.StartSequence(car.BeckwardsCircle());
-        scene.Host.Step(4, frame);
+        scene.Host.Step(3, frame);
+        Assert.InRange(car.Euler.Y, 315.05f, 316f);
+        scene.Host.Step(1, frame);
 
         // 0.05 s over 0.5 units on a circle of radius 0.6366: the nose has swung 45 degrees anticlockwise
         Assert.Equal(315f, car.Euler.Y);
@@ -99,6 +101,8 @@ public class FinishingTests
             return !car.SceneObject.ActiveInHierarchy;
         }, 5f));
         Assert.True(turned);
+        Assert.Equal(1, scene.Played(c => c.DrivingAway));
+        Assert.Equal(1, scene.Played(c => c.PassOutOfView));
         Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
         Assert.Same(parked, LevelObjectsSpawner.GetCar(0));
         scene.Seconds(1f);
@@ -106,7 +110,7 @@ public class FinishingTests
         Assert.False(parked.IsFinishing);
     }
 
-    [Fact(Skip = NeedsAudio)]
+    [Fact]
     public void A_second_car_close_behind_on_the_same_road_honks_and_waits_until_the_first_has_gone()
     {
         using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 4, 0, 0), ("sedan", 3, 0, 0), ("sedan", 0, 6, 0) });

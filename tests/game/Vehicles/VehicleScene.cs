@@ -11,7 +11,6 @@ namespace ExitLane.Game.Tests.Vehicles;
 internal sealed class VehicleScene : IDisposable
 {
     public const float Fixed = 0.02f;
-    public const string NeedsAudio = "needs the game audio facade (GameAudioController), still an outline";
 
     public static readonly CollisionData[] DefaultShake =
     {
@@ -61,6 +60,7 @@ internal sealed class VehicleScene : IDisposable
         });
         GameController.instance = controller;
 
+        GameAudioController.ResetStatics();
         new SceneObject(Engine, "Audio").AddComponent<GameAudioController>();
         // the environment is only asked for finish points here; it is never switched on
         var environment = new SceneObject(Engine, "Environment", active: false).AddComponent<EnvironmentController>();
@@ -90,7 +90,9 @@ internal sealed class VehicleScene : IDisposable
         LevelPoolHandler.InitPools();
         LevelObjectsSpawner.SpawnObstacles(scaled: true);
         LevelObjectsSpawner.SpawnCars(scaled: true);
-        Host.Step(1, Fixed);
+
+        // past the start of the clock, so the first vibration is not taken for a burst
+        Host.Step(5, Fixed);
     }
 
     public HeadlessHost Host { get; }
@@ -111,20 +113,8 @@ internal sealed class VehicleScene : IDisposable
 
     public bool StepUntil(Func<bool> condition, float maxSeconds = 10f) => Host.StepUntil(condition, maxSeconds, Fixed);
 
-    /// <summary>
-    /// The swipe that touch input passes on. The audio facade may still be an outline that throws; its
-    /// vibration is the last thing a swipe does, so the car is already under way by then.
-    /// </summary>
-    public static void Swipe(MovableController car, Vector2 delta)
-    {
-        try
-        {
-            car.TryMove(delta);
-        }
-        catch (NotImplementedException)
-        {
-        }
-    }
+    /// <summary>The swipe that touch input passes on.</summary>
+    public static void Swipe(MovableController car, Vector2 delta) => car.TryMove(delta);
 
     public static readonly Vector2 North = new(0f, -80f);
     public static readonly Vector2 South = new(0f, 80f);

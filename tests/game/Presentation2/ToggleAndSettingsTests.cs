@@ -1,0 +1,144 @@
+using System.Numerics;
+using ExitLane.Platform;
+
+namespace ExitLane.Game.Tests.Presentation2;
+
+public sealed class ToggleAndSettingsTests
+{
+    private static (ZelvaniToggle Toggle, Image Image, List<bool> Events) MakeToggle(HudScene s, bool clickOnly, bool interactable = true)
+    {
+        var canvas = Canvas.CreateScreen(s.Engine, "Toggle Test", new Vector2(1080f, 1920f), 0f, 70);
+        var image = UIFactory.CreateImage(canvas.RectTransform, "Toggle", new Vector2(300f, 150f), Color.White);
+        var events = new List<bool>();
+        var toggle = image.SceneObject.AddComponent<ZelvaniToggle>(t =>
+        {
+            t.trueSprite = HudSprites.SwitchOn;
+            t.falseSprite = HudSprites.SwitchOff;
+            t.clickOnly = clickOnly;
+            t.interactable = interactable;
+        });
+        toggle.OnValueChange.AddListener(events.Add);
+        return (toggle, image, events);
+    }
+
+    [Fact]
+    public void Setting_the_value_raises_the_event_even_for_the_same_value_unless_only_clicks_count()
+    {
+        using var s = HudScene.Build();
+        var (toggle, image, events) = MakeToggle(s, clickOnly: false);
+        Assert.Same(HudSprites.SwitchOn, image.Sprite);
+        toggle.Value = true;
+        toggle.Value = false;
+        Assert.Equal(new[] { true, false }, events);
+        Assert.Same(HudSprites.SwitchOff, image.Sprite);
+        image.Sprite = null;
+        toggle.Value = false;
+        Assert.Equal(new[] { true, false, false }, events);
+        Assert.Same(HudSprites.SwitchOff, image.Sprite);
+
+        s.Host.StepSeconds(0.6f);
+        s.Tap(image.RectTransform);
+        Assert.True(toggle.Value);
+        Assert.Equal(new[] { true, false, false, true }, events);
+    }
+
+    [Fact]
+    public void A_click_only_toggle_reports_clicks_once_and_a_locked_one_ignores_them()
+    {
+        using var s = HudScene.Build();
+        var (toggle, image, events) = MakeToggle(s, clickOnly: true);
+        toggle.Value = false;
+        Assert.Empty(events);
+        s.Host.StepSeconds(0.6f);
+        s.Tap(image.RectTransform);
+        Assert.True(toggle.Value);
+        Assert.Equal(new[] { true }, events);
+
+        toggle.Interactable = false;
+        s.Tap(image.RectTransform);
+        Assert.True(toggle.Value);
+        Assert.Single(events);
+        Assert.Same(HudSprites.SwitchOn, image.Sprite);
+    }
+
+    [Fact]
+    public void The_gear_and_the_back_key_open_the_settings_and_the_game_waits_while_they_are_open()
+    {
+        using var s = HudScene.Build();
+        s.Host.StepSeconds(0.6f);
+        var gear = s.Hud.Panel.SceneObject.Transform.FindDeep("Settings")!.SceneObject.GetComponent<RectTransform>()!;
+        s.Tap(gear);
+        Assert.True(SettingsScreen.IsOpen);
+        Assert.True(SettingsScreen.instance!.Canvas.Enabled);
+        Assert.Equal(0f, s.Engine.Time.TimeScale);
+        var gameTime = s.Engine.Time.Time;
+        s.Host.StepSeconds(1f);
+        Assert.Equal(gameTime, s.Engine.Time.Time);
+
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.False(SettingsScreen.instance.Canvas.Enabled);
+        Assert.Equal(1f, s.Engine.Time.TimeScale);
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.True(SettingsScreen.IsOpen);
+
+        // the dimmed backdrop keeps presses off the lot while the screen is open
+        var touches = 0;
+        var probe = HudBuilder.TouchArea.SceneObject.AddComponent<PressProbe>(p => p.Pressed = () => touches++);
+        s.Host.Tap(20f, 20f);
+        Assert.Equal(0, touches);
+        SettingsScreen.Close();
+        s.Host.Tap(20f, 20f);
+        Assert.Equal(1, touches);
+        Assert.NotNull(probe);
+    }
+
+    [Fact]
+    public void Every_change_is_stored_and_applied_at_once()
+    {
+        using var s = HudScene.Build();
+        s.Host.StepSeconds(0.6f);
+        SettingsScreen.Open();
+        var screen = SettingsScreen.instance!;
+        Assert.Equal("100%", screen.VolumeValueText.Content);
+
+        // drag the slider to its left end: sound off
+        var slider = screen.VolumeSlider.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        s.Host.Swipe(new Vector2(slider.XMax - 5f, slider.Center.Y), new Vector2(slider.X - 40f, slider.Center.Y), 6);
+        Assert.Equal(0f, s.Engine.Settings.Get<float>(GameAudioController.VOLUME_KEY));
+        Assert.False(GameAudioController.SoundEnabled);
+        Assert.Equal(0f, s.Engine.Audio.MasterVolume);
+        Assert.Equal("Off", screen.VolumeValueText.Content);
+
+        s.Host.Swipe(new Vector2(slider.X + 5f, slider.Center.Y), new Vector2(slider.X + slider.Width * 0.7f, slider.Center.Y), 6);
+        Assert.Equal(0.7f, s.Engine.Settings.Get<float>(GameAudioController.VOLUME_KEY), 3);
+        Assert.Equal(0.7f, s.Engine.Audio.MasterVolume, 3);
+        Assert.Equal("70%", screen.VolumeValueText.Content);
+
+        var cases = new (ZelvaniToggle Toggle, string Key, bool Default)[]
+        {
+            (screen.VibrationToggle, GameAudioController.VIBRATION_KEY, true),
+            (screen.FullscreenToggle, DisplaySettings.FullscreenKey, false),
+            (screen.RewardBreaksToggle, AdvertisingSettings.RewardedBreaksKey, true),
+            (screen.LevelBreaksToggle, AdvertisingSettings.InterstitialBreaksKey, false),
+        };
+        foreach (var (toggle, key, initial) in cases)
+        {
+            Assert.Equal(initial, toggle.Value);
+            s.Tap(toggle.SceneObject.GetComponent<RectTransform>()!);
+            Assert.Equal(!initial, s.Engine.Settings.Get<bool>(key));
+            Assert.Equal(!initial, toggle.Value);
+        }
+
+        Assert.False(GameAudioController.VibrationEnabled);
+        SettingsScreen.Close();
+
+        // a value changed elsewhere shows when the screen opens again
+        s.Engine.Settings.Set(GameAudioController.VIBRATION_KEY, true);
+        SettingsScreen.Open();
+        Assert.True(screen.VibrationToggle.Value);
+        Assert.Equal("70%", screen.VolumeValueText.Content);
+    }
+}

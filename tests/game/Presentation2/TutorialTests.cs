@@ -1,0 +1,147 @@
+using System.Numerics;
+using ExitLane.Platform;
+
+namespace ExitLane.Game.Tests.Presentation2;
+
+public sealed class TutorialTests
+{
+    private const int TwoStepLevel = 1;
+    private const int PlainLevel = 3;
+
+    private static float Grey(MovableController car) => car.MovableRenderer!.Properties.GetFloat(MovableController.GRAYSCALE_INTENSITY_ID);
+
+    [Theory]
+    [InlineData(-100f, 30f, TutorialInfo.SwipeDirection.Right)]
+    [InlineData(40f, 40f, TutorialInfo.SwipeDirection.Down)]
+    [InlineData(0f, -10f, TutorialInfo.SwipeDirection.Top)]
+    [InlineData(100f, -30f, TutorialInfo.SwipeDirection.Left)]
+    [InlineData(-40f, -40f, TutorialInfo.SwipeDirection.Top)]
+    public void A_swipe_is_classified_by_its_longer_axis_and_a_tie_counts_as_vertical(float dx, float dy, TutorialInfo.SwipeDirection expected)
+    {
+        Assert.Equal(expected, TutorialController.Classify(new Vector2(dx, dy)));
+    }
+
+    [Fact]
+    public void Two_steps_walk_the_player_through_one_car_at_a_time()
+    {
+        using var s = HudScene.Game(TwoStepLevel);
+        s.StartPlay();
+        Assert.True(TutorialController.Active);
+        Assert.Equal(0, TutorialController.CurrentStepId);
+        Assert.True(TutorialController.TutorialCanvas.Enabled);
+        var steps = TutorialController.Steps;
+        Assert.Equal(2, steps.Count);
+        var first = steps[0].movable;
+        var second = steps[1].movable;
+        Assert.Same(LevelObjectsSpawner.GetCar(0), first);
+        Assert.Same(LevelObjectsSpawner.GetCar(1), second);
+
+        s.Host.StepSeconds(1.1f);
+        AssertOnlyInColour(first);
+        Assert.True(TutorialController.Approve(new Vector2(-100f, 30f)) == (steps[0].direction == TutorialInfo.SwipeDirection.Right));
+        AssertPointerRuns(s, steps[0]);
+
+        // a swipe the wrong way is not taken; the right one moves the car and moves the tutorial on
+        var wrong = Opposite(steps[0].direction);
+        Swipe(s, first, wrong);
+        Assert.Equal(0, TutorialController.CurrentStepId);
+        Swipe(s, first, steps[0].direction);
+        Assert.Equal(1, TutorialController.CurrentStepId);
+        Assert.True(TutorialController.Active);
+        s.Host.StepSeconds(0.55f);
+        s.Host.StepSeconds(1.1f);
+        Assert.True(Grey(second) < 0.01f);
+        Assert.True(second.IsInteractable);
+        AssertPointerRuns(s, steps[1]);
+
+        Swipe(s, second, steps[1].direction);
+        Assert.False(TutorialController.Active);
+        Assert.Equal(-1, TutorialController.CurrentStepId);
+        s.Host.StepSeconds(0.6f);
+        Assert.False(TutorialController.TutorialCanvas.Enabled);
+        s.Host.StepSeconds(1.1f);
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            Assert.True(LevelObjectsSpawner.GetCar(i).IsInteractable);
+            Assert.True(Grey(LevelObjectsSpawner.GetCar(i)) < 0.01f);
+        }
+
+        // a replay does not start the tutorial again
+        UITouchHandler.CanReplay = true;
+        GameController.ReplayLevel();
+        s.Host.StepSeconds(3f);
+        Assert.False(TutorialController.Active);
+        Assert.False(TutorialController.TutorialCanvas.Enabled);
+    }
+
+    [Fact]
+    public void A_level_without_a_tutorial_leaves_the_overlay_off_and_every_car_free()
+    {
+        using var s = HudScene.Game(PlainLevel);
+        s.StartPlay();
+        Assert.False(TutorialController.Active);
+        Assert.Equal(-1, TutorialController.CurrentStepId);
+        Assert.False(TutorialController.TutorialCanvas.Enabled);
+        Assert.Empty(TutorialController.Steps);
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) Assert.True(LevelObjectsSpawner.GetCar(i).IsInteractable);
+        Assert.False(TutorialController.Approve(new Vector2(0f, -10f)));
+    }
+
+    private static void AssertOnlyInColour(MovableController car)
+    {
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var other = LevelObjectsSpawner.GetCar(i);
+            if (ReferenceEquals(other, car))
+            {
+                Assert.True(other.IsInteractable);
+                Assert.True(Grey(other) < 0.01f);
+            }
+            else
+            {
+                Assert.False(other.IsInteractable);
+                Assert.True(Grey(other) > 0.99f, $"car {i} is not grey");
+            }
+        }
+    }
+
+    // the hand fades in at one end of the car and moves the way the finger must go, over the car
+    private static void AssertPointerRuns(HudScene s, TutorialController.TutorialStep step)
+    {
+        var rect = TutorialController.PointerImage.RectTransform;
+        Assert.True(s.Host.StepUntil(() => TutorialController.PointerImage.Alpha > 0.95f, 6f), "the pointer never showed");
+        var start = rect.AnchoredPosition;
+        s.Host.StepSeconds(1.6f);
+        var end = rect.AnchoredPosition;
+        var d = end - start;
+        switch (step.direction)
+        {
+            case TutorialInfo.SwipeDirection.Right: Assert.True(d.X > 20f, $"pointer ran {d}"); break;
+            case TutorialInfo.SwipeDirection.Left: Assert.True(d.X < -20f, $"pointer ran {d}"); break;
+            case TutorialInfo.SwipeDirection.Top: Assert.True(d.Y > 20f, $"pointer ran {d}"); break;
+            default: Assert.True(d.Y < -20f, $"pointer ran {d}"); break;
+        }
+
+        // both ends lie on the car as seen on the screen
+        var canvas = TutorialController.TutorialCanvasRect.Size;
+        var screen = new Vector2(s.Engine.Screen.Width, s.Engine.Screen.Height);
+        var car = s.OnScreen(step.movable) / screen * canvas;
+        Assert.True(Vector2.Distance((start + end) / 2f, car) < canvas.X * 0.15f, $"pointer {start}..{end}, car at {car}");
+    }
+
+    private static TutorialInfo.SwipeDirection Opposite(TutorialInfo.SwipeDirection d) => (TutorialInfo.SwipeDirection)(((int)d + 2) % 4);
+
+    private static void Swipe(HudScene s, MovableController car, TutorialInfo.SwipeDirection direction)
+    {
+        var from = s.OnScreen(car);
+        var way = direction switch
+        {
+            TutorialInfo.SwipeDirection.Left => new Vector2(-1f, 0f),
+            TutorialInfo.SwipeDirection.Right => new Vector2(1f, 0f),
+            TutorialInfo.SwipeDirection.Top => new Vector2(0f, 1f),
+            _ => new Vector2(0f, -1f),
+        };
+        s.Host.Swipe(from, from + way * 200f, 6);
+        s.Host.Step();
+    }
+}

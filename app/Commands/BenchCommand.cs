@@ -66,6 +66,9 @@ public static class BenchCommand
         var oursStats = new RenderStats();
         var shadowStats = new RenderStats();
         var still = new FrameTimes();
+        var single = new FrameTimes();
+        var singleStats = new RenderStats();
+        long singleAlloc = 0;
         var stillStats = new RenderStats();
         long oursAlloc = 0, shadowAlloc = 0, stillAlloc = 0;
         const int rounds = 6;
@@ -73,8 +76,11 @@ public static class BenchCommand
         for (var round = 0; round < rounds; round++)
         {
             light.Shadows = LightShadows.None;
-            oursAlloc += Measure(host, perRound, ours, oursStats);
+            host.Renderer.Instancing = false;
+            singleAlloc += Measure(host, perRound, single, singleStats);
             bareLoop.Run(perRound, bare);
+            host.Renderer.Instancing = true;
+            oursAlloc += Measure(host, perRound, ours, oursStats);
             light.Shadows = LightShadows.Soft;
             host.Renderer.CacheShadows = false;
             host.RunFrames(2);
@@ -87,12 +93,14 @@ public static class BenchCommand
         var w = engine.Screen.Width;
         var h = engine.Screen.Height;
         Console.WriteLine($"bench: {engine.Rendering.Renderers.Count} meshes with property blocks, {w}x{h}{(antialiasing ? " MSAA 4x" : string.Empty)}, {ours.Count} frames per run in {rounds} alternating blocks, after {warmup} warm-up");
-        Console.WriteLine(Line("ours, no shadows", ours, oursStats.TotalDrawCalls, oursStats.Triangles, (double)oursAlloc / ours.Count));
+        Console.WriteLine(Line("ours, single draws", single, singleStats.TotalDrawCalls, singleStats.Triangles, (double)singleAlloc / single.Count) + "  (one DrawMesh per object, as bare)");
         Console.WriteLine(Line("bare raylib-cs", bare, bareLoop.DrawCalls, bareLoop.Triangles, double.NaN));
+        Console.WriteLine(Line("ours, instanced", ours, oursStats.TotalDrawCalls, oursStats.Triangles, (double)oursAlloc / ours.Count));
         Console.WriteLine(Line("ours, shadows", shadowed, shadowStats.TotalDrawCalls, shadowStats.Triangles, (double)shadowAlloc / shadowed.Count));
         Console.WriteLine(Line("ours, shadows kept", still, stillStats.TotalDrawCalls, stillStats.Triangles, (double)stillAlloc / still.Count) + "  (nothing moved: the shadow map is reused)");
-        var ratio = ours.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ours / bare (p50, same meshes, no shadows): {ratio:0.00} (goal at most 1.25)"));
+        var ratio = single.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
+        var ratioInstanced = ours.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ours / bare (p50, no shadows): {ratio:0.00} with single draws, {ratioInstanced:0.00} instanced (goal at most 1.25)"));
         bareLoop.Dispose();
         host.Shutdown();
         return 0;
@@ -119,5 +127,5 @@ public static class BenchCommand
     }
 
     private static string Line(string name, FrameTimes t, int draws, int triangles, double alloc) => string.Create(CultureInfo.InvariantCulture,
-        $"{name,-19} fps {t.FramesPerSecond,7:0.0}  p50 {t.Percentile(50),6:0.00} ms  p99 {t.Percentile(99),6:0.00} ms  draw calls {draws,4}  triangles {triangles,7}{(double.IsNaN(alloc) ? string.Empty : $"  alloc {alloc:0} B/frame")}");
+        $"{name,-20} fps {t.FramesPerSecond,7:0.0}  p50 {t.Percentile(50),6:0.00} ms  p99 {t.Percentile(99),6:0.00} ms  draw calls {draws,4}  triangles {triangles,7}{(double.IsNaN(alloc) ? string.Empty : $"  alloc {alloc:0} B/frame")}");
 }

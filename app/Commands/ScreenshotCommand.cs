@@ -19,6 +19,9 @@ public static class ScreenshotCommand
 
     public static readonly Option<string?> Stage = new("--stage") { Description = "The moment to show", HelpName = "start|play|win" };
 
+    /// <summary>For comparing the renderer's two paths: draw every object on its own.</summary>
+    public static readonly Option<bool> NoInstancing = new("--no-instancing") { Description = "Draw every object with its own draw call (to compare with instanced drawing)" };
+
     public static Command Create()
     {
         Stage.AcceptOnlyFromAmong("start", "play", "win");
@@ -36,11 +39,12 @@ public static class ScreenshotCommand
         cmd.Options.Add(Frames);
         cmd.Options.Add(Level);
         cmd.Options.Add(Stage);
-        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage)));
+        cmd.Options.Add(NoInstancing);
+        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage), !r.GetValue(NoInstancing)));
         return cmd;
     }
 
-    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage)
+    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage, bool instancing = true)
     {
         if (string.IsNullOrWhiteSpace(file)) return AppRuntime.Fail("screenshot: FILE is empty.");
         string path;
@@ -64,6 +68,7 @@ public static class ScreenshotCommand
             return AppRuntime.Fail(e.Message);
         }
 
+        host.Renderer.Instancing = instancing;
         AppScenes.Screenshot(new SceneContext(engine, host, settings, level, stage));
         var written = false;
         host.Renderer.ScreenshotWritten += (_, ok) => written = ok;

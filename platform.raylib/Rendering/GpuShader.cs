@@ -13,7 +13,7 @@ internal sealed unsafe class GpuShader : IDisposable
 {
     private int[] locations = Array.Empty<int>();
 
-    public GpuShader(string name, string vertex, string fragment, bool lit)
+    public GpuShader(string name, string vertex, string fragment, bool lit, int instanceA = -1, int instanceB = -1, int instanceC = -1)
     {
         Name = name;
         Shader = LoadShaderFromMemory(vertex, fragment);
@@ -33,6 +33,12 @@ internal sealed unsafe class GpuShader : IDisposable
         FogColor = GetShaderLocation(Shader, "fogColor");
         FogRange = GetShaderLocation(Shader, "fogRange");
         var shadowMap = GetShaderLocation(Shader, "shadowMap");
+        ShadowMapSampler = shadowMap;
+        ViewProjection = GetShaderLocation(Shader, "viewProjection");
+        ColDiffuse = GetShaderLocation(Shader, "colDiffuse");
+        InstanceA = instanceA;
+        InstanceB = instanceB;
+        InstanceC = instanceC;
 
         // the shadow map rides in the material's last map slot, so DrawMesh binds it on every draw
         if (shadowMap >= 0) Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = shadowMap;
@@ -53,6 +59,34 @@ internal sealed unsafe class GpuShader : IDisposable
     public int ShadowDistance { get; }
     public int FogColor { get; }
     public int FogRange { get; }
+    public int ShadowMapSampler { get; }
+    public int ViewProjection { get; }
+    public int ColDiffuse { get; }
+
+    /// <summary>The property ids an instanced variant takes per instance (-1: none); other properties stay uniforms.</summary>
+    public int InstanceA { get; }
+    public int InstanceB { get; }
+    public int InstanceC { get; }
+
+    public bool IsInstanced => ViewProjection >= 0;
+
+    /// <summary>Whether this instanced variant can draw a renderer whose overrides are <paramref name="block"/>.</summary>
+    public bool TakesPerInstance(PropertyBlock block)
+    {
+        for (var i = 0; i < block.Count; i++)
+        {
+            block.GetAt(i, out var id, out _, out _, out _);
+            if (id != InstanceA && id != InstanceB && id != InstanceC && LocationOf(id) >= 0) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="LocationOf"/>, but the per-instance properties of an instanced variant have no uniform
+    /// (their names are macros there).
+    /// </summary>
+    public bool IsUniformProperty(int id) => id != InstanceA && id != InstanceB && id != InstanceC && LocationOf(id) >= 0;
 
     public void SetShadowTexture(uint depthTextureId, int size)
     {
@@ -107,6 +141,7 @@ internal sealed unsafe class GpuShader : IDisposable
     /// <summary>Uploads one stored property value if the shader reads it.</summary>
     public void SetProperty(int id, ShaderPropertyType type, Vector4 value, float[]? array)
     {
+        if (id == InstanceA || id == InstanceB || id == InstanceC) return;
         var loc = LocationOf(id);
         if (loc < 0) return;
         switch (type)

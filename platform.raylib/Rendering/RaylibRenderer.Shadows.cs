@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,6 +8,8 @@ namespace ExitLane.Platform.Raylib;
 public sealed partial class RaylibRenderer
 {
     private readonly Vector3[] sliceCorners = new Vector3[8];
+    private readonly List<MeshRenderer> casters = new();
+    private readonly Comparison<MeshRenderer> compareCasters = CompareCasters;
     private float shadowDepthRange = 1f;
     private long shadowKey;
     private bool shadowValid;
@@ -70,30 +73,59 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
 
-        var frustum = new Frustum(map.View * map.Projection);
+        var viewProjection = map.View * map.Projection;
+        var frustum = new Frustum(viewProjection);
         var stats = reg.Stats;
         var all = reg.Renderers;
+        casters.Clear();
         for (var i = 0; i < all.Count; i++)
         {
             var r = all[i];
             var m = r.Material;
             if (r.Mesh is null || m is null || !r.CastShadows || !m.CastsShadows || m.Transparent) continue;
-            if (!frustum.Intersects(r.Bounds)) continue;
-            var gpu = GpuMesh.Of(r.Mesh);
-            var model = ToGpu(r.Transform.LocalToWorld);
-            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-            for (var c = 0; c < gpu.ChunkCount; c++)
+            if (frustum.Intersects(r.Bounds)) casters.Add(r);
+        }
+
+        casters.Sort(compareCasters);
+        for (var i = 0; i < casters.Count;)
+        {
+            var r = casters[i];
+            var m = r.Material!;
+            var gpu = GpuMesh.Of(r.Mesh!);
+            var n = 1;
+            if (Instancing && instancedDepth != null && gpu.ChunkCount == 1)
             {
-                DrawMesh(gpu.GetChunk(c), depthShader.Material, model);
-                stats.AddDraw(gpu.GetChunk(c).TriangleCount, shadowPass: true);
+                while (i + n < casters.Count && ReferenceEquals(casters[i + n].Mesh, r.Mesh) && casters[i + n].Material!.DoubleSided == m.DoubleSided) n++;
+            }
+
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            if (n >= 2)
+            {
+                DrawDepthInstanced(casters, i, n, viewProjection, stats);
+            }
+            else
+            {
+                var model = ToGpu(r.Transform.LocalToWorld);
+                for (var c = 0; c < gpu.ChunkCount; c++)
+                {
+                    DrawMesh(gpu.GetChunk(c), depthShader.Material, model);
+                    stats.AddDraw(gpu.GetChunk(c).TriangleCount, shadowPass: true);
+                }
             }
 
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+            i += n;
         }
 
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         EndTextureMode();
+    }
+
+    private static int CompareCasters(MeshRenderer a, MeshRenderer b)
+    {
+        var c = RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+        return c != 0 ? c : a.Material!.DoubleSided.CompareTo(b.Material!.DoubleSided);
     }
 
     private float ShadowDepthBias(Light light) => Math.Max(0f, light.ShadowBias) / Math.Max(1e-3f, shadowDepthRange);

@@ -51,6 +51,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         InitParticles();
+        InitInstancing();
     }
 
     /// <summary>Meshes with a copy on the GPU.</summary>
@@ -206,10 +207,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var dir = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lc = light is null ? new Color(0f, 0f, 0f) : light.Color * light.Intensity;
         var lightVp = shadowMap is null ? Matrix4x4.Identity : ToGpu(shadowMap.View * shadowMap.Projection);
-        for (var i = 0; i < shaders.Length; i++)
+        for (var i = 0; i < shaders.Length * 2; i++)
         {
-            var sh = shaders[i];
-            if (!sh.IsLit) continue;
+            var sh = i < shaders.Length ? shaders[i] : instancedShaders[i - shaders.Length];
+            if (sh is null || !sh.IsLit) continue;
             sh.SetVec3(sh.LightDir, dir);
             sh.SetVec3(sh.LightColor, new Vector3(lc.R, lc.G, lc.B));
             sh.SetVec3(sh.Ambient, new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B));
@@ -251,7 +252,24 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         opaque.Sort(compareOpaque);
         GpuShader? bound = null;
         Material? boundMaterial = null;
-        for (var i = 0; i < opaque.Count; i++) Draw(opaque[i], stats, ref bound, ref boundMaterial);
+        var viewProjection = view.View * view.Projection;
+        for (var i = 0; i < opaque.Count;)
+        {
+            var instanced = InstancedFor(opaque[i]);
+            var n = RunLength(opaque, i, instanced);
+            if (n >= 2)
+            {
+                DrawInstanced(opaque, i, n, instanced!, viewProjection, stats);
+                boundMaterial = null;
+            }
+            else
+            {
+                Draw(opaque[i], stats, ref bound, ref boundMaterial);
+            }
+
+            i += n;
+        }
+
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -339,6 +357,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         depthShader.Dispose();
         shadowMap?.Dispose();
         DisposeParticles();
+        DisposeInstancing();
         GpuMesh.FreeAll();
     }
 }

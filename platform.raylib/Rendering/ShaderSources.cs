@@ -5,7 +5,7 @@ namespace ExitLane.Platform.Raylib;
 /// vertexNormal, vertexColor) and sets mvp, matModel, matNormal and colDiffuse on every draw; the body
 /// mask rides in vertexTexCoord2.x. Lighting works in the world frame as our matrices define it.
 /// </summary>
-internal static class ShaderSources
+internal static partial class ShaderSources
 {
     public const string LitVertex = """
         #version 330

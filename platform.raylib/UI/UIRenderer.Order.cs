@@ -16,7 +16,8 @@ public sealed unsafe partial class UIRenderer
     /// <summary>
     /// Puts the elements in an order that draws the same picture with fewer texture changes: each
     /// element's layer is one above every earlier element it overlaps that uses another texture (and
-    /// level with those that share its texture), and elements go out by layer, then texture. Elements
+    /// level with those that share its texture or use none), and elements go out by layer, then
+    /// texture, untextured first. Elements
     /// that do not overlap may swap places; overlapping ones keep their order. A row of buttons then
     /// costs two draw calls (panels, then captions) instead of two per button.
     /// </summary>
@@ -63,7 +64,8 @@ public sealed unsafe partial class UIRenderer
                     {
                         ref readonly var other = ref placed[cell[k]];
                         if (other.Layer + 1 <= layer || !Overlaps(other.Bounds, item.Bounds)) continue;
-                        var l = other.Layer + (other.Texture == item.Texture ? 0 : 1);
+                        // within a layer untextured quads go first, so one may only share a layer with what it covers
+                var l = other.Layer + (other.Texture == item.Texture || other.Texture == AnyTexture ? 0 : 1);
                         if (l > layer) layer = l;
                     }
                 }
@@ -88,6 +90,9 @@ public sealed unsafe partial class UIRenderer
 
     private static int Cell(float v) => Math.Clamp((int)MathF.Floor(v), 0, GridCells - 1);
 
+    /// <summary>The batching key of quads that sample no texture.</summary>
+    private const uint AnyTexture = 0;
+
     private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static Rect BoundsOf(Graphic g)
@@ -109,7 +114,8 @@ public sealed unsafe partial class UIRenderer
         switch (g)
         {
             case Image image:
-                if (image.Sprite is null) return PanelTexture;
+                // shader-rounded rectangles sample nothing: they go with whatever texture is bound
+                if (image.Sprite is null) return shader.IsValid ? AnyTexture : PanelTexture;
                 return sprites.Get(image.Sprite).Id;
             case Text text:
                 var layout = text.Layout;

@@ -16,6 +16,13 @@ public sealed unsafe partial class UIRenderer
         if (r.Width <= 0f || r.Height <= 0f) return;
         ElementsDrawn++;
         var sprite = image.Sprite;
+        if (sprite is null && shader.IsValid)
+        {
+            // one quad whose corners the shader rounds; it samples no texture, so it never breaks a batch
+            RoundedQuad(r, MathF.Max(image.CornerRadius, 1e-3f), m, color);
+            return;
+        }
+
         if (sprite is null && image.CornerRadius <= 0f)
         {
             // the rounded panel's solid centre is white, so plain rectangles share its texture and batch with panels
@@ -144,13 +151,7 @@ public sealed unsafe partial class UIRenderer
             Rlgl.SetTexture(texture);
         }
 
-        var packed = Pack(color);
-        if (packed != lastColor)
-        {
-            lastColor = packed;
-            Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
-        }
-
+        SetColor(color);
         Rlgl.TexCoord2f(u0, vTop);
         Vertex(Vector2.Transform(new Vector2(x0, y1), m));
         Rlgl.TexCoord2f(u0, vBottom);
@@ -159,6 +160,45 @@ public sealed unsafe partial class UIRenderer
         Vertex(Vector2.Transform(new Vector2(x1, y0), m));
         Rlgl.TexCoord2f(u1, vTop);
         Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+    }
+
+    /// <summary>
+    /// A rectangle with rounded corners as one quad. raylib normalises vertex normals, so width, height
+    /// and radius arrive divided by their length; the texture coordinates (the point in the rectangle)
+    /// are divided by the same length and the shader works in those units.
+    /// </summary>
+    private void RoundedQuad(Rect r, float radius, in Matrix3x2 m, Color color)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        var length = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height + radius * radius);
+        float x0 = r.X, x1 = r.XMax, y0 = r.Y, y1 = r.YMax;
+        float u0 = 0f, u1 = r.Width / length, vBottom = 0f, vTop = r.Height / length;
+        if (clipping && m.M12 == 0f && m.M21 == 0f)
+        {
+            if (!ClipQuad(ref x0, ref x1, ref u0, ref u1, m.M11, m.M31, clip.X, clip.XMax)) return;
+            if (!ClipQuad(ref y0, ref y1, ref vBottom, ref vTop, m.M22, m.M32, clip.Y, clip.YMax)) return;
+        }
+
+        QuadsDrawn++;
+        SetColor(color);
+        Rlgl.Normal3f(r.Width, r.Height, radius);
+        Rlgl.TexCoord2f(u0, vTop);
+        Vertex(Vector2.Transform(new Vector2(x0, y1), m));
+        Rlgl.TexCoord2f(u0, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x0, y0), m));
+        Rlgl.TexCoord2f(u1, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x1, y0), m));
+        Rlgl.TexCoord2f(u1, vTop);
+        Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+        Rlgl.Normal3f(0f, 0f, 0f);
+    }
+
+    private void SetColor(Color color)
+    {
+        var packed = Pack(color);
+        if (packed == lastColor) return;
+        lastColor = packed;
+        Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
 {
     private readonly Engine engine;
     private readonly SpriteTextures sprites = new();
+    private readonly UIShader shader = new();
     private readonly List<CanvasElement> elements = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<float> worldDistances = new();
@@ -140,6 +141,8 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     {
         gpu = renderer;
         Rlgl.DrawRenderBatchActive();
+        shader.Load();
+        shader.Begin();
 
         // quads are emitted in one winding; mirrored transforms must not cull them
         Rlgl.DisableBackfaceCulling();
@@ -150,13 +153,14 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         Rlgl.Begin(DrawMode.Quads);
         lastColor = 0xFFFFFFFF;
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Normal3f(0f, 0f, 0f);
     }
 
-    private static void End(bool depthMaskOff)
+    private void End(bool depthMaskOff)
     {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        shader.End();
         if (depthMaskOff) Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
@@ -203,6 +207,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     public void Dispose()
     {
         sprites.Dispose();
+        shader.Dispose();
         Fonts.Dispose();
     }
 }

@@ -25,6 +25,8 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
             System.IO.Directory.CreateDirectory(Directory);
             PngPath = Path.Combine(Directory, "shots", "demo.png");
             (ExitCode, Output) = Executable.Run(true, "screenshot", PngPath, "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"));
+            SinglePngPath = Path.Combine(Directory, "shots", "single.png");
+            (SingleExitCode, SingleOutput) = Executable.Run(true, "screenshot", SinglePngPath, "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"), "--no-instancing");
             Scene = new HeadlessHost(Width, Height, seed: 1, dataDirectory: Path.Combine(Directory, "headless"));
             DemoScene.Build(Scene.Engine);
             Scene.Step(30);
@@ -35,6 +37,9 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         public string PngPath { get; }
         public int ExitCode { get; }
         public string Output { get; }
+        public string SinglePngPath { get; }
+        public int SingleExitCode { get; }
+        public string SingleOutput { get; }
         public HeadlessHost Scene { get; }
         public Picture? Picture { get; }
 
@@ -80,19 +85,42 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         Assert.Contains("wrote", shot.Output);
     }
 
+    private static int[] Figures(string output)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) draw calls \+ (\d+) shadow, (\d+) triangles, (\d+) renderers drawn, (\d+) culled, (\d+) particles");
+        Assert.True(m.Success, output);
+        var f = new int[7];
+        for (var i = 1; i < 7; i++) f[i] = int.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return f;
+    }
+
     [Fact]
-    public void Every_renderer_in_view_costs_one_draw_and_the_particles_one_batch()
+    public void Copies_of_one_mesh_share_one_instanced_draw_and_the_particles_one_batch()
     {
         _ = Picture;
-        var m = System.Text.RegularExpressions.Regex.Match(shot.Output, @"(\d+) draw calls \+ (\d+) shadow, (\d+) triangles, (\d+) renderers drawn, (\d+) culled, (\d+) particles");
-        Assert.True(m.Success, shot.Output);
-        int At(int i) => int.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var f = Figures(shot.Output);
         var renderers = shot.Scene.Engine.Rendering.Renderers;
-        var visible = renderers.Count(r => r.IsVisible);
-        Assert.Equal(renderers.Count, At(4) + At(5));
-        Assert.Equal(visible, At(4));
-        Assert.True(At(6) > 0);
-        Assert.Equal(visible + 1, At(1));
+        var visible = renderers.Where(r => r.IsVisible).ToList();
+        var groups = visible.Select(r => (r.Mesh, r.Material)).Distinct().Count();
+        Assert.Equal(renderers.Count, f[4] + f[5]);
+        Assert.Equal(visible.Count, f[4]);
+        Assert.True(f[6] > 0);
+        Assert.Equal(groups + 1, f[1]);
+        Assert.True(groups < visible.Count, "the demo's six cars share a mesh");
+
+        Assert.True(shot.SingleExitCode == 0, shot.SingleOutput);
+        var single = Figures(shot.SingleOutput);
+        Assert.Equal(visible.Count + 1, single[1]);
+        Assert.Equal(f[3], single[3]);
+    }
+
+    [Fact]
+    public void Instanced_and_single_draws_give_the_same_picture()
+    {
+        Assert.True(shot.SingleExitCode == 0, shot.SingleOutput);
+        using var single = new Picture(shot.SinglePngPath);
+        var differing = Picture.CountDifferences(single, 8);
+        Assert.True(differing < Picture.Width * Picture.Height / 500, $"{differing} pixels differ");
     }
 
     [Theory]

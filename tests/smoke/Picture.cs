@@ -53,6 +53,24 @@ public sealed class Picture : IDisposable
         return n;
     }
 
+    /// <summary>Pixels where any channel differs from <paramref name="other"/> by more than <paramref name="tolerance"/>.</summary>
+    public int CountDifferences(Picture other, int tolerance)
+    {
+        if (other.Width != Width || other.Height != Height) return Width * Height;
+        var n = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var a = Raylib.GetImageColor(image, x, y);
+                var b = Raylib.GetImageColor(other.image, x, y);
+                if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance) n++;
+            }
+        }
+
+        return n;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();

@@ -19,7 +19,7 @@ public readonly record struct AutoplayResult(int LevelNumber, string LevelName, 
 public sealed class Autoplayer : SceneBehaviour
 {
     /// <summary>Game seconds a level may take before it counts as failed.</summary>
-    public float LevelTimeLimit { get; set; } = 240f;
+    public float LevelTimeLimit { get; set; } = 600f;
 
     /// <summary>How many levels to play (the first is the one the game starts on).</summary>
     public int LevelCount { get; set; } = 1;

@@ -133,11 +133,10 @@ public static class UIDemoScene
             row.RectTransform.AnchoredPosition = new Vector2(8f, -28f * i);
         }
 
-        var scroll = view.SceneObject.AddComponent<ScrollRect>(s => s.Content = content);
+        view.SceneObject.AddComponent<ScrollRect>(s => s.Content = content);
 
         // scrolled so a row is cut in half by the top edge
         content.AnchoredPosition = new Vector2(0f, 28f * 4f + 14f);
-        _ = scroll;
     }
 
     /// <summary>A 6 x 4 lot's win panel at 100 canvas units per world unit, lying on the ground.</summary>

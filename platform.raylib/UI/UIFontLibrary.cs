@@ -23,7 +23,7 @@ public sealed unsafe class UIFontLibrary : IDisposable
 
     public UIFontLibrary(UIFontSettings? settings = null)
     {
-        Settings = settings ?? new UIFontSettings();
+        Settings = settings ?? UIFontSettings.FromEnvironment();
         RegularPath = FontLocator.Find(Settings, bold: false);
         BoldPath = FontLocator.Find(Settings, bold: true) ?? RegularPath;
         RegularPath ??= BoldPath;

@@ -31,4 +31,11 @@ public sealed class UIFontSettings
 
     /// <summary>Ask fontconfig (<c>fc-match</c>) when no path is set.</summary>
     public bool UseFontconfig { get; set; } = true;
+
+    /// <summary>Paths from <c>EXITLANE_UI_FONT</c> and <c>EXITLANE_UI_FONT_BOLD</c>, when set.</summary>
+    public static UIFontSettings FromEnvironment() => new()
+    {
+        RegularPath = Environment.GetEnvironmentVariable("EXITLANE_UI_FONT"),
+        BoldPath = Environment.GetEnvironmentVariable("EXITLANE_UI_FONT_BOLD") ?? Environment.GetEnvironmentVariable("EXITLANE_UI_FONT"),
+    };
 }

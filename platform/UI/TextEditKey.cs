@@ -4,7 +4,6 @@ namespace ExitLane.Platform;
 public enum TextEditKey : byte
 {
     Backspace,
-    Delete,
     Enter,
     Escape,
 }

@@ -78,7 +78,8 @@ public static class UIFactory
         var root = parent.AddChild(name);
         root.SizeDelta = size;
         var h = size.Y;
-        var hit = root.SceneObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        // a clear image over the whole slider catches presses beside the track
+        root.SceneObject.AddComponent<Image>(i => i.Color = Color.Clear);
         var track = CreateImage(root, "Background", Vector2.Zero, new Color(0.8f, 0.82f, 0.86f), cornerRadius: h * 0.2f);
         track.RectTransform.AnchorMin = new Vector2(0f, 0.3f);
         track.RectTransform.AnchorMax = new Vector2(1f, 0.7f);
@@ -100,7 +101,6 @@ public static class UIFactory
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
-        _ = hit;
         return slider;
     }
 

@@ -148,7 +148,7 @@ public class CollisionTests
         foreach (var name in all) Assert.Equal(name == trigger, animator.GetBool(name));
         Assert.True(particle.Particle!.IsPlaying);
         var expected = particle.InitialRotation + new Vector3(0f, heading, 0f);
-        Assert.True(Vector3.Distance(EulerMath.FromEuler(expected).ToEulerVector(), particle.Particle.Transform.EulerAngles) < 1e-2f,
+        Assert.True(Vector3.Distance(EulerMath.ToEuler(EulerMath.FromEuler(expected)), particle.Particle.Transform.EulerAngles) < 1e-2f,
             $"{particle.Particle.Transform.EulerAngles} for {expected}");
 
         // the clip behind the trigger runs on the next frame
@@ -164,9 +164,4 @@ public class CollisionTests
         var angle = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(e, a)))) * 180f / MathF.PI;
         Assert.True(angle < tolerance * 10f, $"expected {expected}, got {actual}");
     }
-}
-
-internal static class EulerTestExtensions
-{
-    public static Vector3 ToEulerVector(this Quaternion q) => EulerMath.ToEuler(q);
 }

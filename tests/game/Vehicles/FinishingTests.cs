@@ -64,7 +64,9 @@ public class FinishingTests
 
         const float frame = 1f / 64f;
         var turn = car.StartSequence(car.BeckwardsCircle());
-        scene.Host.Step(4, frame);
+        scene.Host.Step(3, frame);
+        Assert.InRange(car.Euler.Y, 315.05f, 316f);
+        scene.Host.Step(1, frame);
 
         // 0.05 s over 0.5 units on a circle of radius 0.6366: the nose has swung 45 degrees anticlockwise
         Assert.Equal(315f, car.Euler.Y);

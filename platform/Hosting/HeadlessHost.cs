@@ -93,6 +93,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Deletes the temporary data folder this host made (a folder it was given stays).</summary>
     public void Dispose()
     {
+        // the run ends with the host: quit hooks run, and its singletons stop counting as live
+        Engine.Quit();
         if (ownDataDirectory is null || !Directory.Exists(ownDataDirectory)) return;
         try { Directory.Delete(ownDataDirectory, recursive: true); }
         catch (IOException) { }

@@ -9,9 +9,12 @@ internal static class Executable
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "exitlane.dll");
 
-    public static (int ExitCode, string Output) Run(bool window, params string[] args)
+    public static (int ExitCode, string Output) Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <summary>Runs with environment variables changed (a null value removes the variable).</summary>
+    public static (int ExitCode, string Output) Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var p = Start(window, args);
+        using var p = Start(window, environment, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
@@ -24,9 +27,20 @@ internal static class Executable
     }
 
     /// <summary>Starts exitlane with its output redirected; the caller reads it and waits.</summary>
-    public static Process Start(bool window, params string[] args)
+    public static Process Start(bool window, params string[] args) => Start(window, null, args);
+
+    public static Process Start(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(key);
+                else psi.Environment[key] = value;
+            }
+        }
+
         if (window)
         {
             var xvfb = FindOnPath("xvfb-run")

@@ -46,6 +46,7 @@ public static class AutoplayCommand
             Seed = settings.Seed ?? 1,
             ScreenWidth = settings.Window?.Width ?? 1080,
             ScreenHeight = settings.Window?.Height ?? 1920,
+            IsDebugBuild = settings.Dev,
         });
         RaylibHost? host = null;
         try

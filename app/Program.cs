@@ -18,6 +18,7 @@ public static class Program
         root.Subcommands.Add(BenchCommand.Create());
         root.Subcommands.Add(UIDemoCommand.Create());
         root.Subcommands.Add(Presentation.TownShotCommand.Create());
+        root.Subcommands.Add(HudShotCommand.Create());
         return root;
     }
 }

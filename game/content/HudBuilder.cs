@@ -106,7 +106,7 @@ public static class HudBuilder
         safe.Stretch();
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
-        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(440f, 110f), new Vector2(0f, -60f));
+        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));
         levelPill.RaycastTarget = false;
         var levelText = UIFactory.CreateText(levelPill.RectTransform, "Caption", "LEVEL 1", 64f, Color.White, TextAnchor.MiddleCenter);
         levelText.RectTransform.Stretch();
@@ -235,10 +235,14 @@ public static class HudBuilder
     /// <summary>A road-sign title: white rim, green plate, the name in bold and an arrow turning off; its group fades with the rim.</summary>
     private static (Image Rim, CanvasGroup Group) BuildTitleLogo(RectTransform title, string name)
     {
+        // designed at 600 x 300 and scaled to whatever size the panel gives the title
         var sign = title.AddChild("Sign");
-        sign.AnchorMin = new Vector2(0.04f, 0.04f);
-        sign.AnchorMax = new Vector2(0.96f, 0.96f);
-        sign.SizeDelta = Vector2.Zero;
+        sign.SizeDelta = new Vector2(600f, 300f);
+        sign.SceneObject.AddComponent<ScaleToFit>(f =>
+        {
+            f.DesignSize = new Vector2(600f, 300f);
+            f.Fill = 0.92f;
+        });
         var group = sign.SceneObject.AddComponent<CanvasGroup>();
         var rim = sign.SceneObject.AddComponent<Image>(i =>
         {
@@ -252,9 +256,9 @@ public static class HudBuilder
         plate.RectTransform.AnchorMax = new Vector2(0.97f, 0.94f);
         plate.RectTransform.SizeDelta = Vector2.Zero;
         plate.RaycastTarget = false;
-        var text = UIFactory.CreateText(sign, "Name", name, 100f, Color.White, TextAnchor.MiddleLeft);
-        text.RectTransform.AnchorMin = new Vector2(0.09f, 0.3f);
-        text.RectTransform.AnchorMax = new Vector2(0.8f, 0.9f);
+        var text = UIFactory.CreateText(sign, "Name", name, 94f, Color.White, TextAnchor.MiddleLeft);
+        text.RectTransform.AnchorMin = new Vector2(0.08f, 0.3f);
+        text.RectTransform.AnchorMax = new Vector2(0.78f, 0.9f);
         text.RectTransform.SizeDelta = Vector2.Zero;
         text.Bold = true;
         text.Wrap = false;

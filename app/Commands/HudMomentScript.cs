@@ -1,0 +1,87 @@
+using System.Numerics;
+using ExitLane.Game;
+using ExitLane.Platform;
+
+namespace ExitLane.App.Commands;
+
+/// <summary>Drives a game scene frame by frame, through the input queue, to one moment of the HUD.</summary>
+internal sealed class HudMomentScript
+{
+    private readonly Engine engine;
+    private readonly string moment;
+    private int stage;
+    private int wait;
+
+    public HudMomentScript(Engine engine, string moment)
+    {
+        this.engine = engine;
+        this.moment = moment;
+    }
+
+    /// <summary>Runs one step of the script before a frame; true once the moment is on screen.</summary>
+    public bool Advance()
+    {
+        if (wait > 0)
+        {
+            wait--;
+            return false;
+        }
+
+        switch (stage)
+        {
+            case 0:
+                if (!UITouchHandler.Enabled) return false;
+                if (moment == "start")
+                {
+                    // let the caption pop in before the picture
+                    wait = 150;
+                    stage = 9;
+                    return false;
+                }
+
+                Tap(new Vector2(engine.Screen.Width / 2f, engine.Screen.Height * 0.5f));
+                stage = 1;
+                return false;
+            case 1:
+                if (GameController.StartStage || !UITouchHandler.Enabled) return false;
+                stage = 2;
+                return false;
+            case 2:
+                switch (moment)
+                {
+                    case "tutorial":
+                        // the hand is half-way along its run
+                        if (TutorialController.Active && TutorialController.PointerImage.Alpha > 0.99f)
+                        {
+                            wait = 45;
+                            stage = 9;
+                        }
+
+                        return false;
+                    case "settings":
+                        SettingsScreen.Open();
+                        stage = 9;
+                        return false;
+                    default:
+                        GameController.SkipLevel();
+                        stage = 3;
+                        return false;
+                }
+
+            case 3:
+                var panel = LevelController.Environment.EnvironmentWinPanel;
+                return panel.CoinsText.Content.Length >= 2 && panel.CoinsText.Content != "+0" && CoinsCounted(panel) >= 6;
+            default:
+                return true;
+        }
+    }
+
+    private static int CoinsCounted(EnvironmentWinPanel panel) =>
+        int.TryParse(panel.CoinsText.Content.AsSpan(1), out var n) ? n : 0;
+
+    private void Tap(Vector2 p)
+    {
+        engine.Input.Press(p);
+        engine.Input.Release(p);
+    }
+}

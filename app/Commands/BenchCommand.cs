@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using ExitLane.App.Demo;
+using ExitLane.Game;
 using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
@@ -102,9 +103,58 @@ public static class BenchCommand
         var ratioInstanced = ours.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ours / bare (p50, no shadows): {ratio:0.00} with single draws, {ratioInstanced:0.00} instanced (goal at most 1.25)"));
         bareLoop.Dispose();
+        BenchLargestLevel(host, warmup, frames);
         host.Shutdown();
         return 0;
     }
+
+    /// <summary>The shipped level with the most cells (then the most objects), as the game frames it in play.</summary>
+    private static void BenchLargestLevel(RaylibHost host, int warmup, int frames)
+    {
+        var problems = new List<string>();
+        var content = ContentLoader.TryLoadShipped(ContentFiles.ShippedDataDirectory, problems, out _);
+        if (content is null)
+        {
+            Console.WriteLine($"largest level: skipped, the shipped levels did not load ({(problems.Count > 0 ? problems[0] : "no reason given")})");
+            return;
+        }
+
+        Level? largest = null;
+        var index = -1;
+        for (var i = 0; i < content.Database.LevelsCount; i++)
+        {
+            var l = content.Database.GetLevel(i)!;
+            if (largest is null || Weight(l) > Weight(largest))
+            {
+                largest = l;
+                index = i;
+            }
+        }
+
+        if (largest is null) return;
+        var engine = host.Engine;
+        engine.Scene.Load(e => TownPreview.Build(e, content, largest, TownPreview.Moment.Play));
+        host.RunFrames(warmup);
+        var moving = new FrameTimes();
+        var still = new FrameTimes();
+        var movingStats = new RenderStats();
+        var stillStats = new RenderStats();
+        long movingAlloc = 0, stillAlloc = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            host.Renderer.CacheShadows = false;
+            movingAlloc += Measure(host, Math.Max(1, frames / 3), moving, movingStats);
+            host.Renderer.CacheShadows = true;
+            host.RunFrames(2);
+            stillAlloc += Measure(host, Math.Max(1, frames / 3), still, stillStats);
+        }
+
+        Console.WriteLine($"largest level: {index + 1} ({largest.Size.X}x{largest.Size.Y}, {largest.MovableObjectsCount} cars, {largest.ObstaclesCount} obstacles) in its town, {engine.Rendering.Renderers.Count} renderers");
+        Console.WriteLine(Line("level, shadows", moving, movingStats.TotalDrawCalls, movingStats.Triangles, (double)movingAlloc / moving.Count) + $"  ({movingStats.DrawCalls} + {movingStats.ShadowDrawCalls} shadow)");
+        Console.WriteLine(Line("level, shadows kept", still, stillStats.TotalDrawCalls, stillStats.Triangles, (double)stillAlloc / still.Count));
+    }
+
+    private static long Weight(Level l) => (long)l.Size.X * l.Size.Y * 1000 + l.MovableObjectsCount + l.ObstaclesCount;
 
     /// <summary>Runs frames of our renderer into <paramref name="times"/>; returns the bytes allocated on the way.</summary>
     private static long Measure(RaylibHost host, int frames, FrameTimes times, RenderStats last)

@@ -181,5 +181,6 @@ public sealed class TutorialController : SceneBehaviour
         return new Vector2(screenPoint.X / camera.PixelWidth * size.X, screenPoint.Y / camera.PixelHeight * size.Y);
     }
 
-    private static Camera MainCamera => Instance.Engine.Rendering.MainCamera ?? throw new InvalidOperationException("There is no camera in the scene.");
+    private static Camera MainCamera =>
+        CameraController.MainCamera ?? Instance.Engine.Rendering.MainCamera ?? throw new InvalidOperationException("There is no camera in the scene.");
 }

@@ -10,7 +10,7 @@ namespace ExitLane.Platform.Raylib;
 /// measured frame time (clamped). The close button asks the application to quit; losing focus pauses;
 /// F11 and Alt+Enter toggle fullscreen; size, position and fullscreen are remembered.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     private readonly RaylibPointerInput pointer = new();
     private readonly Stopwatch clock = new();
@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
 
         RememberWindowedPlacement();
         if (Options.Fullscreen || (Options.Width is null && remembered is { Fullscreen: true })) ToggleFullscreenMode();
+        FollowFullscreenSetting();
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
@@ -160,7 +161,13 @@ public sealed class RaylibHost : IDisposable
     private void HandleWindowKeys()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreenMode();
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreenMode();
+            StoreFullscreenSetting();
+        }
+
+        ApplyFullscreenSetting();
     }
 
     private void ToggleFullscreenMode()

@@ -90,9 +90,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void Resize(int width, int height) => Engine.Screen.Resize(width, height);
 
-    /// <summary>Deletes the temporary data folder this host made (a folder it was given stays).</summary>
+    /// <summary>
+    /// Ends the run (the quit hooks run, so singletons of this run stop counting for the next engine) and
+    /// deletes the temporary data folder this host made (a folder it was given stays).
+    /// </summary>
     public void Dispose()
     {
+        Engine.Quit();
         if (ownDataDirectory is null || !Directory.Exists(ownDataDirectory)) return;
         try { Directory.Delete(ownDataDirectory, recursive: true); }
         catch (IOException) { }

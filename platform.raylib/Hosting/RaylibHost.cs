@@ -49,6 +49,8 @@ public sealed partial class RaylibHost : IDisposable
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
 
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"The window could not be opened: {why}.");
+
         var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
         InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");

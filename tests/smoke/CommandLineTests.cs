@@ -51,6 +51,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_commands_fail_with_a_clear_message_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var dir = Path.Combine(Path.GetTempPath(), "exitlane-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var (code, output) = Executable.Run(false, env, "screenshot", Path.Combine(dir, "x.png"), "--data-dir", dir);
+        Assert.Equal(1, code);
+        Assert.Contains("xvfb-run", output);
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+    }
+
+    [Fact]
     public void Help_lists_every_command()
     {
         var (code, output) = Executable.Run(false, "--help");

@@ -9,9 +9,44 @@ internal static class Executable
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "exitlane.dll");
 
-    public static (int ExitCode, string Output) Run(bool window, params string[] args)
+    public static (int ExitCode, string Output) Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <summary>
+    /// One window run at a time: parallel xvfb-run -a calls can pick the same display number, and the
+    /// loser then finds no display.
+    /// </summary>
+    public static readonly SemaphoreSlim WindowGate = new(1, 1);
+
+    /// <summary>What a run that lost the race for a virtual display prints.</summary>
+    public static bool LostDisplay(string output) =>
+        output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("cannot be opened; on a machine", StringComparison.Ordinal);
+
+    /// <summary>Runs with environment variables changed (a null value removes the variable).</summary>
+    public static (int ExitCode, string Output) Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var p = Start(window, args);
+        if (!window) return RunOnce(false, environment, args);
+        WindowGate.Wait();
+        try
+        {
+            // a display taken by another program between xvfb-run's check and its server start: try again
+            var result = RunOnce(true, environment, args);
+            for (var attempt = 1; attempt < 3 && result.ExitCode != 0 && LostDisplay(result.Output); attempt++)
+            {
+                Thread.Sleep(500 * attempt);
+                result = RunOnce(true, environment, args);
+            }
+
+            return result;
+        }
+        finally
+        {
+            WindowGate.Release();
+        }
+    }
+
+    private static (int ExitCode, string Output) RunOnce(bool window, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    {
+        using var p = Start(window, environment, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
@@ -24,9 +59,20 @@ internal static class Executable
     }
 
     /// <summary>Starts exitlane with its output redirected; the caller reads it and waits.</summary>
-    public static Process Start(bool window, params string[] args)
+    public static Process Start(bool window, params string[] args) => Start(window, null, args);
+
+    public static Process Start(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(key);
+                else psi.Environment[key] = value;
+            }
+        }
+
         if (window)
         {
             var xvfb = FindOnPath("xvfb-run")

@@ -47,6 +47,7 @@ public sealed class PlayWindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Path.Combine(Path.GetTempPath(), "exitlane-play-" + Guid.NewGuid().ToString("N"));
+        Executable.WindowGate.Wait();
         try
         {
             var (code, output) = PlayUntilTerminated(dir);
@@ -64,6 +65,7 @@ public sealed class PlayWindowTests
         }
         finally
         {
+            Executable.WindowGate.Release();
             try { Directory.Delete(dir, true); }
             catch (IOException) { }
         }

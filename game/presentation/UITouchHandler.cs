@@ -36,6 +36,9 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     /// <summary>Whether a car is held and has not been moved by this press yet.</summary>
     public bool IsMouseDown => isMouseDown;
 
+    /// <summary>The car the current press holds, if any.</summary>
+    public MovableController? Grabbed => isMouseDown ? dragData.Movable : null;
+
     internal static void ResetStatics()
     {
         Enabled = false;

@@ -160,5 +160,10 @@ internal sealed class PresentationScene : IDisposable
         Steps(1);
     }
 
-    public void Dispose() => Host.Dispose();
+    // quitting lets go of the scene's singletons, so the next test's scene records its own
+    public void Dispose()
+    {
+        Engine.Quit();
+        Host.Dispose();
+    }
 }

@@ -12,6 +12,9 @@ public static class AppRuntime
         Seed = settings.Seed,
         ScreenWidth = settings.Window?.Width ?? width,
         ScreenHeight = settings.Window?.Height ?? height,
+
+        // --dev keeps the developer panel: the game switches developer hacks off outside debug builds
+        IsDebugBuild = settings.Dev,
     });
 
     /// <summary>Options for runs that must give the same picture every time (screenshots, benches).</summary>

@@ -9,8 +9,8 @@ namespace ExitLane.App;
 public static class AppScenes
 {
     /// <summary>What the window shows when playing.</summary>
-    public static Action<SceneContext> Play { get; set; } = DemoScene.Build;
+    public static Action<SceneContext> Play { get; set; } = GameSetup.Play;
 
     /// <summary>What <c>exitlane screenshot</c> renders (it reads the level and stage from the context).</summary>
-    public static Action<SceneContext> Screenshot { get; set; } = DemoScene.Build;
+    public static Action<SceneContext> Screenshot { get; set; } = GameSetup.Screenshot;
 }

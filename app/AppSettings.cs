@@ -1,7 +1,7 @@
 namespace ExitLane.App;
 
 /// <summary>What the command line asked for, handed to the scene builders.</summary>
-public sealed class AppSettings
+public sealed record AppSettings
 {
     public string? DataDirectory { get; init; }
     public string? LevelsDirectory { get; init; }

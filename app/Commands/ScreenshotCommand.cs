@@ -22,6 +22,9 @@ public static class ScreenshotCommand
     /// <summary>For comparing the renderer's two paths: draw every object on its own.</summary>
     public static readonly Option<bool> NoInstancing = new("--no-instancing") { Description = "Draw every object with its own draw call (to compare with instanced drawing)" };
 
+    /// <summary>The renderer's own demo scene instead of the game (lit boxes in the car shader, a particle burst).</summary>
+    public static readonly Option<bool> Demo = new("--demo") { Description = "Render the renderer's demo scene instead of the game" };
+
     public static Command Create()
     {
         Stage.AcceptOnlyFromAmong("start", "play", "win");
@@ -40,11 +43,12 @@ public static class ScreenshotCommand
         cmd.Options.Add(Level);
         cmd.Options.Add(Stage);
         cmd.Options.Add(NoInstancing);
-        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage), !r.GetValue(NoInstancing)));
+        cmd.Options.Add(Demo);
+        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage), !r.GetValue(NoInstancing), r.GetValue(Demo)));
         return cmd;
     }
 
-    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage, bool instancing = true)
+    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage, bool instancing = true, bool demo = false)
     {
         if (string.IsNullOrWhiteSpace(file)) return AppRuntime.Fail("screenshot: FILE is empty.");
         string path;
@@ -69,7 +73,17 @@ public static class ScreenshotCommand
         }
 
         host.Renderer.Instancing = instancing;
-        AppScenes.Screenshot(new SceneContext(engine, host, settings, level, stage));
+        Action<SceneContext> scene = demo ? ExitLane.App.Demo.DemoScene.Build : AppScenes.Screenshot;
+        try
+        {
+            scene(new SceneContext(engine, host, settings, level, stage));
+        }
+        catch (InvalidOperationException e)
+        {
+            host.Shutdown();
+            return AppRuntime.Fail($"screenshot: {e.Message}");
+        }
+
         var written = false;
         host.Renderer.ScreenshotWritten += (_, ok) => written = ok;
         for (var i = 0; i < frames; i++)

@@ -3,13 +3,18 @@ namespace ExitLane.Smoke.Tests;
 /// <summary>The executable's command line: errors are one clear line and a non-zero exit, never a silent success.</summary>
 public sealed class CommandLineTests
 {
-    [Theory]
-    [InlineData("autoplay")]
-    public void Commands_that_are_not_built_yet_say_so_and_fail(string command)
+    [Fact]
+    public void Autoplay_wins_levels_headless_and_refuses_a_level_that_does_not_exist()
     {
-        var (code, output) = Executable.Run(false, command);
-        Assert.NotEqual(0, code);
-        Assert.Contains("not available yet", output);
+        var (code, output) = Executable.Run(false, "autoplay", "--headless", "--from", "2", "--to", "3");
+        Assert.Equal(0, code);
+        Assert.Matches(@"(?m)^level 2: won in \d+ moves, [\d.]+ s game time", output);
+        Assert.Matches(@"(?m)^level 3: won in \d+ moves", output);
+        Assert.Matches(@"(?m)^2 passed, 0 failed", output);
+
+        var (badCode, bad) = Executable.Run(false, "autoplay", "--headless", "--from", "999");
+        Assert.NotEqual(0, badCode);
+        Assert.Contains("--from 999 is not a level", bad);
     }
 
     [Theory]

@@ -24,9 +24,9 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
             Directory = Path.Combine(Path.GetTempPath(), "exitlane-smoke-" + Guid.NewGuid().ToString("N"));
             System.IO.Directory.CreateDirectory(Directory);
             PngPath = Path.Combine(Directory, "shots", "demo.png");
-            (ExitCode, Output) = Executable.Run(true, "screenshot", PngPath, "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"));
+            (ExitCode, Output) = Executable.Run(true, "screenshot", PngPath, "--demo", "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"));
             SinglePngPath = Path.Combine(Directory, "shots", "single.png");
-            (SingleExitCode, SingleOutput) = Executable.Run(true, "screenshot", SinglePngPath, "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"), "--no-instancing");
+            (SingleExitCode, SingleOutput) = Executable.Run(true, "screenshot", SinglePngPath, "--demo", "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"), "--no-instancing");
             Scene = new HeadlessHost(Width, Height, seed: 1, dataDirectory: Path.Combine(Directory, "headless"));
             DemoScene.Build(Scene.Engine);
             Scene.Step(30);

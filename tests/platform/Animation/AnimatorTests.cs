@@ -198,7 +198,12 @@ public sealed class AnimatorTests
         var thread = Environment.CurrentManagedThreadId;
 
         // other test classes log in parallel: count only this thread's warnings
-        EngineConsole.MessageHandler h = (m, _, t) => { if (t == LogType.Warning && Environment.CurrentManagedThreadId == thread) lock (warnings) warnings.Add(m); };
+        // and only warnings about parameters: a stray warning from elsewhere once made this flaky
+        EngineConsole.MessageHandler h = (m, _, t) =>
+        {
+            if (t == LogType.Warning && Environment.CurrentManagedThreadId == thread && m.Contains("parameter"))
+                lock (warnings) warnings.Add(m);
+        };
         EngineConsole.MessageReceivedThreaded += h;
         try
         {

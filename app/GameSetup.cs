@@ -1,0 +1,73 @@
+using ExitLane.Game;
+using ExitLane.Platform;
+
+namespace ExitLane.App;
+
+/// <summary>Loads the game's content (the shipped data, or a player's level pack in its place) and builds the game scene.</summary>
+public static class GameSetup
+{
+    /// <summary>
+    /// The content to play. A broken shipped file stops here with every problem listed; a broken file in a
+    /// level pack is reported and skipped, and the rest of the pack plays.
+    /// </summary>
+    public static GameContent? TryLoad(AppSettings settings, TextWriter errors)
+    {
+        GameContent shipped;
+        try
+        {
+            shipped = ContentLoader.LoadShipped(ContentFiles.ShippedDataDirectory);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine("exitlane: the game's own data is broken:");
+            foreach (var p in e.Problems) errors.WriteLine("  " + p);
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(settings.LevelsDirectory)) return shipped;
+        var problems = new List<string>();
+        var pack = ContentLoader.LoadPack(Path.GetFullPath(settings.LevelsDirectory), shipped.Database, problems);
+        foreach (var p in problems) errors.WriteLine("exitlane: skipped: " + p);
+        if (pack.Levels.Count == 0)
+        {
+            errors.WriteLine($"exitlane: the level pack '{settings.LevelsDirectory}' holds no playable level.");
+            return null;
+        }
+
+        return shipped.WithPack(pack);
+    }
+
+    public static GameController Build(Engine engine, GameContent content, AppSettings settings)
+    {
+        if (settings.Mute) engine.Audio.Muted = true;
+        return GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev));
+    }
+
+    /// <summary>The window's scene: the game itself, or a clear message when its data cannot be loaded.</summary>
+    public static void Play(SceneContext context)
+    {
+        var content = TryLoad(context.Settings, Console.Error);
+        if (content is null)
+        {
+            context.Engine.Application.RequestQuit();
+            return;
+        }
+
+        Build(context.Engine, content, context.Settings);
+    }
+
+    /// <summary>
+    /// The screenshot's scene: the game on the asked level, brought to the asked moment (the start panel, play
+    /// with the cars in place, or the win panel counting coins) before the frames that are drawn.
+    /// </summary>
+    public static void Screenshot(SceneContext context)
+    {
+        var engine = context.Engine;
+        var content = TryLoad(context.Settings, Console.Error) ?? throw new InvalidOperationException("the game's data could not be loaded");
+        var index = Math.Clamp((context.Level ?? 1) - 1, 0, content.Database.LevelsCount - 1);
+        engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, index);
+        engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, index);
+        Build(engine, content, context.Settings);
+        StageDirector.BringTo(engine, content, context.Stage ?? "start");
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using ExitLane.Platform;
+
+namespace ExitLane.Game;
+
+/// <summary>What the autoplayer reports for one level.</summary>
+public readonly record struct AutoplayResult(int LevelNumber, string LevelName, bool Won, int Moves, float GameSeconds, string? Failure)
+{
+    public override string ToString() => Won
+        ? $"level {LevelNumber}: won in {Moves} moves, {GameSeconds:0.0} s game time"
+        : $"level {LevelNumber}: FAILED after {Moves} moves, {GameSeconds:0.0} s game time: {Failure}";
+}
+
+/// <summary>
+/// Plays levels to their win the way a player would: presses, drags and releases at the cars' on-screen
+/// positions go through the input queue, the UI event system and the touch handler, following the
+/// solver's plan (or the tutorial's steps while one runs), then taps the win panel away to the next level.
+/// </summary>
+public sealed class Autoplayer : SceneBehaviour
+{
+    /// <summary>Game seconds a level may take before it counts as failed.</summary>
+    public float LevelTimeLimit { get; set; } = 600f;
+
+    /// <summary>How many levels to play (the first is the one the game starts on).</summary>
+    public int LevelCount { get; set; } = 1;
+
+    /// <summary>Numbering of the first level played, for the report (1-based).</summary>
+    public int FirstLevelNumber { get; set; } = 1;
+
+    public TutorialDatabase? Tutorials { get; set; }
+
+    public bool IsDone { get; private set; }
+    public int Passed { get; private set; }
+    public int Failed { get; private set; }
+
+    public event Action<AutoplayResult>? LevelPlayed;
+
+    private readonly List<MovableController> cars = new();
+    private Camera? camera;
+
+    protected override void OnBeforeFirstFrame() => StartSequence(PlayAll());
+
+    private IEnumerator<Wait> PlayAll()
+    {
+        for (var n = 0; n < LevelCount; n++)
+        {
+            var number = FirstLevelNumber + n;
+            var started = Time.Time;
+            var moves = 0;
+            string? failure = null;
+
+            // the start panel (first level) or the transition (later ones) must hand touch back first
+            while (!UITouchHandler.Enabled || GameController.WinStage)
+            {
+                if (Time.Time - started > LevelTimeLimit) { failure = "touch input never came back"; break; }
+                yield return Wait.NextFrame;
+            }
+
+            if (failure == null && GameController.StartStage)
+            {
+                foreach (var w in Tap(OffLotPoint())) yield return w;
+                while (failure == null && (!UITouchHandler.Enabled || GameController.StartStage))
+                {
+                    if (Time.Time - started > LevelTimeLimit) failure = "the start panel did not give way";
+                    yield return Wait.NextFrame;
+                }
+            }
+
+            var level = LevelController.CurrentLevel;
+            if (failure == null && level is null) failure = "no level on the lot";
+            if (failure == null)
+            {
+                while (!GameController.WinStage)
+                {
+                    if (Time.Time - started > LevelTimeLimit) { failure = $"not won within {LevelTimeLimit:0} s"; break; }
+                    if (!TryNextMove(level!, out var car, out var way, out var leaves, out var stuck))
+                    {
+                        if (stuck) { failure = "no move is left that wins the lot"; break; }
+                        yield return Wait.NextFrame;
+                        continue;
+                    }
+
+                    foreach (var w in Swipe(car!, way)) yield return w;
+                    moves++;
+                    var waitedFrom = Time.Time;
+                    while (!Settled(car!, leaves))
+                    {
+                        if (Time.Time - waitedFrom > 20f) break;
+                        yield return Wait.NextFrame;
+                    }
+                }
+            }
+
+            if (failure == null)
+            {
+                // the win panel counts its coins, then hands touch back for the get-x3 offer
+                while (!UITouchHandler.Enabled)
+                {
+                    if (Time.Time - started > LevelTimeLimit) { failure = "the win panel never offered its button"; break; }
+                    yield return Wait.NextFrame;
+                }
+            }
+
+            var result = new AutoplayResult(number, level?.Name ?? "", failure == null, moves, Time.Time - started, failure);
+            if (result.Won) Passed++;
+            else Failed++;
+            LevelPlayed?.Invoke(result);
+            if (failure != null) break;
+
+            if (n + 1 < LevelCount)
+            {
+                foreach (var w in Tap(OffLotPoint())) yield return w;
+                while (GameController.WinStage) yield return Wait.NextFrame;
+            }
+        }
+
+        IsDone = true;
+    }
+
+    // the tutorial's step while one runs, otherwise the first move of a plan solved from the lot as it stands
+    private bool TryNextMove(Level level, out MovableController? car, out SwipeWay way, out bool leaves, out bool stuck)
+    {
+        car = null;
+        way = SwipeWay.North;
+        leaves = true;
+        stuck = false;
+        if (!LotAtRest(level)) return false;
+
+        cars.Clear();
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var c = LevelObjectsSpawner.GetCar(i);
+            if (c.SceneObject.ActiveInHierarchy && !c.IsFinishing) cars.Add(c);
+        }
+
+        if (cars.Count == 0) return false;
+        if (TutorialController.Active && Tutorials?.GetTutorial(level) is { } tutorial
+            && (uint)TutorialController.CurrentStepId < (uint)tutorial.StepsCount)
+        {
+            var s = tutorial.GetStep(TutorialController.CurrentStepId);
+            if ((uint)s.CarId >= (uint)LevelObjectsSpawner.MovablesCount) return false;
+            car = LevelObjectsSpawner.GetCar(s.CarId);
+            way = WayOf(s.Direction);
+            return car.IsInteractable;
+        }
+
+        var plan = LevelSolver.Solve(LotAsItStands(level)).Plan;
+        if (plan.Count == 0)
+        {
+            stuck = true;
+            return false;
+        }
+
+        var move = plan[0];
+        car = cars[move.Car];
+        way = move.Way;
+        leaves = move.Leaves;
+        return car.IsInteractable;
+    }
+
+    // nothing drives on the lot: parked cars stand still and leaving cars have reached its edge
+    private static bool LotAtRest(Level level)
+    {
+        var w = level.Size.X;
+        var h = level.Size.Y;
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var c = LevelObjectsSpawner.GetCar(i);
+            if (!c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.IsFinishing && Driving(c)) return false;
+            var p = c.Position;
+            if (c.IsFinishing && p.X > 0.01f && p.X < w - 0.01f && p.Z > 0.01f && p.Z < h - 0.01f) return false;
+        }
+
+        return true;
+    }
+
+    // the level's obstacles with every parked car at the cells it covers now
+    private Level LotAsItStands(Level level)
+    {
+        var placements = new MovableObjectData[cars.Count];
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            placements[i] = new MovableObjectData(c.Data.MovableObject, AnchorOf(c, level.Size.Y), Normalized(c.Data.Angle));
+        }
+
+        var obstacles = new ObstacleData[level.ObstaclesCount];
+        for (var i = 0; i < obstacles.Length; i++) obstacles[i] = level.GetObstacle(i);
+        return new Level(level.Name, level.Size, obstacles, placements);
+    }
+
+    private static int Normalized(int angle) => ((angle % 360) + 360) % 360;
+
+    // the anchor cell of a car's current footprint: the corner the placement rule turns about
+    private static GridPair AnchorOf(MovableController car, int rows)
+    {
+        var size = car.Data.MovableObject.Size;
+        var angle = Normalized(car.Data.Angle);
+        var eastWest = angle is 90 or 270;
+        var hx = (eastWest ? size.Y : size.X) / 2f;
+        var hz = (eastWest ? size.X : size.Y) / 2f;
+        var p = car.Position;
+        var minCol = (int)MathF.Round(p.X - hx);
+        var maxCol = (int)MathF.Round(p.X + hx) - 1;
+        var minRow = rows - (int)MathF.Round(p.Z + hz);
+        var maxRow = rows - 1 - (int)MathF.Round(p.Z - hz);
+        return angle switch
+        {
+            90 => new GridPair(maxCol, minRow),
+            180 => new GridPair(maxCol, maxRow),
+            270 => new GridPair(minCol, maxRow),
+            _ => new GridPair(minCol, minRow),
+        };
+    }
+
+    private static bool Driving(MovableController car) => car.IsMoving || car.IsCollisionMovement;
+
+    private static bool Settled(MovableController car, bool leaves) =>
+        !car.SceneObject.ActiveInHierarchy || car.IsFinishing || (!leaves && !Driving(car));
+
+    private IEnumerable<Wait> Swipe(MovableController car, SwipeWay way)
+    {
+        var cam = Camera();
+        var from = PointOn(cam, car);
+        var ahead = ToScreen(cam, car.Position + Direction(way) * 2f) - ToScreen(cam, car.Position) + from;
+        var dir = ahead - from;
+        dir = dir.LengthSquared() < 1e-6f ? new Vector2(0f, 1f) : Vector2.Normalize(dir);
+        var to = from + dir * 140f;
+        Engine.Input.Press(from);
+        yield return Wait.NextFrame;
+        for (var i = 1; i <= 4; i++)
+        {
+            Engine.Input.Drag(Vector2.Lerp(from, to, i / 4f));
+            yield return Wait.NextFrame;
+        }
+
+        Engine.Input.Release(to);
+        yield return Wait.NextFrame;
+    }
+
+    // where a finger would press to grab the car: a point of it that no other car hides from the camera
+    private Vector2 PointOn(Camera cam, MovableController car)
+    {
+        var forward = car.Transform.Forward;
+        var half = car.Data.MovableObject.Size.Y * 0.35f;
+        for (var i = 0; i < Probes.Length; i++)
+        {
+            var (along, up) = Probes[i];
+            var p = ToScreen(cam, car.Position + forward * (along * half) + new Vector3(0f, up, 0f));
+            var ray = cam.ScreenPointToRay(p);
+            if (Engine.Physics.Raycast(ray.Origin, ray.Direction, 200f, LayerMask.Of(8), out var hit)
+                && hit.Transform.SceneObject.GetComponentInParent<MovableController>() == car) return p;
+        }
+
+        return ToScreen(cam, car.Position);
+    }
+
+    private static readonly (float Along, float Up)[] Probes =
+    {
+        (0f, 0.5f), (0.6f, 0.5f), (-0.6f, 0.5f), (1f, 0.4f), (-1f, 0.4f), (0f, 0.9f), (0f, 0f),
+    };
+
+    private IEnumerable<Wait> Tap(Vector2 p)
+    {
+        Engine.Input.Press(p);
+        yield return Wait.NextFrame;
+        Engine.Input.Release(p);
+        yield return Wait.NextFrame;
+    }
+
+    // a point on screen that is neither a car, a HUD button nor the win panel's button: just beyond the lot's south edge
+    private Vector2 OffLotPoint()
+    {
+        var level = LevelController.CurrentLevel;
+        var w = level?.Size.X ?? 6;
+        var p = ToScreen(Camera(), new Vector3(w * 0.5f, 0f, -0.6f));
+        var screen = Engine.Screen;
+        return new Vector2(Math.Clamp(p.X, 10f, screen.Width - 10f), Math.Clamp(p.Y, screen.Height * 0.08f, screen.Height * 0.5f));
+    }
+
+    private Camera Camera() => camera ??= CameraController.MainCamera ?? throw new InvalidOperationException("no game camera");
+
+    private static Vector2 ToScreen(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static Vector3 Direction(SwipeWay way) => way switch
+    {
+        SwipeWay.North => Vector3.UnitZ,
+        SwipeWay.South => -Vector3.UnitZ,
+        SwipeWay.East => Vector3.UnitX,
+        _ => -Vector3.UnitX,
+    };
+
+    private static SwipeWay WayOf(TutorialInfo.SwipeDirection d) => d switch
+    {
+        TutorialInfo.SwipeDirection.Top => SwipeWay.North,
+        TutorialInfo.SwipeDirection.Down => SwipeWay.South,
+        TutorialInfo.SwipeDirection.Right => SwipeWay.East,
+        _ => SwipeWay.West,
+    };
+}

@@ -250,7 +250,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         opaque.Sort(compareOpaque);
-        GpuShader? bound = null;
         Material? boundMaterial = null;
         var viewProjection = view.View * view.Projection;
         for (var i = 0; i < opaque.Count;)
@@ -264,7 +263,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             }
             else
             {
-                Draw(opaque[i], stats, ref bound, ref boundMaterial);
+                Draw(opaque[i], stats, ref boundMaterial);
             }
 
             i += n;
@@ -279,14 +278,13 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         sortEye = view.Camera.Transform.Position;
         transparent.Sort(compareTransparent);
         Rlgl.DisableDepthMask();
-        GpuShader? bound = null;
         Material? boundMaterial = null;
-        for (var i = 0; i < transparent.Count; i++) Draw(transparent[i], reg.Stats, ref bound, ref boundMaterial);
+        for (var i = 0; i < transparent.Count; i++) Draw(transparent[i], reg.Stats, ref boundMaterial);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Draw(MeshRenderer r, RenderStats stats, ref GpuShader? bound, ref Material? boundMaterial)
+    private void Draw(MeshRenderer r, RenderStats stats, ref Material? boundMaterial)
     {
         var material = r.Material!;
         var sh = shaders[(int)material.Shader];
@@ -312,7 +310,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             sh.SetProperty(id, type, value, array);
         }
 
-        bound = sh;
         boundMaterial = material;
         var gpu = GpuMesh.Of(r.Mesh!);
         var model = ToGpu(r.Transform.LocalToWorld);

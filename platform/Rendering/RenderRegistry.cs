@@ -14,6 +14,8 @@ public sealed class RenderRegistry : IFrameSystem
     private readonly List<Light> lights = new();
     private readonly List<ParticleEffect> particles = new();
     private readonly List<Animator> animators = new();
+    private readonly List<Animator> animatorScratch = new();
+    private readonly List<ParticleEffect> particleScratch = new();
     private bool ticking;
     private bool camerasSorted = true;
 
@@ -89,21 +91,28 @@ public sealed class RenderRegistry : IFrameSystem
     {
         var dt = engine.Time.DeltaTime;
 
-        // index loops from the end: an effect or animator may switch itself off while it advances
-        for (var i = animators.Count - 1; i >= 0; i--)
+        // a clip may switch other animators or effects off (or on) while it plays: work on a snapshot
+        animatorScratch.Clear();
+        animatorScratch.AddRange(animators);
+        for (var i = 0; i < animatorScratch.Count; i++)
         {
-            if (i >= animators.Count) continue;
-            var a = animators[i];
+            var a = animatorScratch[i];
+            if (!a.IsActiveAndEnabled) continue;
             try { a.Advance(a.UnscaledTime ? unscaledDeltaTime : dt); }
             catch (Exception e) { EngineConsole.LogException(e); }
         }
 
-        for (var i = particles.Count - 1; i >= 0; i--)
+        animatorScratch.Clear();
+        particleScratch.Clear();
+        particleScratch.AddRange(particles);
+        for (var i = 0; i < particleScratch.Count; i++)
         {
-            if (i >= particles.Count) continue;
-            var p = particles[i];
+            var p = particleScratch[i];
+            if (!p.Enabled || !p.SceneObject.ActiveInHierarchy) continue;
             try { p.Simulate(p.UnscaledTime ? unscaledDeltaTime : dt); }
             catch (Exception e) { EngineConsole.LogException(e); }
         }
+
+        particleScratch.Clear();
     }
 }

@@ -43,6 +43,9 @@ internal static class TownBlocks
             else flat.Box(new Vector3(1.8f, 0.01f, 0.5f), TownPalette.Paint, frame.At(2.1f, 0.005f, across));
         }
 
+        // arrows in the lane beside the lot, pointing the way traffic leaves
+        for (var d = 2.5f; d < 40f; d += 9f) LaneArrow(flat, frame, d, crossing == CrossingSide.U);
+
         // paving joints, so the pavement does not read as one flat slab
         for (var d = 1.6f; d < Extent; d += 1.6f)
         {
@@ -191,6 +194,23 @@ internal static class TownBlocks
         tall.RoundedBox(new Vector3(0.8f, 0.7f, 0.8f) * scale, 0.3f * scale, leaf, frame.At(u + 0.1f, PavementHeight + 2.1f * scale, z - 0.05f), segments: 2);
     }
 
+    /// <summary>An arrow painted in the lane 2.5 off the kerb, pointing along +u (or +z) at distance <paramref name="d"/>.</summary>
+    private static void LaneArrow(MeshBuilder flat, Frame frame, float d, bool alongU)
+    {
+        const float y = 0.006f;
+        const float lane = -2.5f;
+        if (alongU)
+        {
+            flat.Box(new Vector3(1.1f, 0.01f, 0.16f), TownPalette.Paint, frame.At(d, y, lane));
+            flat.Triangle(Matrix4x4.Identity, frame.Point(d + 1.15f, y, lane), frame.Point(d + 0.5f, y, lane - 0.38f), frame.Point(d + 0.5f, y, lane + 0.38f), Vector3.UnitY, TownPalette.Paint);
+        }
+        else
+        {
+            flat.Box(new Vector3(0.16f, 0.01f, 1.1f), TownPalette.Paint, frame.At(lane, y, d));
+            flat.Triangle(Matrix4x4.Identity, frame.Point(lane, y, d + 1.15f), frame.Point(lane - 0.38f, y, d + 0.5f), frame.Point(lane + 0.38f, y, d + 0.5f), Vector3.UnitY, TownPalette.Paint);
+        }
+    }
+
     private static void Lamp(MeshBuilder tall, Frame frame, float u, float z, bool facingZ)
     {
         tall.Cylinder(0.05f, 2.6f, TownPalette.Pole, frame.At(u, PavementHeight + 1.3f, z), segments: 6);
@@ -210,6 +230,8 @@ internal static class TownBlocks
         public Frame(float side) => this.side = side;
 
         public Matrix4x4 At(float u, float y, float z) => MeshBuilder.At(new Vector3(side * u, y, z));
+
+        public Vector3 Point(float u, float y, float z) => new(side * u, y, z);
 
         // a ramp's slope faces +z at 0 degrees; on a mirrored block the turn is mirrored too
         public Matrix4x4 Turned(float u, float y, float z, float yaw) => MeshBuilder.Trs(new Vector3(side * u, y, z), new Vector3(0f, yaw, 0f));

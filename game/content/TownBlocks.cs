@@ -119,25 +119,24 @@ internal static class TownBlocks
         var h = floors * storey + 0.4f;
         var cu = u + width / 2f;
         var cz = z + depth / 2f;
-        var size = frame.Size(w, h, d);
-        tall.Box(size, wall, frame.At(cu, PavementHeight + h / 2f, cz));
+        tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
 
         // ribbon windows wrap every storey above the shop floor
         var glass = random.NextDouble() < 0.5 ? TownPalette.Window : TownPalette.WindowLight;
         for (var f = 1; f < floors; f++)
         {
             var y = PavementHeight + f * storey + 0.55f;
-            tall.Box(frame.Size(w + 0.05f, 0.5f, d + 0.05f), glass, frame.At(cu, y, cz));
+            tall.Box(new Vector3(w + 0.05f, 0.5f, d + 0.05f), glass, frame.At(cu, y, cz));
         }
 
         // shop front towards the road
-        tall.Box(frame.Size(w * 0.7f, 0.75f, 0.06f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 0.5f, z + 0.2f - 0.03f));
-        tall.Box(frame.Size(w + 0.3f, 0.08f, 0.7f), TownPalette.Walls[(random.Next(3) + 1) % TownPalette.Walls.Length], frame.At(cu, PavementHeight + 1.0f, z + 0.2f - 0.3f));
+        tall.Box(new Vector3(w * 0.7f, 0.75f, 0.06f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 0.5f, z + 0.2f - 0.03f));
+        tall.Box(new Vector3(w + 0.3f, 0.08f, 0.7f), TownPalette.Walls[(random.Next(3) + 1) % TownPalette.Walls.Length], frame.At(cu, PavementHeight + 1.0f, z + 0.2f - 0.3f));
 
         // roof: a parapet slab and a plant box
-        tall.Box(frame.Size(w + 0.15f, 0.15f, d + 0.15f), TownPalette.Roof, frame.At(cu, PavementHeight + h + 0.07f, cz));
+        tall.Box(new Vector3(w + 0.15f, 0.15f, d + 0.15f), TownPalette.Roof, frame.At(cu, PavementHeight + h + 0.07f, cz));
         if (floors > 3)
-            tall.Box(frame.Size(w * 0.35f, 0.7f, d * 0.3f), TownPalette.PavementDark, frame.At(cu + w * 0.15f, PavementHeight + h + 0.5f, cz + d * 0.15f));
+            tall.Box(new Vector3(w * 0.35f, 0.7f, d * 0.3f), TownPalette.PavementDark, frame.At(cu + w * 0.15f, PavementHeight + h + 0.5f, cz + d * 0.15f));
     }
 
     private static void House(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Random random)
@@ -149,25 +148,25 @@ internal static class TownBlocks
         const float h = 1.6f;
         var cu = u + width / 2f;
         var cz = z + 1.4f + d / 2f;
-        tall.Box(frame.Size(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
-        tall.Box(frame.Size(0.5f, 0.9f, 0.05f), TownPalette.Door, frame.At(cu, PavementHeight + 0.45f, cz - d / 2f - 0.02f));
-        tall.Box(frame.Size(w * 0.7f, 0.45f, d + 0.04f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 1.05f, cz));
+        tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
+        tall.Box(new Vector3(0.5f, 0.9f, 0.05f), TownPalette.Door, frame.At(cu, PavementHeight + 0.45f, cz - d / 2f - 0.02f));
+        tall.Box(new Vector3(w * 0.7f, 0.45f, d + 0.04f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 1.05f, cz));
 
         // a gable roof of two ramps, ridge along u
         var roof = random.NextDouble() < 0.6 ? TownPalette.RoofRed : TownPalette.Roof;
         var ramp = new Vector3(w + 0.3f, 0.9f, d / 2f + 0.2f);
-        tall.Wedge(frame.Size(ramp.X, ramp.Y, ramp.Z), roof, frame.Turned(cu, PavementHeight + h + 0.45f, cz + ramp.Z / 2f, 0f));
-        tall.Wedge(frame.Size(ramp.X, ramp.Y, ramp.Z), roof, frame.Turned(cu, PavementHeight + h + 0.45f, cz - ramp.Z / 2f, 180f));
+        tall.Wedge(ramp, roof, frame.Turned(cu, PavementHeight + h + 0.45f, cz + ramp.Z / 2f, 0f));
+        tall.Wedge(ramp, roof, frame.Turned(cu, PavementHeight + h + 0.45f, cz - ramp.Z / 2f, 180f));
 
         // a hedge along the front and a tree in the garden
-        tall.Box(frame.Size(width - 0.4f, 0.45f, 0.35f), TownPalette.LeafDark, frame.At(u + width / 2f, PavementHeight + 0.22f, z + 0.3f));
+        tall.Box(new Vector3(width - 0.4f, 0.45f, 0.35f), TownPalette.LeafDark, frame.At(u + width / 2f, PavementHeight + 0.22f, z + 0.3f));
         Tree(tall, flat, frame, u + width - 0.9f, z + depth - 0.9f, random);
     }
 
     private static void Park(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Random random)
     {
         Lawn(flat, frame, u, z, width, depth, TownPalette.LawnDark);
-        flat.Box(frame.Size(1f, 0.02f, depth), TownPalette.PavementDark, frame.At(u + width / 2f, PavementHeight + 0.02f, z + depth / 2f));
+        flat.Box(new Vector3(1f, 0.02f, depth), TownPalette.PavementDark, frame.At(u + width / 2f, PavementHeight + 0.02f, z + depth / 2f));
         var trees = 2 + random.Next(3);
         for (var i = 0; i < trees; i++)
         {
@@ -177,12 +176,12 @@ internal static class TownBlocks
             Tree(tall, flat, frame, tu, tz, random);
         }
 
-        tall.Box(frame.Size(1.2f, 0.12f, 0.4f), TownPalette.Wood, frame.At(u + width / 2f - 1.2f, PavementHeight + 0.35f, z + depth / 2f));
-        tall.Box(frame.Size(1.2f, 0.12f, 0.4f), TownPalette.Wood, frame.At(u + width / 2f + 1.2f, PavementHeight + 0.35f, z + depth / 2f));
+        tall.Box(new Vector3(1.2f, 0.12f, 0.4f), TownPalette.Wood, frame.At(u + width / 2f - 1.2f, PavementHeight + 0.35f, z + depth / 2f));
+        tall.Box(new Vector3(1.2f, 0.12f, 0.4f), TownPalette.Wood, frame.At(u + width / 2f + 1.2f, PavementHeight + 0.35f, z + depth / 2f));
     }
 
     private static void Lawn(MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Color colour) =>
-        flat.Box(frame.Size(width, 0.02f, depth), colour, frame.At(u + width / 2f, PavementHeight + 0.01f, z + depth / 2f));
+        flat.Box(new Vector3(width, 0.02f, depth), colour, frame.At(u + width / 2f, PavementHeight + 0.01f, z + depth / 2f));
 
     private static void Tree(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, Random random)
     {
@@ -217,9 +216,9 @@ internal static class TownBlocks
         var reach = 0.45f;
         var du = facingZ ? 0f : -reach;
         var dz = facingZ ? -reach : 0f;
-        tall.Box(frame.Size(facingZ ? 0.06f : reach, 0.06f, facingZ ? reach : 0.06f), TownPalette.Pole, frame.At(u + du / 2f, PavementHeight + 2.6f, z + dz / 2f));
-        tall.Box(frame.Size(0.3f, 0.1f, 0.3f), TownPalette.Pole, frame.At(u + du, PavementHeight + 2.56f, z + dz));
-        tall.Box(frame.Size(0.22f, 0.06f, 0.22f), TownPalette.LampGlass, frame.At(u + du, PavementHeight + 2.49f, z + dz));
+        tall.Box(new Vector3(facingZ ? 0.06f : reach, 0.06f, facingZ ? reach : 0.06f), TownPalette.Pole, frame.At(u + du / 2f, PavementHeight + 2.6f, z + dz / 2f));
+        tall.Box(new Vector3(0.3f, 0.1f, 0.3f), TownPalette.Pole, frame.At(u + du, PavementHeight + 2.56f, z + dz));
+        tall.Box(new Vector3(0.22f, 0.06f, 0.22f), TownPalette.LampGlass, frame.At(u + du, PavementHeight + 2.49f, z + dz));
     }
 
     /// <summary>Maps the block's (u, y, z) to the block object's local frame: x = side · u.</summary>
@@ -235,7 +234,5 @@ internal static class TownBlocks
 
         // a ramp's slope faces +z at 0 degrees; on a mirrored block the turn is mirrored too
         public Matrix4x4 Turned(float u, float y, float z, float yaw) => MeshBuilder.Trs(new Vector3(side * u, y, z), new Vector3(0f, yaw, 0f));
-
-        public Vector3 Size(float w, float h, float d) => new(w, h, d);
     }
 }

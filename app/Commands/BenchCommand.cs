@@ -1,7 +1,6 @@
 using System.CommandLine;
-using System.Diagnostics;
 using System.Globalization;
-using ExitLane.App.Demo;
+using ExitLane.App.Bench;
 using ExitLane.Game;
 using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
@@ -9,20 +8,29 @@ using ExitLane.Platform.Raylib;
 namespace ExitLane.App.Commands;
 
 /// <summary>
-/// <c>bench</c>: 300 cars with property blocks drawn by our renderer, then the same meshes with bare raylib
-/// calls in the same window as the floor; frame-time percentiles, frames per second, draw calls and
-/// allocations per frame for each.
+/// <c>bench</c>: the largest shipped level played to its win by the autoplayer, then a hundred coins
+/// raining onto the win panel, first headless and then in a 1080 × 1920 window. Prints frame-time
+/// percentiles and frames per second, simulation time per frame, managed bytes allocated per frame in
+/// steady play, draw calls and triangles, and the same visible meshes drawn by bare raylib calls as the
+/// floor, each against its goal. <c>--demo</c> runs the renderer's fixed 300-car scene instead.
 /// </summary>
 public static class BenchCommand
 {
     public static readonly Option<int> Frames = new("--frames")
     {
-        Description = "Measured frames per run (after 60 warm-up frames)",
+        Description = "Frames of play measured in the window (the rest of the level runs undrawn); with --demo, frames per run",
         HelpName = "N",
-        DefaultValueFactory = _ => 300,
+        DefaultValueFactory = _ => 600,
     };
 
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Measure without multisample anti-aliasing" };
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Only the headless run (no window)" };
+    public static readonly Option<bool> Demo = new("--demo") { Description = "The renderer's fixed 300-car scene against bare raylib instead of the game" };
+    public static readonly Option<int?> Level = new("--level") { Description = "The level to play (1 = the first; default the largest shipped one)", HelpName = "N" };
+
+    private const double SimulationGoalMs = 1.0;
+    private const double FloorGoal = 1.25;
+    private const double FpsGoal = 60;
 
     public static Command Create()
     {
@@ -30,152 +38,130 @@ public static class BenchCommand
         {
             if (r.GetValueOrDefault<int>() < 10) r.AddError("--frames: measure at least 10 frames.");
         });
-        var cmd = new Command("bench", "A fixed scripted scene; frame-time percentiles and allocations per frame");
+        var cmd = new Command("bench", "The largest level autoplayed, then a coin rain, headless and in a window: frame times, simulation, allocations, draws, the bare floor");
         cmd.Options.Add(Frames);
         cmd.Options.Add(NoMsaa);
-        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(Frames), !r.GetValue(NoMsaa)));
+        cmd.Options.Add(Headless);
+        cmd.Options.Add(Demo);
+        cmd.Options.Add(Level);
+        cmd.SetAction(r =>
+        {
+            var settings = GlobalOptions.Read(r);
+            return r.GetValue(Demo)
+                ? DemoBench.Run(settings, r.GetValue(Frames), !r.GetValue(NoMsaa))
+                : Run(settings, r.GetValue(Level), r.GetValue(Headless), !r.GetValue(NoMsaa), r.GetValue(Frames));
+        });
         return cmd;
     }
 
-    public static int Run(AppSettings settings, int frames, bool antialiasing = true)
+    public static int Run(AppSettings settings, int? levelNumber, bool headlessOnly, bool antialiasing, int windowFrames)
     {
-        const int warmup = 60;
-        var engine = AppRuntime.CreateEngine(settings);
-        var options = AppRuntime.Scripted(settings, 540, 960);
-        options.Antialiasing = antialiasing;
-        using var host = new RaylibHost(engine, options);
-        try
-        {
-            host.Open();
-        }
-        catch (InvalidOperationException e)
-        {
-            return AppRuntime.Fail(e.Message);
-        }
+        var content = GameSetup.TryLoad(settings, Console.Error);
+        if (content is null) return 1;
+        var count = content.Database.LevelsCount;
+        if (levelNumber is < 1 || levelNumber > count) return AppRuntime.Fail($"bench: --level {levelNumber} is not a level (1 to {count}).");
+        var index = levelNumber - 1 ?? Largest(content.Database);
+        var level = content.Database.GetLevel(index)!;
+        var width = settings.Window?.Width ?? 1080;
+        var height = settings.Window?.Height ?? 1920;
+        Console.WriteLine($"bench: level {index + 1} ({level.Size.X}x{level.Size.Y}, {level.MovableObjectsCount} cars, {level.ObstaclesCount} obstacles) autoplayed to its win, then {GameBench.RainCoins} coins raining; {width}x{height}, manual clock at 60 frames per second");
 
-        BenchScene.Build(engine, shadows: false);
-        var light = engine.Rendering.MainLight!;
-        var camera = engine.Rendering.MainCamera!;
-
-        // warm both paths up, then alternate short blocks so both see the same machine load
-        host.RunFrames(warmup);
-        var bareLoop = new BareRaylibLoop(camera, engine.Rendering.Renderers);
-        bareLoop.Run(warmup, null);
-        var ours = new FrameTimes();
-        var bare = new FrameTimes();
-        var shadowed = new FrameTimes();
-        var oursStats = new RenderStats();
-        var shadowStats = new RenderStats();
-        var still = new FrameTimes();
-        var single = new FrameTimes();
-        var singleStats = new RenderStats();
-        long singleAlloc = 0;
-        var stillStats = new RenderStats();
-        long oursAlloc = 0, shadowAlloc = 0, stillAlloc = 0;
-        const int rounds = 6;
-        var perRound = Math.Max(1, frames / rounds);
-        for (var round = 0; round < rounds; round++)
-        {
-            light.Shadows = LightShadows.None;
-            host.Renderer.Instancing = false;
-            singleAlloc += Measure(host, perRound, single, singleStats);
-            bareLoop.Run(perRound, bare);
-            host.Renderer.Instancing = true;
-            oursAlloc += Measure(host, perRound, ours, oursStats);
-            light.Shadows = LightShadows.Soft;
-            host.Renderer.CacheShadows = false;
-            host.RunFrames(2);
-            shadowAlloc += Measure(host, perRound, shadowed, shadowStats);
-            host.Renderer.CacheShadows = true;
-            host.RunFrames(2);
-            stillAlloc += Measure(host, perRound, still, stillStats);
-        }
-
-        var w = engine.Screen.Width;
-        var h = engine.Screen.Height;
-        Console.WriteLine($"bench: {engine.Rendering.Renderers.Count} meshes with property blocks, {w}x{h}{(antialiasing ? " MSAA 4x" : string.Empty)}, {ours.Count} frames per run in {rounds} alternating blocks, after {warmup} warm-up");
-        Console.WriteLine(Line("ours, single draws", single, singleStats.TotalDrawCalls, singleStats.Triangles, (double)singleAlloc / single.Count) + "  (one DrawMesh per object, as bare)");
-        Console.WriteLine(Line("bare raylib-cs", bare, bareLoop.DrawCalls, bareLoop.Triangles, double.NaN));
-        Console.WriteLine(Line("ours, instanced", ours, oursStats.TotalDrawCalls, oursStats.Triangles, (double)oursAlloc / ours.Count));
-        Console.WriteLine(Line("ours, shadows", shadowed, shadowStats.TotalDrawCalls, shadowStats.Triangles, (double)shadowAlloc / shadowed.Count));
-        Console.WriteLine(Line("ours, shadows kept", still, stillStats.TotalDrawCalls, stillStats.Triangles, (double)stillAlloc / still.Count) + "  (nothing moved: the shadow map is reused)");
-        var ratio = single.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
-        var ratioInstanced = ours.Percentile(50) / Math.Max(1e-6, bare.Percentile(50));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ours / bare (p50, no shadows): {ratio:0.00} with single draws, {ratioInstanced:0.00} instanced (goal at most 1.25)"));
-        bareLoop.Dispose();
-        BenchLargestLevel(host, warmup, frames);
-        host.Shutdown();
-        return 0;
+        // a first headless pass only brings the code to its optimised form, as a few minutes of play would
+        var failed = !RunOnce(settings, content, index, width, height, window: false, antialiasing, windowFrames, print: false);
+        failed |= !RunOnce(settings, content, index, width, height, window: false, antialiasing, windowFrames);
+        if (!headlessOnly) failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames);
+        return failed ? 1 : 0;
     }
 
-    /// <summary>The shipped level with the most cells (then the most objects), as the game frames it in play.</summary>
-    private static void BenchLargestLevel(RaylibHost host, int warmup, int frames)
+    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true)
     {
-        var problems = new List<string>();
-        var content = ContentLoader.TryLoadShipped(ContentFiles.ShippedDataDirectory, problems, out _);
-        if (content is null)
+        var scratch = settings.DataDirectory is null ? Directory.CreateTempSubdirectory("exitlane-bench-").FullName : null;
+        var engine = new Engine(new EngineOptions
         {
-            Console.WriteLine($"largest level: skipped, the shipped levels did not load ({(problems.Count > 0 ? problems[0] : "no reason given")})");
-            return;
+            DataDirectory = settings.DataDirectory ?? scratch,
+            Seed = settings.Seed ?? 1,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            IsDebugBuild = settings.Dev,
+        });
+        RaylibHost? host = null;
+        try
+        {
+            if (window)
+            {
+                var options = AppRuntime.Scripted(settings, width, height);
+                options.Antialiasing = antialiasing;
+                host = new RaylibHost(engine, options);
+                host.Open();
+            }
+
+            var bench = GameBench.Run(engine, host, content, settings, index, windowFrames);
+            if (print) Print(bench, window && antialiasing);
+            if (bench.Failure != null) Console.WriteLine($"  failed{(print ? "" : " (warm-up)")}: {bench.Failure}");
+            return bench.Failure is null;
+        }
+        catch (InvalidOperationException e) when (host is { IsOpen: false })
+        {
+            AppRuntime.Fail(e.Message);
+            return false;
+        }
+        finally
+        {
+            if (host is null) engine.Quit();
+            else host.Shutdown();
+            host?.Dispose();
+            if (scratch != null) TryDelete(scratch);
+        }
+    }
+
+    private static void Print(GameBench bench, bool msaa)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(bench.Window ? $"window{(msaa ? " (MSAA 4x)" : " (no MSAA)")}, the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
+        foreach (var line in bench.Play.Describe(bench.Window)) Console.WriteLine(line);
+        foreach (var line in bench.Rain.Describe(bench.Window)) Console.WriteLine(line);
+        if (bench.Window && bench.Floor.Count > 0)
+        {
+            Console.WriteLine(string.Create(c, $"  floor  bare     fps {bench.Floor.FramesPerSecond,6:0.0}  p50 {bench.Floor.Percentile(50),6:0.00} ms  p99 {bench.Floor.Percentile(99),6:0.00} ms  (the visible meshes, one DrawMesh each: up to {bench.FloorDrawCalls} draw calls, {bench.FloorTriangles} triangles, no UI, no shadows)"));
         }
 
-        Level? largest = null;
-        var index = -1;
-        for (var i = 0; i < content.Database.LevelsCount; i++)
+        if (bench.Play.Frames == 0) return;
+        var sim = Math.Max(Mean(bench.Play.Simulation), Mean(bench.Rain.Simulation));
+        var alloc = Math.Max(bench.Play.AllocatedPerFrame, bench.Rain.AllocatedPerFrame);
+        Console.WriteLine(string.Create(c, $"  goals  simulation {sim:0.000} ms/frame (under {SimulationGoalMs:0} ms: {Verdict(sim < SimulationGoalMs)}), allocation {alloc:0.0} B/frame (0: {Verdict(alloc == 0)})"));
+        if (!bench.Window || bench.Floor.Count == 0) return;
+        var ratio = bench.Play.Frame.Percentile(50) / Math.Max(1e-6, bench.Floor.Percentile(50));
+        var fps = Math.Min(bench.Play.Frame.FramesPerSecond, bench.Rain.Frames > 0 ? bench.Rain.Frame.FramesPerSecond : double.MaxValue);
+        Console.WriteLine(string.Create(c, $"  goals  frame / floor (p50, play) {ratio:0.00} (at most {FloorGoal:0.00}: {Verdict(ratio <= FloorGoal)}), {fps:0.0} fps (at least {FpsGoal:0}: {Verdict(fps >= FpsGoal)})"));
+    }
+
+    private static double Mean(FrameTimes t) => t.Count == 0 ? 0 : t.TotalMilliseconds / t.Count;
+
+    private static string Verdict(bool met) => met ? "met" : "MISSED";
+
+    /// <summary>The shipped level with the most cells, then the most objects.</summary>
+    private static int Largest(LevelDatabase database)
+    {
+        var best = 0;
+        long bestWeight = -1;
+        for (var i = 0; i < database.LevelsCount; i++)
         {
-            var l = content.Database.GetLevel(i)!;
-            if (largest is null || Weight(l) > Weight(largest))
+            var l = database.GetLevel(i)!;
+            var weight = (long)l.Size.X * l.Size.Y * 1000 + l.MovableObjectsCount + l.ObstaclesCount;
+            if (weight > bestWeight)
             {
-                largest = l;
-                index = i;
+                best = i;
+                bestWeight = weight;
             }
         }
 
-        if (largest is null) return;
-        var engine = host.Engine;
-        engine.Scene.Load(e => TownPreview.Build(e, content, largest, TownPreview.Moment.Play));
-        host.RunFrames(warmup);
-        var moving = new FrameTimes();
-        var still = new FrameTimes();
-        var movingStats = new RenderStats();
-        var stillStats = new RenderStats();
-        long movingAlloc = 0, stillAlloc = 0;
-        for (var round = 0; round < 3; round++)
-        {
-            host.Renderer.CacheShadows = false;
-            movingAlloc += Measure(host, Math.Max(1, frames / 3), moving, movingStats);
-            host.Renderer.CacheShadows = true;
-            host.RunFrames(2);
-            stillAlloc += Measure(host, Math.Max(1, frames / 3), still, stillStats);
-        }
-
-        Console.WriteLine($"largest level: {index + 1} ({largest.Size.X}x{largest.Size.Y}, {largest.MovableObjectsCount} cars, {largest.ObstaclesCount} obstacles) in its town, {engine.Rendering.Renderers.Count} renderers");
-        Console.WriteLine(Line("level, shadows", moving, movingStats.TotalDrawCalls, movingStats.Triangles, (double)movingAlloc / moving.Count) + $"  ({movingStats.DrawCalls} + {movingStats.ShadowDrawCalls} shadow)");
-        Console.WriteLine(Line("level, shadows kept", still, stillStats.TotalDrawCalls, stillStats.Triangles, (double)stillAlloc / still.Count));
+        return best;
     }
 
-    private static long Weight(Level l) => (long)l.Size.X * l.Size.Y * 1000 + l.MovableObjectsCount + l.ObstaclesCount;
-
-    /// <summary>Runs frames of our renderer into <paramref name="times"/>; returns the bytes allocated on the way.</summary>
-    private static long Measure(RaylibHost host, int frames, FrameTimes times, RenderStats last)
+    private static void TryDelete(string dir)
     {
-        var sw = new Stopwatch();
-        long allocated = 0;
-        for (var f = 0; f < frames; f++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.RunFrame();
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-
-        last.Reset();
-        last.AddFrom(host.Engine.Rendering.Stats);
-        return allocated;
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
-
-    private static string Line(string name, FrameTimes t, int draws, int triangles, double alloc) => string.Create(CultureInfo.InvariantCulture,
-        $"{name,-20} fps {t.FramesPerSecond,7:0.0}  p50 {t.Percentile(50),6:0.00} ms  p99 {t.Percentile(99),6:0.00} ms  draw calls {draws,4}  triangles {triangles,7}{(double.IsNaN(alloc) ? string.Empty : $"  alloc {alloc:0} B/frame")}");
 }

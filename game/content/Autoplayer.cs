@@ -33,6 +33,9 @@ public sealed class Autoplayer : SceneBehaviour
     public int Passed { get; private set; }
     public int Failed { get; private set; }
 
+    /// <summary>How often the solver was asked for a plan; a bench keeps those frames apart from the game's own.</summary>
+    public int Plans { get; private set; }
+
     public event Action<AutoplayResult>? LevelPlayed;
 
     private readonly List<MovableController> cars = new();
@@ -144,6 +147,7 @@ public sealed class Autoplayer : SceneBehaviour
             return car.IsInteractable;
         }
 
+        Plans++;
         var plan = LevelSolver.Solve(LotAsItStands(level)).Plan;
         if (plan.Count == 0)
         {

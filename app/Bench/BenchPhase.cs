@@ -1,0 +1,74 @@
+using System.Globalization;
+using ExitLane.Platform.Raylib;
+
+namespace ExitLane.App.Bench;
+
+/// <summary>The figures of one measured stretch of frames: times, allocations, draws and how many cars were driving.</summary>
+public sealed class BenchPhase
+{
+    private long allocated;
+    private long trianglesSum;
+    private long drawsSum;
+    private long carsSum;
+
+    public BenchPhase(string name) => Name = name;
+
+    public string Name { get; }
+    public FrameTimes Frame { get; } = new();
+    public FrameTimes Simulation { get; } = new();
+    public FrameTimes Render { get; } = new();
+    public int Frames => Simulation.Count;
+    public int FramesAllocating { get; private set; }
+    public long MaxFrameAllocation { get; private set; }
+    public int MaxTriangles { get; private set; }
+    public int MaxDrawCalls { get; private set; }
+    public int MaxCarsDriving { get; private set; }
+
+    /// <summary>Frames the autoplayer spent choosing its next move (the solver): kept apart, they are the test driver's cost, not the game's.</summary>
+    public FrameTimes PlanningSimulation { get; } = new();
+    public long PlanningAllocated { get; private set; }
+
+    public double AllocatedPerFrame => Frames == 0 ? 0 : (double)allocated / Frames;
+    public double MeanTriangles => Frames == 0 ? 0 : (double)trianglesSum / Frames;
+    public double MeanDrawCalls => Frames == 0 ? 0 : (double)drawsSum / Frames;
+    public double MeanCarsDriving => Frames == 0 ? 0 : (double)carsSum / Frames;
+
+    public void Add(double frameMs, double simMs, double renderMs, long bytes, int drawCalls, int triangles, int carsDriving)
+    {
+        if (frameMs >= 0) Frame.Add(frameMs);
+        if (renderMs >= 0) Render.Add(renderMs);
+        Simulation.Add(simMs);
+        allocated += bytes;
+        if (bytes > 0) FramesAllocating++;
+        MaxFrameAllocation = Math.Max(MaxFrameAllocation, bytes);
+        trianglesSum += triangles;
+        drawsSum += drawCalls;
+        carsSum += carsDriving;
+        MaxTriangles = Math.Max(MaxTriangles, triangles);
+        MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
+        MaxCarsDriving = Math.Max(MaxCarsDriving, carsDriving);
+    }
+
+    public void AddPlanning(double simMs, long bytes)
+    {
+        PlanningSimulation.Add(simMs);
+        PlanningAllocated += bytes;
+    }
+
+    public IEnumerable<string> Describe(bool window)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (window)
+        {
+            yield return string.Create(c, $"  {Name,-6} frame    fps {Frame.FramesPerSecond,6:0.0}  p50 {Frame.Percentile(50),6:0.00} ms  p99 {Frame.Percentile(99),6:0.00} ms  (render p50 {Render.Percentile(50):0.00} ms)  over {Frames} frames");
+            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles})");
+        }
+
+        yield return string.Create(c, $"  {Name,-6} sim      p50 {Simulation.Percentile(50),6:0.000} ms  p99 {Simulation.Percentile(99),6:0.000} ms  mean {Simulation.TotalMilliseconds / Math.Max(1, Frames),6:0.000} ms  (update + fixed steps + physics){(window ? "" : $"  over {Frames} frames")}");
+        yield return string.Create(c, $"  {Name,-6} alloc    {AllocatedPerFrame,6:0.0} B/frame  ({FramesAllocating} of {Frames} frames allocated, most {MaxFrameAllocation} B)  cars driving {MeanCarsDriving:0.0} on average, {MaxCarsDriving} at most");
+        if (PlanningSimulation.Count > 0)
+        {
+            yield return string.Create(c, $"  {Name,-6} planning {PlanningSimulation.Count} frames where the autoplayer solved its next move, kept out of the figures above: sim p50 {PlanningSimulation.Percentile(50):0.00} ms, max {PlanningSimulation.Percentile(100):0.00} ms, {PlanningAllocated / PlanningSimulation.Count} B/frame");
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using ExitLane.Game;
+using ExitLane.Platform;
+using ExitLane.Platform.Raylib;
+
+namespace ExitLane.App.Bench;
+
+/// <summary>
+/// One bench run of the real game: the asked level played to its win by the autoplayer, then a hundred
+/// coins rained onto the win panel, on the manual clock either headless or in a window. Every frame's time,
+/// simulation time (the frame without its render), allocation, draws and driving cars go to a phase; in a
+/// window, blocks of the same visible meshes drawn by bare raylib calls give the floor; there only the
+/// first stretch of play is drawn and measured, and the rest of the level runs undrawn to the win.
+/// </summary>
+public sealed class GameBench
+{
+    public const int RainCoins = 100;
+    private const float Frame = 1f / 60f;
+    private const int WarmupFrames = 60;
+    private const int RainFrames = 240;
+    private const int FloorEvery = 240;
+    private const int FloorFrames = 20;
+
+    private readonly Engine engine;
+    private readonly RaylibHost? host;
+    private readonly TimedRenderer? timed;
+    private readonly Stopwatch watch = new();
+    private readonly List<MeshRenderer> visible = new();
+    private Autoplayer? player;
+    private int windowFrames = int.MaxValue;
+
+    private GameBench(Engine engine, RaylibHost? host)
+    {
+        this.engine = engine;
+        this.host = host;
+        if (host != null)
+        {
+            timed = new TimedRenderer(engine.Renderer!);
+            engine.Renderer = timed;
+        }
+    }
+
+    public BenchPhase Play { get; } = new("play");
+    public BenchPhase Rain { get; } = new("rain");
+    public FrameTimes Floor { get; } = new();
+    public int FloorTriangles { get; private set; }
+    public int FloorDrawCalls { get; private set; }
+    public string? Failure { get; private set; }
+    public bool Window => host != null;
+
+    /// <summary>Plays level <paramref name="levelIndex"/> (0-based) of <paramref name="content"/>; a null host runs headless.</summary>
+    public static GameBench Run(Engine engine, RaylibHost? host, GameContent content, AppSettings settings, int levelIndex, int windowFrames)
+    {
+        var bench = new GameBench(engine, host) { windowFrames = windowFrames };
+        bench.PlayLevel(content, settings, levelIndex);
+        return bench;
+    }
+
+    private void PlayLevel(GameContent content, AppSettings settings, int levelIndex)
+    {
+        engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, levelIndex);
+        engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, levelIndex);
+        GameSetup.Build(engine, content, settings with { Mute = true });
+        player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
+        {
+            a.LevelCount = 1;
+            a.FirstLevelNumber = levelIndex + 1;
+            a.Tutorials = content.Tutorials;
+        });
+
+        // the start panel, the first tap and the lot's arrival are set-up, not steady play
+        if (!StepUntil(() => !GameController.StartStage && UITouchHandler.Enabled, 30f)) { Failure = "the level never started"; return; }
+        for (var i = 0; i < WarmupFrames; i++) Step(null);
+
+        var frames = 0;
+        var limit = (int)(player.LevelTimeLimit / Frame);
+        while (!GameController.WinStage && !player.IsDone && frames < limit)
+        {
+            if (!Step(Play)) { Failure = "the window closed"; return; }
+            frames++;
+            if (host != null && frames % FloorEvery == 0) MeasureFloor();
+            if (host != null && frames >= windowFrames) break;
+        }
+
+        // drawing the whole level takes minutes in software: the rest of it to the win is played undrawn
+        var renderer = engine.Renderer;
+        engine.Renderer = null;
+        while (!GameController.WinStage && !player.IsDone && frames < limit)
+        {
+            engine.Tick(Frame);
+            frames++;
+        }
+
+        engine.Renderer = renderer;
+
+        if (!GameController.WinStage) { Failure = $"the autoplayer did not win the level within {frames} frames"; return; }
+
+        // the launch frame takes the coins from their pool; the fall, bounces and homing after it are measured
+        CoinsRain.RainCoins(RainCoins);
+        Step(null);
+        for (var i = 0; i < RainFrames; i++)
+        {
+            if (!Step(Rain)) { Failure = "the window closed"; return; }
+            if (host != null && i == RainFrames / 2) MeasureFloor();
+        }
+    }
+
+    private bool StepUntil(Func<bool> done, float seconds)
+    {
+        for (var i = 0; i < seconds / Frame; i++)
+        {
+            if (done()) return true;
+            if (!Step(null)) return false;
+        }
+
+        return done();
+    }
+
+    private bool Step(BenchPhase? phase)
+    {
+        var plans = player!.Plans;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        var running = true;
+        if (host != null) running = host.RunFrame();
+        else engine.Tick(Frame);
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (phase is null) return running;
+
+        var frameMs = watch.Elapsed.TotalMilliseconds;
+        var renderMs = timed?.LastMilliseconds ?? 0;
+        var simMs = frameMs - renderMs;
+        if (player.Plans != plans)
+        {
+            phase.AddPlanning(simMs, bytes);
+            return running;
+        }
+
+        var stats = engine.Rendering.Stats;
+        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving());
+        return running;
+    }
+
+    private static int CarsDriving()
+    {
+        var n = 0;
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var c = LevelObjectsSpawner.GetCar(i);
+            if (c.SceneObject.ActiveInHierarchy && (c.IsMoving || c.IsCollisionMovement || c.IsFinishing)) n++;
+        }
+
+        return n;
+    }
+
+    // the meshes our renderer draws this frame, drawn again by plain raylib calls in the same window
+    private void MeasureFloor()
+    {
+        var camera = engine.Rendering.MainCamera;
+        if (camera is null) return;
+        visible.Clear();
+        var all = engine.Rendering.Renderers;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsVisible) visible.Add(all[i]);
+        }
+
+        using var bare = new BareRaylibLoop(camera, visible);
+        bare.Run(2, null);
+        bare.Run(FloorFrames, Floor);
+        FloorTriangles = Math.Max(FloorTriangles, bare.Triangles);
+        FloorDrawCalls = Math.Max(FloorDrawCalls, bare.DrawCalls);
+    }
+}

@@ -78,6 +78,11 @@ internal static class Executable
             var xvfb = FindOnPath("xvfb-run")
                        ?? throw new InvalidOperationException("xvfb-run is not installed: the window tests need it (apt-get install xvfb xauth, or run .ci/run).");
             psi.FileName = xvfb;
+
+            // start the search for a free display at a random number, so runs of other processes on this
+            // machine rarely reach for the same one at the same moment
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(XvfbScreen);

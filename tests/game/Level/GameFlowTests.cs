@@ -1,0 +1,290 @@
+using System.Numerics;
+using ExitLane.Game;
+using ExitLane.Game.Tests.EndToEnd;
+using ExitLane.Platform;
+using GameLevel = ExitLane.Game.Level;
+
+namespace ExitLane.Game.Tests.Level;
+
+/// <summary>Progression, the start and win stages, the level life cycle and the spawner, on the whole headless game.</summary>
+public sealed class GameFlowTests
+{
+    private static GameContent TenLevels()
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var levels = new List<GameLevel>();
+        for (var i = 3; i < 13; i++) levels.Add(shipped.Database.GetLevel(i)!);
+        return new GameContent(shipped.Database.WithLevels(levels), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
+    }
+
+    [Fact]
+    public void A_fresh_install_starts_the_first_level_empty_under_the_start_panel()
+    {
+        using var game = new GameTestHost();
+        game.Step(2);
+        Assert.True(GameController.StartStage);
+        Assert.False(GameController.WinStage);
+        Assert.Same(game.Content.Database.GetLevel(0), LevelController.CurrentLevel);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Equal(5, GameController.TurnsAfterRewardVideo);
+        Assert.Equal(1, game.Engine.Application.VSyncCount);
+        Assert.Equal("LEVEL 1", UIController.GameUI.LevelText!.Content);
+    }
+
+    [Fact]
+    public void The_first_tap_brings_the_cars_in_and_hands_touch_back_a_second_later()
+    {
+        using var game = new GameTestHost(levelIndex: 4);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        var level = LevelController.CurrentLevel!;
+        game.Host.Tap(5, 5);
+        Assert.False(GameController.StartStage);
+        Assert.False(UITouchHandler.Enabled);
+        Assert.Equal(level.MovableObjectsCount, LevelObjectsSpawner.MovablesCount);
+        game.Host.StepSeconds(0.9f);
+        Assert.False(UITouchHandler.Enabled);
+        game.Host.StepSeconds(0.2f);
+        Assert.True(UITouchHandler.Enabled);
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var car = LevelObjectsSpawner.GetCar(i);
+            Assert.Equal(level.GetMovableObject(i), car.Data);
+            Assert.Equal(Placement.Compute(car.Data.Position, car.Data.Angle, car.Data.MovableObject.Size, level.Size).Position, car.Position);
+        }
+    }
+
+    [Theory]
+    [InlineData(8, 9, false)]
+    [InlineData(9, 10, true)]
+    public void Progress_moves_to_the_next_authored_level_then_to_random_ones(int completed, int expectedCompleted, bool random)
+    {
+        using var game = new GameTestHost(levelIndex: completed, completed: completed, content: TenLevels());
+        game.Step(2);
+        GameController.CalculateNextLevel(withTransition: false);
+        Assert.Equal(expectedCompleted, GameController.CurrentLevelId);
+        if (!random) Assert.Equal(9, GameController.ActualLevelId);
+        else Assert.NotEqual(9, GameController.ActualLevelId);
+        Assert.InRange(GameController.ActualLevelId, 0, 9);
+    }
+
+    [Fact]
+    public void Random_levels_never_repeat_twice_in_a_row()
+    {
+        using var game = new GameTestHost(levelIndex: 9, completed: 9, content: TenLevels());
+        game.Step(2);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            var before = GameController.ActualLevelId;
+            GameController.CalculateNextLevel(withTransition: false);
+            Assert.NotEqual(before, GameController.ActualLevelId);
+            seen.Add(GameController.ActualLevelId);
+        }
+
+        Assert.Equal(10, seen.Count);
+        Assert.Equal(209, GameController.CurrentLevelId);
+    }
+
+    [Fact]
+    public void A_database_of_one_level_replays_it_instead_of_drawing_for_ever()
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(5)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
+        using var game = new GameTestHost(content: one);
+        game.Step(2);
+        GameController.CalculateNextLevel(withTransition: false);
+        GameController.CalculateNextLevel(withTransition: false);
+        Assert.Equal(2, GameController.CurrentLevelId);
+        Assert.Equal(0, GameController.ActualLevelId);
+    }
+
+    [Fact]
+    public void Previous_level_stops_at_the_first()
+    {
+        using var game = new GameTestHost(levelIndex: 0, completed: 0);
+        game.Step(2);
+        GameController.PreviousLevel();
+        Assert.Equal(0, GameController.ActualLevelId);
+        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Same(game.Content.Database.GetLevel(0), LevelController.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void Interstitials_wait_for_five_advances_after_a_watched_video(int turns, bool allowed)
+    {
+        using var game = new GameTestHost();
+        game.Step(2);
+        GameController.TurnsAfterRewardVideo = turns;
+        var lines = new List<string>();
+        EngineConsole.MessageHandler h = (m, _, _) => lines.Add(m);
+        EngineConsole.MessageReceived += h;
+        try
+        {
+            Assert.Equal(allowed, GameController.ExtraInterstitialCondition());
+        }
+        finally
+        {
+            EngineConsole.MessageReceived -= h;
+        }
+
+        Assert.Contains(turns.ToString(System.Globalization.CultureInfo.InvariantCulture), lines);
+        Assert.Equal(!allowed, lines.Contains("[AdsManager]: Custom condition - TurnsAfterRewardVideo <= 4"));
+    }
+
+    [Fact]
+    public void Progress_survives_a_restart()
+    {
+        var dir = Directory.CreateTempSubdirectory("exitlane-progress-").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 3 }))
+            {
+                Build(first.Engine);
+                first.Step(2);
+                GameController.CollectCoins(37);
+                GameController.CalculateNextLevel(withTransition: false);
+            }
+
+            using var second = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 3 });
+            Build(second.Engine);
+            second.Step(2);
+            Assert.Equal(1, GameController.CurrentLevelId);
+            Assert.Equal(1, GameController.ActualLevelId);
+            Assert.Equal(37, GameController.CoinsCount);
+            Assert.Same(GameTestHost.ShippedContent.Database.GetLevel(1), LevelController.CurrentLevel);
+            Assert.True(GameController.StartStage);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+
+        static void Build(Engine engine)
+        {
+            var c = GameTestHost.ShippedContent;
+            GameScene.Build(engine, new GameSceneSettings(c.Database, c.Configurations, c.Tutorials, c.Audio));
+        }
+    }
+
+    [Fact]
+    public void A_saved_level_beyond_a_smaller_pack_starts_its_first_level()
+    {
+        using var game = new GameTestHost(levelIndex: 50, completed: 50, content: TenLevels());
+        game.Step(2);
+        Assert.Same(game.Content.Database.GetLevel(0), LevelController.CurrentLevel);
+        Assert.Equal(0, GameController.ActualLevelId);
+    }
+
+    [Fact]
+    public void Pooled_cars_are_reused_from_one_level_to_the_next()
+    {
+        using var game = new GameTestHost(levelIndex: 4, completed: 4);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        var first = new HashSet<SceneObject>();
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) first.Add(LevelObjectsSpawner.GetCar(i).SceneObject);
+        var pools = Pools(game.Engine);
+
+        GameController.SkipLevel();
+        game.Host.StepSeconds(2f);
+        GameController.CalculateNextLevel(withTransition: true);
+        game.Host.StepSeconds(2f);
+
+        Assert.Equal(pools, Pools(game.Engine));
+        var reused = 0;
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) if (first.Contains(LevelObjectsSpawner.GetCar(i).SceneObject)) reused++;
+        Assert.True(reused > 0, "no car of the first level came back for the second");
+    }
+
+    [Fact]
+    public void After_hiding_every_car_is_put_away_at_full_scale_and_free()
+    {
+        using var game = new GameTestHost(levelIndex: 6, completed: 6);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.5f);
+        var cars = new List<MovableController>();
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) cars.Add(LevelObjectsSpawner.GetCar(i));
+        var n = cars.Count;
+
+        game.Engine.Scene.Find("Level")!.GetComponent<LevelController>()!.StartSequence(LevelObjectsSpawner.HideBounceCars());
+        game.Host.StepSeconds(LevelObjectsSpawner.StepWait(n) * n * 2 + 0.6f);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        foreach (var car in cars)
+        {
+            Assert.False(car.SceneObject.ActiveSelf);
+            Assert.Equal(Vector3.One, car.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void Bounce_in_steps_follow_the_number_of_cars_and_the_pitch_rises()
+    {
+        using var game = new GameTestHost(levelIndex: 2);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        var start = game.Engine.Audio.Played.Count;
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.5f);
+        var played = game.Engine.Audio.Played;
+        var pitches = new List<float>();
+        for (var i = start; i < played.Count; i++) if (played[i].Clip == game.Engine.Audio.Clips.BounceIn) pitches.Add(played[i].Pitch);
+        // three cars 0.05 s apart: the second falls inside the 0.07 s sound throttle, the third rises on
+        Assert.Equal(new[] { 0.75f, 0.75f + 1f / 3f }, pitches.ToArray(), new PitchComparer());
+    }
+
+    // the other car 8 ahead: more than its own length ahead, so it does not hold this one up
+    [Theory]
+    [InlineData(20f, 12f, 8f, false, false)]
+    [InlineData(14f, 12f, 8f, false, true)]
+    [InlineData(14f, 12f, 12f, false, false)]
+    [InlineData(20f, 17f, 3f, false, false)]
+    [InlineData(12f, 20f, 8f, false, true)]
+    [InlineData(20f, 12f, 8f, true, false)]
+    public void A_leaving_car_waits_only_for_a_close_car_ahead_on_its_road(float toFinish, float otherToFinish, float apart, bool otherWaits, bool waits)
+    {
+        using var game = new GameTestHost(levelIndex: 1, completed: 1);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        var current = LevelObjectsSpawner.GetCar(0);
+        var other = LevelObjectsSpawner.GetCar(1);
+        Assert.Equal(2, current.Data.MovableObject.Size.Y);
+        Assert.Equal(2, other.Data.MovableObject.Size.Y);
+
+        // both on the same road; the two cars and the finish point form a triangle with the given sides
+        var road = LevelController.Environment.Transform.FindDeep("Top Road")!;
+        var finish = LevelController.GetFinishPosition(road);
+        var x = (toFinish * toFinish - apart * apart + otherToFinish * otherToFinish) / (2f * otherToFinish);
+        var y = MathF.Sqrt(MathF.Max(0f, toFinish * toFinish - x * x));
+        current.Position = finish + new Vector3(x, 0f, y);
+        other.Position = finish + new Vector3(otherToFinish, 0f, 0f);
+        foreach (var car in new[] { current, other })
+        {
+            car.IsFinishing = true;
+            car.Road = road;
+        }
+
+        other.IsWaitingForOtherCarToPass = otherWaits;
+        Assert.Equal(waits, LevelController.IsOtherFinishingMovableClose(current));
+
+        other.Road = null;
+        Assert.False(LevelController.IsOtherFinishingMovableClose(current));
+    }
+
+    private static int Pools(Engine engine)
+    {
+        var n = 0;
+        for (var i = 0; engine.Pools.Get("Movable_" + i) is { } p; i++) n += p.Count;
+        return n;
+    }
+
+    private sealed class PitchComparer : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
+        public int GetHashCode(float f) => 0;
+    }
+}

@@ -11,6 +11,8 @@ public static class PlayCommand
 
     public static int Run(AppSettings settings)
     {
+        // the synthesized music is ready by the time the window is open, so the start panel is not kept waiting
+        ExitLane.Platform.StockClips.WarmUpInBackground();
         var engine = AppRuntime.CreateEngine(settings);
 
         // a terminal's Ctrl+C or a session's SIGTERM quits like the close button: quit hooks run, nothing is lost

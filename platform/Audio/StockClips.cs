@@ -21,6 +21,17 @@ public sealed class StockClips
 
     public static StockClips Shared => SharedInstance.Value;
 
+    /// <summary>
+    /// Starts synthesizing every stock clip on a worker thread. The music loops take a few hundred
+    /// milliseconds; a program that calls this first has them ready by the time its window is open, and
+    /// whoever asks earlier simply waits for the same work to finish.
+    /// </summary>
+    public static void WarmUpInBackground() => Task.Run(() =>
+    {
+        _ = Shared.Effects;
+        _ = Shared.MusicLoops;
+    });
+
     public AudioClip HornShort => hornShort.Value;
     public AudioClip HornLong => hornLong.Value;
     public AudioClip Bump => bump.Value;

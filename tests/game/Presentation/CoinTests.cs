@@ -142,6 +142,29 @@ public class CoinTests
     }
 
     [Fact]
+    public void A_coin_that_slips_out_of_the_gather_point_and_back_while_it_shrinks_counts_once()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels);
+        s.Seconds(0.5f);
+        s.OpenWinPanel(3);
+        var gather = s.Find("Coins Gather Trigger").Position;
+        var coin = s.LaunchCoin(new Vector3(1f, 1f, -2f), new Vector3(0f, -5f, 0f));
+        Assert.True(s.StepUntil(() => coin.ForceEnabled, 3f));
+
+        var body = coin.GetComponent<RigidBody>()!;
+        foreach (var at in new[] { gather, gather + new Vector3(0f, 4f, 0f), gather })
+        {
+            coin.Transform.Position = at;
+            body.Velocity = Vector3.Zero;
+            s.Steps(1);
+        }
+
+        s.Seconds(0.5f);
+        Assert.False(coin.SceneObject.ActiveSelf);
+        Assert.Equal(1, s.Environment.CollectedAmount);
+    }
+
+    [Fact]
     public void A_coin_that_never_reaches_the_floor_is_counted_after_three_seconds()
     {
         using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels);

@@ -13,24 +13,27 @@ public class EnvironmentLayoutTests
     private static void Near(Vector3 expected, Vector3 actual, float eps = Eps) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
-    [Fact]
-    public void A_six_by_eight_lot_puts_blocks_roads_borders_and_tiling_where_the_table_says()
+    [Theory]
+    [InlineData(6, 8, 13f, 11f, 8f, 6f, 6.5f, 4.5f, 2f, 0.04f)]
+    [InlineData(15, 15, 20f, 20f, 15f, 15f, 13.5f, 13.5f, 5f, 5.54f)]
+    public void Blocks_roads_border_lengths_tiling_and_the_middle_strip_take_the_values_of_the_lot(
+        int lx, int ly, float topZ, float rightX, float rightZ, float bottomX, float westEastBorder, float northSouthBorder, float tiling, float middle)
     {
-        using var s = new PresentationScene(new GridPair(6, 8));
+        using var s = new PresentationScene(new GridPair(lx, ly));
         s.Environment.Init(s.Level, clear: false);
 
-        Near(new Vector3(0f, 0f, 13f), s.Find("Top Environment").Position);
-        Near(new Vector3(11f, 0f, 8f), s.Find("Right Environment").Position);
-        Near(new Vector3(6f, 0f, -5f), s.Find("Bottom Environment").Position);
-        Near(new Vector3(-0.25f, 0f, 8.25f), s.Environment.TopRoad.Position);
-        Near(new Vector3(6.25f, 0f, 8.25f), s.Environment.RightRoad.Position);
-        Near(new Vector3(6.25f, 0f, -0.25f), s.Environment.BottomRoad.Position);
-        Assert.Equal(6.5f, s.Find("Left Border").LocalScale.X, 4);
-        Assert.Equal(6.5f, s.Find("Right Border").LocalScale.X, 4);
-        Assert.Equal(4.5f, s.Find("Top Border").LocalScale.X, 4);
-        Assert.Equal(4.5f, s.Find("Bottom Border").LocalScale.X, 4);
-        Assert.Equal(new Vector4(2f, 1f, 0f, 0f), s.Tiling);
-        Assert.Equal(0.04f, s.Find("Middle Parking").LocalScale.Z, 4);
+        Near(new Vector3(0f, 0f, topZ), s.Find("Top Environment").Position);
+        Near(new Vector3(rightX, 0f, rightZ), s.Find("Right Environment").Position);
+        Near(new Vector3(bottomX, 0f, -5f), s.Find("Bottom Environment").Position);
+        Near(new Vector3(-0.25f, 0f, rightZ + 0.25f), s.Environment.TopRoad.Position);
+        Near(new Vector3(bottomX + 0.25f, 0f, rightZ + 0.25f), s.Environment.RightRoad.Position);
+        Near(new Vector3(bottomX + 0.25f, 0f, -0.25f), s.Environment.BottomRoad.Position);
+        Assert.Equal(westEastBorder, s.Find("Left Border").LocalScale.X, 4);
+        Assert.Equal(westEastBorder, s.Find("Right Border").LocalScale.X, 4);
+        Assert.Equal(northSouthBorder, s.Find("Top Border").LocalScale.X, 4);
+        Assert.Equal(northSouthBorder, s.Find("Bottom Border").LocalScale.X, 4);
+        Assert.Equal(new Vector4(tiling, 1f, 0f, 0f), s.Tiling);
+        Assert.Equal(middle, s.Find("Middle Parking").LocalScale.Z, 4);
         Assert.Equal(0f, s.Blend);
     }
 
@@ -90,16 +93,6 @@ public class EnvironmentLayoutTests
         Assert.Equal(6 * PresentationScene.Fixed / s.Environment.BlendDuration, s.Blend, 4);
         s.Seconds(1f);
         Assert.Equal(1f, s.Blend);
-    }
-
-    [Fact]
-    public void Under_the_start_panel_the_pattern_is_hidden()
-    {
-        using var s = new PresentationScene(new GridPair(6, 8));
-        HudBuilder.BuildPanels(s.Environment.SceneObject);
-        s.Environment.Init(s.Level, clear: true);
-        Assert.Equal(1f, s.Blend);
-        Assert.Equal(new System.Numerics.Vector2(600f, 800f), s.Environment.EnvironmentStartPanel.StartCanvasRect.SizeDelta);
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public static class AppRuntime
         RememberWindow = false,
         PauseWhenUnfocused = false,
         FixedFrameTime = 1f / 60f,
+        Sound = false,
     };
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
@@ -33,6 +34,7 @@ public static class AppRuntime
         Width = settings.Window?.Width,
         Height = settings.Window?.Height,
         Fullscreen = settings.Fullscreen,
+        Sound = !settings.Mute,
     };
 
     /// <summary>Prints one clear line for a failure a player can act on, and gives the exit code.</summary>

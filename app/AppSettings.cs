@@ -10,4 +10,6 @@ public sealed record AppSettings
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
+    public string? RecordAudio { get; init; }
+    public bool Verbose { get; init; }
 }

@@ -40,6 +40,8 @@ public static class GameSetup
     public static GameController Build(Engine engine, GameContent content, AppSettings settings)
     {
         if (settings.Mute) engine.Audio.Muted = true;
+        if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
+        if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
         return GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev));
     }
 

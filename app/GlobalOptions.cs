@@ -44,8 +44,19 @@ public static class GlobalOptions
     public static readonly Option<bool> Mute = new("--mute") { Description = "No sound", Recursive = true };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Show the developer panel", Recursive = true };
 
+    public static readonly Option<string?> RecordAudio = new("--record-audio")
+    {
+        Description = "Also write everything the game plays to this WAV file",
+        HelpName = "FILE",
+        Recursive = true,
+    };
+
+    public static readonly Option<bool> Verbose = new("--verbose") { Description = "Write verbose log messages too", Recursive = true };
+
     public static void AddTo(RootCommand root)
     {
+        root.Options.Add(RecordAudio);
+        root.Options.Add(Verbose);
         root.Options.Add(DataDir);
         root.Options.Add(Levels);
         root.Options.Add(Seed);
@@ -64,5 +75,7 @@ public static class GlobalOptions
         Fullscreen = r.GetValue(Fullscreen),
         Mute = r.GetValue(Mute),
         Dev = r.GetValue(Dev),
+        RecordAudio = r.GetValue(RecordAudio),
+        Verbose = r.GetValue(Verbose),
     };
 }

@@ -59,7 +59,7 @@ public static class AutoplayCommand
 
             engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, first - 1);
             engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, first - 1);
-            GameSetup.Build(engine, content, settings with { Mute = settings.Mute || headless });
+            GameSetup.Build(engine, content, settings with { Mute = settings.Mute || (headless && settings.RecordAudio is null) });
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
             {
                 a.LevelCount = last - first + 1;

@@ -78,6 +78,7 @@ public sealed partial class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
+        if (Options.Sound && !Engine.Audio.Muted && ExitLane.Platform.Raylib.RaylibAudioOutput.TryCreate() is { } output) Engine.Audio.Output = output;
         RaylibUI.Install(Engine, renderer, Options.Fonts);
         SyncScreen();
         ApplyFramePacing();

@@ -34,4 +34,7 @@ public sealed class RaylibHostOptions
 
     /// <summary>Raylib's own log lines (warnings and errors by default).</summary>
     public bool VerboseGraphicsLog { get; set; }
+
+    /// <summary>Play the mix on the sound device when there is one (scripted runs stay silent and repeatable).</summary>
+    public bool Sound { get; set; } = true;
 }

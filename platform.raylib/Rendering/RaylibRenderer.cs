@@ -130,7 +130,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (var c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
-            var view = new RenderView(cam, cam.ViewMatrix, cam.ProjectionMatrix, w, h);
+            // a vibration shakes the drawn view only; rays and the game still see the camera where it is
+            var viewMatrix = cam == main ? Matrix4x4.CreateTranslation(-engine.Haptics.ViewJitter) * cam.ViewMatrix : cam.ViewMatrix;
+            var view = new RenderView(cam, viewMatrix, cam.ProjectionMatrix, w, h);
             Begin3D(view);
             SetFrameUniforms(reg, cam, light, shadows);
             DrawRenderers(reg, view);

@@ -35,13 +35,13 @@ public sealed class TweenRunner
         Add(new PunchScaleTween(t, punch, duration, vibrato, elasticity));
 
     public Tween Float(object target, Func<float> get, Action<float> set, float to, float duration, SceneObject? owner = null) =>
-        Add(new FloatTween(target, owner ?? OwnerOf(target), get, set, to, duration));
+        Add(new ValueTween<float>(target, owner ?? OwnerOf(target), get, set, to, duration, static (a, b, t) => a + (b - a) * t));
 
     public Tween Vector2(object target, Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, SceneObject? owner = null) =>
-        Add(new Vector2Tween(target, owner ?? OwnerOf(target), get, set, to, duration));
+        Add(new ValueTween<Vector2>(target, owner ?? OwnerOf(target), get, set, to, duration, static (a, b, t) => a + (b - a) * t));
 
     public Tween Vector3(object target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, SceneObject? owner = null) =>
-        Add(new Vector3Tween(target, owner ?? OwnerOf(target), get, set, to, duration));
+        Add(new ValueTween<Vector3>(target, owner ?? OwnerOf(target), get, set, to, duration, static (a, b, t) => a + (b - a) * t));
 
     /// <summary>Calls back after <paramref name="seconds"/> (scaled game time on the per-frame loop unless changed).</summary>
     public Tween DelayedCall(float seconds, Action callback, object? target = null) =>

@@ -45,6 +45,32 @@ public sealed class CommandLineTests
         Assert.Matches(@"(?m)^4 passed, \d+ failed", output);
     }
 
+    [Fact]
+    public void Record_audio_writes_what_a_level_sounds_like()
+    {
+        var wav = Path.Combine(Path.GetTempPath(), "exitlane-sound-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            var (code, output) = Executable.Run(false, "autoplay", "--headless", "--to", "1", "--record-audio", wav);
+            Assert.Equal(0, code);
+            Assert.Contains("1 passed, 0 failed", output);
+            var bytes = File.ReadAllBytes(wav);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.True(bytes.Length > 44 + 44100, $"only {bytes.Length} bytes recorded");
+            var loud = 0;
+            for (var i = 44; i + 1 < bytes.Length; i += 2)
+            {
+                if (Math.Abs(BitConverter.ToInt16(bytes, i)) > 3000) loud++;
+            }
+
+            Assert.True(loud > 1000, $"the recording is nearly silent ({loud} loud samples)");
+        }
+        finally
+        {
+            File.Delete(wav);
+        }
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -42,6 +42,9 @@ public sealed class GameBench
 
     public BenchPhase Play { get; } = new("play");
     public BenchPhase Rain { get; } = new("rain");
+
+    /// <summary>A second rain of as many coins on the same panel: pools, contact tables and particle arrays already grown.</summary>
+    public BenchPhase RainAgain { get; } = new("rain 2");
     public FrameTimes Floor { get; } = new();
     public int FloorTriangles { get; private set; }
     public int FloorDrawCalls { get; private set; }
@@ -95,14 +98,22 @@ public sealed class GameBench
 
         if (!GameController.WinStage) { Failure = $"the autoplayer did not win the level within {frames} frames"; return; }
 
-        // the launch frame takes the coins from their pool; the fall, bounces and homing after it are measured
+        if (!MeasureRain(Rain)) return;
+        MeasureRain(RainAgain);
+    }
+
+    // the launch frame takes the coins from their pool; the fall, bounces and homing after it are measured
+    private bool MeasureRain(BenchPhase phase)
+    {
         CoinsRain.RainCoins(RainCoins);
         Step(null);
         for (var i = 0; i < RainFrames; i++)
         {
-            if (!Step(Rain)) { Failure = "the window closed"; return; }
+            if (!Step(phase)) { Failure = "the window closed"; return false; }
             if (host != null && i == RainFrames / 2) MeasureFloor();
         }
+
+        return true;
     }
 
     private bool StepUntil(Func<bool> done, float seconds)

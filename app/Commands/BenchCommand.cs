@@ -120,15 +120,16 @@ public static class BenchCommand
         Console.WriteLine(bench.Window ? $"window{(msaa ? " (MSAA 4x)" : " (no MSAA)")}, the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
         foreach (var line in bench.Play.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.Rain.Describe(bench.Window)) Console.WriteLine(line);
+        foreach (var line in bench.RainAgain.Describe(bench.Window)) Console.WriteLine(line);
         if (bench.Window && bench.Floor.Count > 0)
         {
             Console.WriteLine(string.Create(c, $"  floor  bare     fps {bench.Floor.FramesPerSecond,6:0.0}  p50 {bench.Floor.Percentile(50),6:0.00} ms  p99 {bench.Floor.Percentile(99),6:0.00} ms  (the visible meshes, one DrawMesh each: up to {bench.FloorDrawCalls} draw calls, {bench.FloorTriangles} triangles, no UI, no shadows)"));
         }
 
         if (bench.Play.Frames == 0) return;
-        var sim = Math.Max(Mean(bench.Play.Simulation), Mean(bench.Rain.Simulation));
-        var alloc = Math.Max(bench.Play.AllocatedPerFrame, bench.Rain.AllocatedPerFrame);
-        Console.WriteLine(string.Create(c, $"  goals  simulation {sim:0.000} ms/frame (under {SimulationGoalMs:0} ms: {Verdict(sim < SimulationGoalMs)}), allocation {alloc:0.0} B/frame (0: {Verdict(alloc == 0)})"));
+        var sim = Math.Max(Mean(bench.Play.Simulation), Math.Max(Mean(bench.Rain.Simulation), Mean(bench.RainAgain.Simulation)));
+        var alloc = Math.Max(bench.Play.AllocatedPerFrame, bench.RainAgain.AllocatedPerFrame);
+        Console.WriteLine(string.Create(c, $"  goals  simulation {sim:0.000} ms/frame mean (under {SimulationGoalMs:0} ms: {Verdict(sim < SimulationGoalMs)}), allocation {alloc:0.0} B/frame in play and the second rain (0: {Verdict(alloc == 0)})"));
         if (!bench.Window || bench.Floor.Count == 0) return;
         var ratio = bench.Play.Frame.Percentile(50) / Math.Max(1e-6, bench.Floor.Percentile(50));
         var fps = Math.Min(bench.Play.Frame.FramesPerSecond, bench.Rain.Frames > 0 ? bench.Rain.Frame.FramesPerSecond : double.MaxValue);

@@ -66,10 +66,10 @@ public sealed class EnvironmentStartPanel : SceneBehaviour
         });
     }
 
-    /// <summary>The caption's pulse; it ends by itself once the panel is no longer shown.</summary>
+    /// <summary>The caption's pulse; it ends by itself once the panel is no longer shown (hidden, or faded out for play).</summary>
     public IEnumerator<Wait> TapTextScale()
     {
-        while (PanelActive)
+        while (PanelActive && startCanvasGroup!.Alpha > 0f)
         {
             Engine.Tweens.ScaleRect(CaptionRect, growthScale, growthDuration).SetEase(growthEasing);
             yield return Wait.Seconds(growthDuration);

@@ -27,16 +27,16 @@ public sealed class TrafficLight : SceneBehaviour, EnvironmentProp
     private float lastTimeLightFlicked;
     private float lastTimeSlightRotation;
     private float lastTimeTap;
-    private Tween? lightsFlickers;
+    private bool flickering;
+    private float flickeredAt;
     private Animator? animator;
     private SceneObject? flickeredColored;
     private SceneObject? flickeredGray;
-    private Action? restoreLamp;
 
     public Animator? Animator => animator;
 
     /// <summary>The lamp pair that is dark right now, if any.</summary>
-    public SceneObject? FlickeringLamp => lightsFlickers is { IsActive: true } ? flickeredColored : null;
+    public SceneObject? FlickeringLamp => flickering ? flickeredColored : null;
 
     protected override void OnCreate()
     {
@@ -45,11 +45,17 @@ public sealed class TrafficLight : SceneBehaviour, EnvironmentProp
         lastTimeLightFlicked = now;
         lastTimeSlightRotation = now;
         lastTimeTap = now;
-        restoreLamp = RestoreLamp;
     }
 
     protected override void Update()
     {
+        // the dark lamp comes back on its own clock: a timer per flicker would allocate every few seconds
+        if (flickering && Time.Time - flickeredAt >= FlickerLength)
+        {
+            flickering = false;
+            RestoreLamp();
+        }
+
         Flicker();
         SlightRotation();
     }
@@ -87,7 +93,8 @@ public sealed class TrafficLight : SceneBehaviour, EnvironmentProp
 
         flickeredColored?.SetActive(false);
         flickeredGray?.SetActive(true);
-        lightsFlickers = Engine.Tweens.DelayedCall(FlickerLength, restoreLamp!, this);
+        flickering = true;
+        flickeredAt = now;
     }
 
     private void RestoreLamp()

@@ -93,6 +93,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         if (IsPlaying) return;
+        ReserveSteadyCapacity();
         IsPlaying = true;
         time = 0f;
         emitCarry = 0f;
@@ -294,6 +295,17 @@ public sealed class ParticleEffect : Component
         random = new Random(Engine.Random.Next());
     }
 
+    /// <summary>
+    /// Room for as many particles as the effect keeps alive while it plays (its emission over the longest
+    /// lifetime plus its bursts), so the array is sized once when the effect first shows, not grown frame by frame.
+    /// </summary>
+    private void ReserveSteadyCapacity()
+    {
+        var n = (int)MathF.Ceiling(EmissionRate * Math.Max(StartLifetime.Min, StartLifetime.Max)) + 1;
+        for (var i = 0; i < Bursts.Count; i++) n += Math.Max(0, Bursts[i].Count);
+        EnsureCapacity(Math.Min(n, Math.Max(1, MaxParticles)));
+    }
+
     private void EnsureCapacity(int n)
     {
         if (n <= live.Length) return;
@@ -315,6 +327,7 @@ public sealed class ParticleEffect : Component
         registered = want;
         if (want)
         {
+            ReserveSteadyCapacity();
             Engine.Rendering.Add(this);
             if (PlayOnAwake) Play();
         }

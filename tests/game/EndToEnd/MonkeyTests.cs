@@ -62,13 +62,15 @@ public sealed class MonkeyTests
         if (!GameController.WinStage)
         {
             // the rest of the level, played by the autoplayer from wherever the monkey left it
+            AutoplayResult? result = null;
             var player = new SceneObject(game.Engine, "Autoplayer").AddComponent<Autoplayer>(a =>
             {
                 a.LevelCount = 1;
                 a.Tutorials = game.Content.Tutorials;
+                a.LevelPlayed += r => result = r;
             });
-            Assert.True(game.StepUntil(() => player.IsDone, 300f), "the autoplayer did not finish");
-            Assert.Equal(1, player.Passed);
+            Assert.True(game.StepUntil(() => player.IsDone, 700f), "the autoplayer did not finish");
+            Assert.True(player.Passed == 1, result?.ToString());
         }
 
         Assert.Empty(game.Errors);

@@ -55,6 +55,10 @@ public sealed class GameBench
     public List<string> Breakdown { get; } = new();
     public bool Window => host != null;
 
+    /// <summary>The window was made with 4x multisampling (see <see cref="Antialiasing.Auto"/>).</summary>
+    public bool Multisampled => host?.Multisampled ?? false;
+    public string? GraphicsRenderer => host?.GraphicsRendererName;
+
     /// <summary>Plays level <paramref name="levelIndex"/> (0-based) of <paramref name="content"/>; a null host runs headless.</summary>
     public static GameBench Run(Engine engine, RaylibHost? host, GameContent content, AppSettings settings, int levelIndex, int windowFrames, bool breakdown = false)
     {

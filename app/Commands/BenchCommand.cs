@@ -23,7 +23,7 @@ public static class BenchCommand
         DefaultValueFactory = _ => 600,
     };
 
-    public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Measure without multisample anti-aliasing" };
+    public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Measure without multisample anti-aliasing (--msaa on measures with it on any renderer)" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Only the headless run (no window)" };
     public static readonly Option<bool> Demo = new("--demo") { Description = "The renderer's fixed 300-car scene against bare raylib instead of the game" };
     public static readonly Option<bool> BreakdownOption = new("--breakdown") { Description = "In the window, also time one frozen frame of play with parts of the frame taken out, and count its triangles" };
@@ -92,13 +92,13 @@ public static class BenchCommand
             if (window)
             {
                 var options = AppRuntime.Scripted(settings, width, height);
-                options.Antialiasing = antialiasing;
+                if (!antialiasing) options.Antialiasing = Antialiasing.Off;
                 host = new RaylibHost(engine, options);
                 host.Open();
             }
 
             var bench = GameBench.Run(engine, host, content, settings, index, windowFrames, breakdown);
-            if (print) Print(bench, window && antialiasing);
+            if (print) Print(bench);
             if (bench.Failure != null) Console.WriteLine($"  failed{(print ? "" : " (warm-up)")}: {bench.Failure}");
             return bench.Failure is null;
         }
@@ -116,10 +116,10 @@ public static class BenchCommand
         }
     }
 
-    private static void Print(GameBench bench, bool msaa)
+    private static void Print(GameBench bench)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(bench.Window ? $"window{(msaa ? " (MSAA 4x)" : " (no MSAA)")}, the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
+        Console.WriteLine(bench.Window ? $"window ({(bench.Multisampled ? "MSAA 4x" : "no MSAA")}, {bench.GraphicsRenderer ?? "renderer unknown"}), the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
         foreach (var line in bench.Play.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.Rain.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.RainAgain.Describe(bench.Window)) Console.WriteLine(line);

@@ -35,6 +35,12 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHostOptions Options { get; }
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("Open the window first.");
     public bool IsOpen => open;
+
+    /// <summary>The OpenGL renderer of the open window (null when it could not be read).</summary>
+    public string? GraphicsRendererName { get; private set; }
+
+    /// <summary>True when the open window was made with 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
     public int FramesRun { get; private set; }
 
     /// <summary>Opens the window and the renderer and installs the renderer into the engine.</summary>
@@ -43,7 +49,8 @@ public sealed partial class RaylibHost : IDisposable
         if (open) return;
         SetTraceLogLevel(Options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialiasing && Engine.RenderSettings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        var msaa = Options.Antialiasing != Antialiasing.Off && Engine.RenderSettings.Antialiasing;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         vsyncOn = Engine.Application.VSyncCount > 0 && Options.FixedFrameTime is null;
         if (vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -54,6 +61,19 @@ public sealed partial class RaylibHost : IDisposable
         var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
         InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
+        GraphicsRendererName = GraphicsRenderer.Current();
+        if (msaa && Options.Antialiasing == Antialiasing.Auto && GraphicsRenderer.IsSoftware(GraphicsRendererName))
+        {
+            // the window's samples are fixed when it is made, so it is made again without them
+            EngineConsole.Log($"The renderer is '{GraphicsRendererName}', a software one: anti-aliasing is off (--msaa on keeps it).");
+            CloseWindow();
+            msaa = false;
+            SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
+            if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened again without anti-aliasing.");
+        }
+
+        Multisampled = msaa;
         open = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

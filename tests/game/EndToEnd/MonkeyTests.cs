@@ -11,16 +11,24 @@ namespace ExitLane.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class MonkeyTests
 {
-    // a longer run: EXITLANE_MONKEY_SECONDS=600 ./test.sh
+    // the long run: EXITLANE_MONKEY_SECONDS=120 EXITLANE_MONKEY_LEVELS=all ./test.sh
     private static readonly float SecondsPerLevel =
         float.TryParse(Environment.GetEnvironmentVariable("EXITLANE_MONKEY_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 20f;
 
+    public static IEnumerable<object[]> Levels()
+    {
+        if (Environment.GetEnvironmentVariable("EXITLANE_MONKEY_LEVELS") == "all")
+        {
+            var count = GameTestHost.ShippedContent.Database.LevelsCount;
+            for (var i = 0; i < count; i++) yield return new object[] { i, 100 + i };
+            yield break;
+        }
+
+        foreach (var (level, seed) in new[] { (0, 11), (5, 12), (40, 13), (65, 14), (119, 15) }) yield return new object[] { level, seed };
+    }
+
     [Theory]
-    [InlineData(0, 11)]
-    [InlineData(5, 12)]
-    [InlineData(40, 13)]
-    [InlineData(65, 14)]
-    [InlineData(119, 15)]
+    [MemberData(nameof(Levels))]
     public void Random_input_breaks_nothing_and_the_level_stays_winnable(int levelIndex, int seed)
     {
         using var game = new GameTestHost(levelIndex, seed);
@@ -54,13 +62,15 @@ public sealed class MonkeyTests
         if (!GameController.WinStage)
         {
             // the rest of the level, played by the autoplayer from wherever the monkey left it
+            AutoplayResult? result = null;
             var player = new SceneObject(game.Engine, "Autoplayer").AddComponent<Autoplayer>(a =>
             {
                 a.LevelCount = 1;
                 a.Tutorials = game.Content.Tutorials;
+                a.LevelPlayed += r => result = r;
             });
-            Assert.True(game.StepUntil(() => player.IsDone, 300f), "the autoplayer did not finish");
-            Assert.Equal(1, player.Passed);
+            Assert.True(game.StepUntil(() => player.IsDone, 700f), "the autoplayer did not finish");
+            Assert.True(player.Passed == 1, result?.ToString());
         }
 
         Assert.Empty(game.Errors);

@@ -15,7 +15,7 @@ public static class RenderBreakdown
     private const int Rounds = 3;
     private const int FramesPerBlock = 16;
 
-    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1)
+    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false)
     {
         public FrameTimes Issue { get; } = new();
         public FrameTimes Total { get; } = new();
@@ -28,6 +28,7 @@ public static class RenderBreakdown
         {
             new Variant("as played", RenderPasses.All, true, true),
             new Variant("shadow map redrawn", RenderPasses.All, false, true),
+            new Variant("moving casters only", RenderPasses.All, true, true, EveryFrame: true),
             new Variant("no shadows", RenderPasses.World | RenderPasses.Overlays, true, true),
             new Variant("no UI", RenderPasses.Shadows | RenderPasses.World, true, true),
             new Variant("no instancing", RenderPasses.All, true, false),
@@ -57,6 +58,7 @@ public static class RenderBreakdown
                     renderer.Instancing = v.Instancing;
                     var hidden = Hide(engine, v.Hidden);
                     renderer.ViewportDivisor = v.Divisor;
+                    renderer.ShadowPassEveryFrame = v.EveryFrame;
                     RenderOnlyFrames.Run(renderer, engine, 2, null, null);
                     RenderOnlyFrames.Run(renderer, engine, FramesPerBlock, v.Issue, v.Total);
                     v.Stats.Reset();
@@ -72,6 +74,7 @@ public static class RenderBreakdown
             renderer.CacheShadows = cache;
             renderer.Instancing = instancing;
             renderer.ViewportDivisor = 1;
+            renderer.ShadowPassEveryFrame = false;
         }
 
         var c = CultureInfo.InvariantCulture;

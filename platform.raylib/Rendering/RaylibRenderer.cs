@@ -368,6 +368,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < shaders.Length; i++) shaders[i].Dispose();
         depthShader.Dispose();
         shadowMap?.Dispose();
+        stillMap?.Dispose();
         DisposeParticles();
         DisposeInstancing();
         GpuMesh.FreeAll();

@@ -71,6 +71,14 @@ public sealed class TutorialController : SceneBehaviour
     public static void Init(Level level)
     {
         var self = Instance;
+
+        // a level put in place while the last one's tutorial still runs (the developer's level jumps):
+        // its hand loop and fades end here, so only the new level's hand shows
+        self.StopAllSequences();
+        pointerCase?.Kill();
+        pointerCase = null;
+        if (self.pointerImage != null) self.pointerImage.Alpha = 0f;
+
         tutorial = Database.GetTutorial(level);
         Active = tutorial != null;
         steps.Clear();

@@ -87,6 +87,39 @@ public sealed class TutorialTests
         Assert.False(TutorialController.Approve(new Vector2(0f, -10f)));
     }
 
+    [Fact]
+    public void Jumping_to_the_next_level_mid_tutorial_leaves_only_the_new_levels_hand()
+    {
+        using var s = HudScene.Game(0, devHacks: true);
+        s.StartPlay();
+        Assert.True(s.Host.StepUntil(() => TutorialController.PointerImage.Alpha > 0.95f, 6f), "the first level's pointer never showed");
+        s.Host.StepSeconds(0.8f);
+
+        // the developer's next-level button, with the first level's hand half way along its car
+        s.Hud.NextLevelButton();
+        s.Host.Step();
+        Assert.Equal(1, GameController.ActualLevelId);
+        Assert.True(TutorialController.Active);
+        Assert.True(TutorialController.PointerImage.Alpha < 0.05f, "the old level's hand is still showing");
+
+        // from now on, whenever the hand shows, it is over the new step's car
+        var car = TutorialController.Steps[0].movable;
+        var canvas = TutorialController.TutorialCanvasRect.Size;
+        var screen = new Vector2(s.Engine.Screen.Width, s.Engine.Screen.Height);
+        var shown = 0;
+        for (var frame = 0; frame < 8 * 60; frame++)
+        {
+            s.Host.Step();
+            if (TutorialController.PointerImage.Alpha < 0.3f) continue;
+            shown++;
+            var at = TutorialController.PointerImage.RectTransform.AnchoredPosition;
+            var target = s.OnScreen(car) / screen * canvas;
+            Assert.True(Vector2.Distance(at, target) < canvas.X * 0.2f, $"frame {frame}: the hand is at {at}, the step's car at {target}");
+        }
+
+        Assert.True(shown > 60, "the new level's hand never showed");
+    }
+
     private static void AssertOnlyInColour(MovableController car)
     {
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)

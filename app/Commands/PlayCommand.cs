@@ -4,10 +4,16 @@ using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App.Commands;
 
-/// <summary>No subcommand: play in a window until the player closes it (Ctrl+C in a terminal quits the same way).</summary>
+/// <summary>No subcommand, or <c>play</c>: play in a window until the player closes it (Ctrl+C in a terminal quits the same way).</summary>
 public static class PlayCommand
 {
-    public static void Attach(RootCommand root) => root.SetAction(r => Run(GlobalOptions.Read(r)));
+    public static void Attach(RootCommand root)
+    {
+        root.SetAction(r => Run(GlobalOptions.Read(r)));
+        var play = new Command("play", "Play in a window (the same as no command)");
+        play.SetAction(r => Run(GlobalOptions.Read(r)));
+        root.Subcommands.Add(play);
+    }
 
     public static int Run(AppSettings settings)
     {

@@ -72,8 +72,8 @@ public sealed class TutorialController : SceneBehaviour
     {
         var self = Instance;
 
-        // a level put in place while the last one's tutorial still runs (the developer's level jumps):
-        // its hand loop and fades end here, so only the new level's hand shows
+        // the level can change under a running tutorial (the developer panel's skip): its hand loop and a
+        // pending fade, whose end would switch the new overlay off, stop here
         self.StopAllSequences();
         pointerCase?.Kill();
         pointerCase = null;

@@ -1,3 +1,5 @@
+using Quorvane.Utils;
+
 namespace Quorvane.Data;
 
 /// <summary>
@@ -7,10 +9,8 @@ namespace Quorvane.Data;
 /// </summary>
 public abstract class SaveableSingleton<T> : SaveableBehaviour where T : SaveableSingleton<T>
 {
-    private static T? instance;
-
     /// <summary>The live instance, or null. Never creates one.</summary>
-    public static T? Instance => IsLive(instance) ? instance : null;
+    public static T? Instance => SingletonSlot<T>.Instance;
 
     /// <summary>Authored: keep the object across scene loads (only a root object can be kept).</summary>
     public bool DontDestroyOnLoad { get; set; } = true;
@@ -24,7 +24,7 @@ public abstract class SaveableSingleton<T> : SaveableBehaviour where T : Saveabl
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingletonSlot<T>.Release((T)this);
     }
 
     /// <summary>Runs once, on the object that became the instance, before it registers.</summary>
@@ -33,26 +33,10 @@ public abstract class SaveableSingleton<T> : SaveableBehaviour where T : Saveabl
     /// <summary>Records this object as the instance, or destroys it when another lives; false for a duplicate.</summary>
     protected bool InitSingleton(bool keep)
     {
-        var current = Instance;
-        if (current != null && !ReferenceEquals(current, this))
-        {
-            SceneObject.Destroy();
-            return false;
-        }
-
-        if (current is null)
-        {
-            instance = (T)this;
-            if (keep && SceneObject.Parent is null) Engine.Scene.KeepAcrossLoads(SceneObject);
-            Init();
-        }
-
+        if (!SingletonSlot<T>.Claim((T)this, keep, out var becameInstance)) return false;
+        if (becameInstance) Init();
         return true;
     }
 
-    internal static void ResetForTests() => instance = null;
-
-    // an instance left by an engine that has quit, or a destroyed one, no longer counts
-    private static bool IsLive(T? candidate) =>
-        candidate != null && candidate.IsAttached && !candidate.SceneObject.IsDestroyed && !candidate.Engine.HasQuit;
+    internal static void ResetForTests() => SingletonSlot<T>.Reset();
 }

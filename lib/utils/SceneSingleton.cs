@@ -11,10 +11,8 @@ namespace Quorvane.Utils;
 /// </summary>
 public abstract class SceneSingleton<T> : SceneBehaviour where T : SceneSingleton<T>
 {
-    private static T? instance;
-
     /// <summary>The live instance, or null. Never creates one.</summary>
-    public static T? Instance => IsLive(instance) ? instance : null;
+    public static T? Instance => SingletonSlot<T>.Instance;
 
     /// <summary>Authored: keep the object across scene loads (only a root object can be kept).</summary>
     public bool DontDestroyOnLoad { get; set; } = true;
@@ -32,7 +30,7 @@ public abstract class SceneSingleton<T> : SceneBehaviour where T : SceneSingleto
     protected override void OnDestroyed()
     {
         ShuttingDown = true;
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingletonSlot<T>.Release((T)this);
     }
 
     /// <summary>Runs once, on the object that became the instance.</summary>
@@ -44,28 +42,11 @@ public abstract class SceneSingleton<T> : SceneBehaviour where T : SceneSingleto
     /// </summary>
     protected bool InitSingleton(bool keep)
     {
-        var current = Instance;
-        if (current != null && !ReferenceEquals(current, this))
-        {
-            SceneObject.Destroy();
-            return false;
-        }
-
-        if (current is null)
-        {
-            instance = (T)this;
-            if (keep && SceneObject.Parent is null) Engine.Scene.KeepAcrossLoads(SceneObject);
-            Init();
-        }
-
+        if (!SingletonSlot<T>.Claim((T)this, keep, out var becameInstance)) return false;
+        if (becameInstance) Init();
         return true;
     }
 
     /// <summary>Forgets the instance so a test can start from nothing.</summary>
-    internal static void ResetForTests() => instance = null;
-
-    // an instance left behind by an engine that has quit (or a destroyed object) no longer counts,
-    // so a fresh engine in the same process starts with a fresh singleton
-    private static bool IsLive(T? candidate) =>
-        candidate != null && candidate.IsAttached && !candidate.SceneObject.IsDestroyed && !candidate.Engine.HasQuit;
+    internal static void ResetForTests() => SingletonSlot<T>.Reset();
 }

@@ -15,7 +15,20 @@ public sealed class PlayWindowTests
     {
         var args = new List<string> { "--data-dir", dataDir };
         args.AddRange(extra);
-        using var p = Executable.Start(true, args.ToArray());
+
+        // a display taken by another program between xvfb-run's check and its server start: try again
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = PlayOnce(args.ToArray(), out var lostDisplay);
+            if (!lostDisplay || attempt == 3) return result ?? throw new InvalidOperationException("no run");
+            Thread.Sleep(500 * attempt);
+        }
+    }
+
+    private static (int ExitCode, string Output)? PlayOnce(string[] args, out bool lostDisplay)
+    {
+        lostDisplay = false;
+        using var p = Executable.Start(true, args);
         var output = new System.Text.StringBuilder();
         var ready = new ManualResetEventSlim();
         p.OutputDataReceived += (_, e) =>
@@ -27,7 +40,19 @@ public sealed class PlayWindowTests
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        Assert.True(ready.Wait(TimeSpan.FromSeconds(90)), $"the window never opened:\n{output}");
+        var waited = Stopwatch.StartNew();
+        while (!ready.Wait(200) && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90)) { }
+        if (!ready.IsSet)
+        {
+            if (p.HasExited) p.WaitForExit();
+            string text;
+            lock (output) text = output.ToString();
+            lostDisplay = p.HasExited && Executable.LostDisplay(text);
+            if (lostDisplay) return (p.ExitCode, text);
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            Assert.Fail($"the window never opened:\n{text}");
+        }
+
         Thread.Sleep(500);
         var game = Executable.FindChild(p.Id, "exitlane.dll");
         Assert.True(game > 0, "the game process was not found under xvfb-run");

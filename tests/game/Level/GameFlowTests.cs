@@ -222,6 +222,80 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Hiding_goes_on_through_every_car_when_one_finishes_meanwhile()
+    {
+        using var game = new GameTestHost(levelIndex: 6, completed: 6);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.5f);
+        var cars = new List<MovableController>();
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) cars.Add(LevelObjectsSpawner.GetCar(i));
+        Assert.True(cars.Count >= 3);
+
+        game.Engine.Scene.Find("Level")!.GetComponent<LevelController>()!.StartSequence(LevelObjectsSpawner.HideBounceCars());
+        game.Host.Step(1);
+        // the first car reaches its finish while the sequence waits: it leaves the list under the walk
+        LevelObjectsSpawner.RemoveCar(cars[0]);
+        game.Host.StepSeconds(LevelObjectsSpawner.StepWait(cars.Count) * cars.Count * 2 + 0.6f);
+
+        Assert.Empty(game.Errors);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        Assert.False(cars[0].SceneObject.ActiveSelf);
+        foreach (var car in cars.Skip(1))
+        {
+            Assert.False(car.SceneObject.ActiveSelf);
+            Assert.Equal(Vector3.One, car.Transform.LocalScale);
+        }
+    }
+
+    // a skip watched while the last car drives away: the car finishes behind the break, or the break
+    // ends while the car is on its last stretch; either way the level is won once
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_skip_while_the_last_car_drives_away_wins_the_level_once(bool throughTheBreak)
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(0)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
+        using var game = new GameTestHost(content: one);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        var car = LevelObjectsSpawner.GetCar(0);
+        var coins = game.Engine.Pools.Get(CoinsRain.COINS_POOL_NAME)!;
+        var award = LevelController.CoinAward(1, 0);
+        var mostInTheAir = 0;
+        bool Watch(Func<bool> until, float seconds) => game.StepUntil(() =>
+        {
+            mostInTheAir = Math.Max(mostInTheAir, coins.Count - coins.FreeCount);
+            return until();
+        }, seconds);
+        car.TryMove(new Vector2(5f, -80f));
+
+        if (throughTheBreak)
+        {
+            UIController.GameUI.SkipButton();
+            Assert.True(Watch(() => GameController.WinStage, 2f));
+            Assert.True(Watch(() => GameController.TurnsAfterRewardVideo == 0, 10f));
+        }
+        else
+        {
+            Assert.True(Watch(() => car.Snap.stage == MovableController.FinishStage.FINISHING, 3f));
+            GameController.SkipLevel();
+        }
+
+        Watch(() => false, 1.5f);
+        var longVibrations = 0;
+        foreach (var r in game.Engine.Haptics.Records) if (r.Milliseconds == game.Content.Audio.LongVibration) longVibrations++;
+
+        Assert.True(GameController.WinStage);
+        Assert.Equal(award, mostInTheAir);
+        Assert.Equal(1, longVibrations);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Bounce_in_steps_follow_the_number_of_cars_and_the_pitch_rises()
     {
         using var game = new GameTestHost(levelIndex: 2);

@@ -87,37 +87,52 @@ public sealed class TutorialTests
         Assert.False(TutorialController.Approve(new Vector2(0f, -10f)));
     }
 
+    // the developer panel's skip replaces a level under a running tutorial: the next one starts clean
     [Fact]
-    public void Jumping_to_the_next_level_mid_tutorial_leaves_only_the_new_levels_hand()
+    public void A_developer_skip_mid_tutorial_leaves_only_the_next_tutorials_overlay_and_hand()
     {
-        using var s = HudScene.Game(0, devHacks: true);
+        using var s = HudScene.Game(TwoStepLevel - 1, devHacks: true);
         s.StartPlay();
-        Assert.True(s.Host.StepUntil(() => TutorialController.PointerImage.Alpha > 0.95f, 6f), "the first level's pointer never showed");
-        s.Host.StepSeconds(0.8f);
 
-        // the developer's next-level button, with the first level's hand half way along its car
+        // a skip right after the last step, while the overlay is still fading, into a level with a tutorial
+        var only = TutorialController.Steps.Single();
+        Assert.True(s.Host.StepUntil(() => only.movable.IsInteractable, 3f));
+        Swipe(s, only.movable, only.direction);
+        Assert.False(TutorialController.Active);
         s.Hud.NextLevelButton();
-        s.Host.Step();
-        Assert.Equal(1, GameController.ActualLevelId);
+        s.Host.StepSeconds(1f);
+        Assert.Equal(TwoStepLevel, GameController.CurrentLevelId);
         Assert.True(TutorialController.Active);
-        Assert.True(TutorialController.PointerImage.Alpha < 0.05f, "the old level's hand is still showing");
+        Assert.True(TutorialController.TutorialCanvas.Enabled);
+        AssertOnlyInColour(TutorialController.Steps[0].movable);
 
-        // from now on, whenever the hand shows, it is over the new step's car
-        var car = TutorialController.Steps[0].movable;
-        var canvas = TutorialController.TutorialCanvasRect.Size;
-        var screen = new Vector2(s.Engine.Screen.Width, s.Engine.Screen.Height);
+        // a skip while the hand runs: over a whole loop it shows only along the next step's car
+        s.Host.StepSeconds(1f);
+        s.Hud.NextLevelButton();
+        Assert.Equal(TwoStepLevel + 1, GameController.CurrentLevelId);
+        var step = TutorialController.Steps[0];
+        var camera = s.Engine.Rendering.MainCamera!;
+        var from = TutorialController.ScreenToCanvasPosition(camera.WorldToScreenPoint(step.movable.BackPosition + Vector3.UnitY));
+        var to = TutorialController.ScreenToCanvasPosition(camera.WorldToScreenPoint(step.movable.ForwardPosition + Vector3.UnitY));
+        var pointer = TutorialController.PointerImage;
         var shown = 0;
-        for (var frame = 0; frame < 8 * 60; frame++)
+        for (var frame = 0; frame < 270; frame++)
         {
             s.Host.Step();
-            if (TutorialController.PointerImage.Alpha < 0.3f) continue;
+            if (pointer.Alpha < 0.05f) continue;
             shown++;
-            var at = TutorialController.PointerImage.RectTransform.AnchoredPosition;
-            var target = s.OnScreen(car) / screen * canvas;
-            Assert.True(Vector2.Distance(at, target) < canvas.X * 0.2f, $"frame {frame}: the hand is at {at}, the step's car at {target}");
+            var p = pointer.RectTransform.AnchoredPosition;
+            Assert.True(DistanceToSegment(p, from, to) < 2f, $"frame {frame}: the hand at {p} is off the car ({from}..{to})");
         }
 
-        Assert.True(shown > 60, "the new level's hand never showed");
+        Assert.True(shown > 60, "the hand never showed on the next level");
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + t * ab);
     }
 
     private static void AssertOnlyInColour(MovableController car)

@@ -19,6 +19,7 @@ public static class PlayCommand
     {
         // the synthesized music is ready by the time the window is open, so the start panel is not kept waiting
         ExitLane.Platform.StockClips.WarmUpInBackground();
+        var content = GameSetup.LoadInBackground(settings, Console.Error);
         var engine = AppRuntime.CreateEngine(settings);
 
         // a terminal's Ctrl+C or a session's SIGTERM quits like the close button: quit hooks run, nothing is lost
@@ -40,7 +41,7 @@ public static class PlayCommand
             return AppRuntime.Fail(e.Message);
         }
 
-        AppScenes.Play(new SceneContext(engine, host, settings));
+        AppScenes.Play(new SceneContext(engine, host, settings) { Content = content });
         Console.WriteLine($"Exit Lane: playing in a {engine.Screen.Width}x{engine.Screen.Height} window (close it or press Ctrl+C to quit)");
         host.Run();
         return 0;

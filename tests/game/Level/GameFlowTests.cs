@@ -134,6 +134,61 @@ public sealed class GameFlowTests
         Assert.Equal(!allowed, lines.Contains("[AdsManager]: Custom condition - TurnsAfterRewardVideo <= 4"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Advertising_calls_come_in_their_order_at_start_on_advance_and_on_module_start(bool interstitialShows)
+    {
+        var ads = new RecordingAds { Displays = interstitialShows };
+        var dir = Directory.CreateTempSubdirectory("exitlane-ads-").FullName;
+        try
+        {
+            PlayThroughAds(ads, dir, interstitialShows);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void PlayThroughAds(RecordingAds ads, string dir, bool interstitialShows)
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 3 });
+        host.Engine.Advertising = ads;
+        var c = GameTestHost.ShippedContent;
+        GameScene.Build(host.Engine, new GameSceneSettings(c.Database, c.Configurations, c.Tutorials, c.Audio));
+        host.Step(2);
+        Assert.Equal(new[] { "rewarded", "interstitial", "banner" }, ads.Calls);
+        Assert.Single(ads.ExtraInterstitialConditions);
+
+        ads.Calls.Clear();
+        ads.LevelAtCall.Clear();
+        GameController.NextLevel(withTransition: false);
+        if (interstitialShows)
+        {
+            // the advance waits for the interstitial to close; the preloads go first
+            Assert.Equal(new[] { "show interstitial", "rewarded", "interstitial" }, ads.Calls);
+            Assert.Equal(0, GameController.CurrentLevelId);
+            ads.Close!(true);
+            Assert.Equal(3, ads.Calls.Count);
+        }
+        else
+        {
+            // nothing to show: the callback advances at once, asking for a new interstitial first
+            Assert.Equal(new[] { "show interstitial", "interstitial", "rewarded", "interstitial" }, ads.Calls);
+            Assert.Equal(new[] { 0, 0, 1, 1 }, ads.LevelAtCall);
+        }
+
+        Assert.Equal(1, GameController.CurrentLevelId);
+
+        ads.Calls.Clear();
+        ads.Raise(AdvertisingModule.Dummy);
+        ads.Raise(AdvertisingModule.SecondNetwork);
+        Assert.Empty(ads.Calls);
+        ads.Raise(AdvertisingModule.MobileAdsNetwork);
+        Assert.Equal(new[] { "rewarded", "interstitial", "banner" }, ads.Calls);
+    }
+
     [Fact]
     public void Progress_survives_a_restart()
     {
@@ -347,6 +402,35 @@ public sealed class GameFlowTests
 
         other.Road = null;
         Assert.False(LevelController.IsOtherFinishingMovableClose(current));
+    }
+
+    private sealed class RecordingAds : IAdvertisingService
+    {
+        public bool Displays;
+        public Action<bool>? Close;
+        public List<string> Calls { get; } = new();
+        public List<int> LevelAtCall { get; } = new();
+        public bool IsInitialized => true;
+        public IList<Func<bool>> ExtraInterstitialConditions { get; } = new List<Func<bool>>();
+        public event Action<AdvertisingModule>? ModuleInitialized;
+        public void Raise(AdvertisingModule module) => ModuleInitialized?.Invoke(module);
+        public void RequestRewardedVideo() => Log("rewarded");
+        public void RequestInterstitial() => Log("interstitial");
+        public void ShowBanner() => Log("banner");
+        public bool ShowRewardedVideo(Action<bool> onFinished) => false;
+
+        public void ShowInterstitial(Action<bool> onClosed)
+        {
+            Log("show interstitial");
+            if (Displays) Close = onClosed;
+            else onClosed(false);
+        }
+
+        private void Log(string call)
+        {
+            Calls.Add(call);
+            LevelAtCall.Add(GameController.instance == null ? -1 : GameController.CurrentLevelId);
+        }
     }
 
     private static int Pools(Engine engine)

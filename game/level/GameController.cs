@@ -189,6 +189,8 @@ public sealed class GameController : SceneBehaviour
     /// <summary>Wins the level at once after a watched skip video, with the cars still standing.</summary>
     public static void SkipLevel()
     {
+        // the last car can drive off behind the break and win the level before the reward comes in
+        if (WinStage) return;
         Instance.StartSequence(LevelObjectsSpawner.HideBounceCars());
         LevelController.FinishLevel();
         FinishLevel();

@@ -88,7 +88,8 @@ public sealed class LevelController : SceneBehaviour
     public static void MovableFinished(MovableController movable)
     {
         LevelObjectsSpawner.RemoveCar(movable);
-        if (!LevelObjectsSpawner.IsMovablesEmpty) return;
+        // a car still driving off when the level was skipped finishes into a level that is already won
+        if (!LevelObjectsSpawner.IsMovablesEmpty || GameController.WinStage) return;
         GameController.FinishLevel();
         FinishLevel();
     }

@@ -71,6 +71,14 @@ public sealed class TutorialController : SceneBehaviour
     public static void Init(Level level)
     {
         var self = Instance;
+
+        // the level can change under a running tutorial (the developer panel's skip): its hand loop and a
+        // pending fade, whose end would switch the new overlay off, stop here
+        self.StopAllSequences();
+        pointerCase?.Kill();
+        pointerCase = null;
+        if (self.pointerImage != null) self.pointerImage.Alpha = 0f;
+
         tutorial = Database.GetTutorial(level);
         Active = tutorial != null;
         steps.Clear();

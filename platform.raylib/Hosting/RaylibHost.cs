@@ -78,6 +78,8 @@ public sealed partial class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
+        if (GraphicsProbe.Read() is { } device) Engine.SystemInfo.Graphics = device;
+        Engine.SystemInfo.RefreshRate = RefreshRate();
         if (Options.Sound && !Engine.Audio.Muted && ExitLane.Platform.Raylib.RaylibAudioOutput.TryCreate() is { } output) Engine.Audio.Output = output;
         RaylibUI.Install(Engine, renderer, Options.Fonts);
         SyncScreen();

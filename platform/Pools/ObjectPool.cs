@@ -68,6 +68,22 @@ public sealed class ObjectPool
         for (var i = 0; i < items.Count; i++) items[i].SetActive(false);
     }
 
+    /// <summary>True once a scene load destroyed what the pool stood on: its parent, or every copy it had.</summary>
+    internal bool IsStale
+    {
+        get
+        {
+            if (Parent != null) return Parent.SceneObject.IsDestroyed;
+            if (items.Count == 0) return false;
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (!items[i].IsDestroyed) return false;
+            }
+
+            return true;
+        }
+    }
+
     private SceneObject Grow()
     {
         var o = Template.Instantiate(engine, Parent, active: false);

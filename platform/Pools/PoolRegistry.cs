@@ -20,4 +20,20 @@ public sealed class PoolRegistry
     public ObjectPool? Get(string name) => pools.TryGetValue(name, out var p) ? p : null;
 
     public bool Contains(string name) => pools.ContainsKey(name);
+
+    /// <summary>
+    /// Drops the pools a scene load took away, so the new scene registers fresh ones instead of getting
+    /// back a pool that would build its copies under a destroyed parent.
+    /// </summary>
+    internal void ForgetStale()
+    {
+        List<string>? stale = null;
+        foreach (var (name, pool) in pools)
+        {
+            if (pool.IsStale) (stale ??= new List<string>()).Add(name);
+        }
+
+        if (stale is null) return;
+        foreach (var name in stale) pools.Remove(name);
+    }
 }

@@ -51,7 +51,7 @@ public sealed class Scene
         o.SurvivesSceneLoad = true;
     }
 
-    /// <summary>Destroys every root not kept across loads, then builds the new scene.</summary>
+    /// <summary>Destroys every root not kept across loads (and the pools that stood on them), then builds the new scene.</summary>
     public void Load(Action<Engine> build)
     {
         for (var i = roots.Count - 1; i >= 0; i--)
@@ -61,6 +61,7 @@ public sealed class Scene
             if (!roots[i].SurvivesSceneLoad) roots[i].DestroyNow();
         }
 
+        engine.Pools.ForgetStale();
         build(engine);
     }
 

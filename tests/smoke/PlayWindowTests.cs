@@ -81,6 +81,13 @@ public sealed class PlayWindowTests
             var prefs = File.ReadAllText(Path.Combine(dir, "preferences.json"));
             Assert.Contains("window_width", prefs);
 
+            // the system report names the device the window draws with
+            var info = Directory.GetFiles(Path.Combine(dir, "Logs"), "Info.log", SearchOption.AllDirectories);
+            var report = File.ReadAllText(Assert.Single(info));
+            Assert.Contains("graphicsDeviceName: ", report);
+            Assert.DoesNotContain("graphicsDeviceName: Null Device", report);
+            Assert.Contains("graphicsDeviceVersion: OpenGL ", report);
+
             var (code2, output2) = PlayUntilTerminated(dir, "--windowed", "400x700");
             Assert.True(code2 == 0, output2);
             Assert.Contains("playing in a 400x700 window", output2);

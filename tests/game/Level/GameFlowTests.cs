@@ -134,6 +134,61 @@ public sealed class GameFlowTests
         Assert.Equal(!allowed, lines.Contains("[AdsManager]: Custom condition - TurnsAfterRewardVideo <= 4"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Advertising_calls_come_in_their_order_at_start_on_advance_and_on_module_start(bool interstitialShows)
+    {
+        var ads = new RecordingAds { Displays = interstitialShows };
+        var dir = Directory.CreateTempSubdirectory("exitlane-ads-").FullName;
+        try
+        {
+            PlayThroughAds(ads, dir, interstitialShows);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void PlayThroughAds(RecordingAds ads, string dir, bool interstitialShows)
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, Seed = 3 });
+        host.Engine.Advertising = ads;
+        var c = GameTestHost.ShippedContent;
+        GameScene.Build(host.Engine, new GameSceneSettings(c.Database, c.Configurations, c.Tutorials, c.Audio));
+        host.Step(2);
+        Assert.Equal(new[] { "rewarded", "interstitial", "banner" }, ads.Calls);
+        Assert.Single(ads.ExtraInterstitialConditions);
+
+        ads.Calls.Clear();
+        ads.LevelAtCall.Clear();
+        GameController.NextLevel(withTransition: false);
+        if (interstitialShows)
+        {
+            // the advance waits for the interstitial to close; the preloads go first
+            Assert.Equal(new[] { "show interstitial", "rewarded", "interstitial" }, ads.Calls);
+            Assert.Equal(0, GameController.CurrentLevelId);
+            ads.Close!(true);
+            Assert.Equal(3, ads.Calls.Count);
+        }
+        else
+        {
+            // nothing to show: the callback advances at once, asking for a new interstitial first
+            Assert.Equal(new[] { "show interstitial", "interstitial", "rewarded", "interstitial" }, ads.Calls);
+            Assert.Equal(new[] { 0, 0, 1, 1 }, ads.LevelAtCall);
+        }
+
+        Assert.Equal(1, GameController.CurrentLevelId);
+
+        ads.Calls.Clear();
+        ads.Raise(AdvertisingModule.Dummy);
+        ads.Raise(AdvertisingModule.SecondNetwork);
+        Assert.Empty(ads.Calls);
+        ads.Raise(AdvertisingModule.MobileAdsNetwork);
+        Assert.Equal(new[] { "rewarded", "interstitial", "banner" }, ads.Calls);
+    }
+
     [Fact]
     public void Progress_survives_a_restart()
     {
@@ -222,6 +277,80 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Hiding_goes_on_through_every_car_when_one_finishes_meanwhile()
+    {
+        using var game = new GameTestHost(levelIndex: 6, completed: 6);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.5f);
+        var cars = new List<MovableController>();
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) cars.Add(LevelObjectsSpawner.GetCar(i));
+        Assert.True(cars.Count >= 3);
+
+        game.Engine.Scene.Find("Level")!.GetComponent<LevelController>()!.StartSequence(LevelObjectsSpawner.HideBounceCars());
+        game.Host.Step(1);
+        // the first car reaches its finish while the sequence waits: it leaves the list under the walk
+        LevelObjectsSpawner.RemoveCar(cars[0]);
+        game.Host.StepSeconds(LevelObjectsSpawner.StepWait(cars.Count) * cars.Count * 2 + 0.6f);
+
+        Assert.Empty(game.Errors);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        Assert.False(cars[0].SceneObject.ActiveSelf);
+        foreach (var car in cars.Skip(1))
+        {
+            Assert.False(car.SceneObject.ActiveSelf);
+            Assert.Equal(Vector3.One, car.Transform.LocalScale);
+        }
+    }
+
+    // a skip watched while the last car drives away: the car finishes behind the break, or the break
+    // ends while the car is on its last stretch; either way the level is won once
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_skip_while_the_last_car_drives_away_wins_the_level_once(bool throughTheBreak)
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(0)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
+        using var game = new GameTestHost(content: one);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        var car = LevelObjectsSpawner.GetCar(0);
+        var coins = game.Engine.Pools.Get(CoinsRain.COINS_POOL_NAME)!;
+        var award = LevelController.CoinAward(1, 0);
+        var mostInTheAir = 0;
+        bool Watch(Func<bool> until, float seconds) => game.StepUntil(() =>
+        {
+            mostInTheAir = Math.Max(mostInTheAir, coins.Count - coins.FreeCount);
+            return until();
+        }, seconds);
+        car.TryMove(new Vector2(5f, -80f));
+
+        if (throughTheBreak)
+        {
+            UIController.GameUI.SkipButton();
+            Assert.True(Watch(() => GameController.WinStage, 2f));
+            Assert.True(Watch(() => GameController.TurnsAfterRewardVideo == 0, 10f));
+        }
+        else
+        {
+            Assert.True(Watch(() => car.Snap.stage == MovableController.FinishStage.FINISHING, 3f));
+            GameController.SkipLevel();
+        }
+
+        Watch(() => false, 1.5f);
+        var longVibrations = 0;
+        foreach (var r in game.Engine.Haptics.Records) if (r.Milliseconds == game.Content.Audio.LongVibration) longVibrations++;
+
+        Assert.True(GameController.WinStage);
+        Assert.Equal(award, mostInTheAir);
+        Assert.Equal(1, longVibrations);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Bounce_in_steps_follow_the_number_of_cars_and_the_pitch_rises()
     {
         using var game = new GameTestHost(levelIndex: 2);
@@ -273,6 +402,35 @@ public sealed class GameFlowTests
 
         other.Road = null;
         Assert.False(LevelController.IsOtherFinishingMovableClose(current));
+    }
+
+    private sealed class RecordingAds : IAdvertisingService
+    {
+        public bool Displays;
+        public Action<bool>? Close;
+        public List<string> Calls { get; } = new();
+        public List<int> LevelAtCall { get; } = new();
+        public bool IsInitialized => true;
+        public IList<Func<bool>> ExtraInterstitialConditions { get; } = new List<Func<bool>>();
+        public event Action<AdvertisingModule>? ModuleInitialized;
+        public void Raise(AdvertisingModule module) => ModuleInitialized?.Invoke(module);
+        public void RequestRewardedVideo() => Log("rewarded");
+        public void RequestInterstitial() => Log("interstitial");
+        public void ShowBanner() => Log("banner");
+        public bool ShowRewardedVideo(Action<bool> onFinished) => false;
+
+        public void ShowInterstitial(Action<bool> onClosed)
+        {
+            Log("show interstitial");
+            if (Displays) Close = onClosed;
+            else onClosed(false);
+        }
+
+        private void Log(string call)
+        {
+            Calls.Add(call);
+            LevelAtCall.Add(GameController.instance == null ? -1 : GameController.CurrentLevelId);
+        }
     }
 
     private static int Pools(Engine engine)

@@ -87,6 +87,54 @@ public sealed class TutorialTests
         Assert.False(TutorialController.Approve(new Vector2(0f, -10f)));
     }
 
+    // the developer panel's skip replaces a level under a running tutorial: the next one starts clean
+    [Fact]
+    public void A_developer_skip_mid_tutorial_leaves_only_the_next_tutorials_overlay_and_hand()
+    {
+        using var s = HudScene.Game(TwoStepLevel - 1, devHacks: true);
+        s.StartPlay();
+
+        // a skip right after the last step, while the overlay is still fading, into a level with a tutorial
+        var only = TutorialController.Steps.Single();
+        Assert.True(s.Host.StepUntil(() => only.movable.IsInteractable, 3f));
+        Swipe(s, only.movable, only.direction);
+        Assert.False(TutorialController.Active);
+        s.Hud.NextLevelButton();
+        s.Host.StepSeconds(1f);
+        Assert.Equal(TwoStepLevel, GameController.CurrentLevelId);
+        Assert.True(TutorialController.Active);
+        Assert.True(TutorialController.TutorialCanvas.Enabled);
+        AssertOnlyInColour(TutorialController.Steps[0].movable);
+
+        // a skip while the hand runs: over a whole loop it shows only along the next step's car
+        s.Host.StepSeconds(1f);
+        s.Hud.NextLevelButton();
+        Assert.Equal(TwoStepLevel + 1, GameController.CurrentLevelId);
+        var step = TutorialController.Steps[0];
+        var camera = s.Engine.Rendering.MainCamera!;
+        var from = TutorialController.ScreenToCanvasPosition(camera.WorldToScreenPoint(step.movable.BackPosition + Vector3.UnitY));
+        var to = TutorialController.ScreenToCanvasPosition(camera.WorldToScreenPoint(step.movable.ForwardPosition + Vector3.UnitY));
+        var pointer = TutorialController.PointerImage;
+        var shown = 0;
+        for (var frame = 0; frame < 270; frame++)
+        {
+            s.Host.Step();
+            if (pointer.Alpha < 0.05f) continue;
+            shown++;
+            var p = pointer.RectTransform.AnchoredPosition;
+            Assert.True(DistanceToSegment(p, from, to) < 2f, $"frame {frame}: the hand at {p} is off the car ({from}..{to})");
+        }
+
+        Assert.True(shown > 60, "the hand never showed on the next level");
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + t * ab);
+    }
+
     private static void AssertOnlyInColour(MovableController car)
     {
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)

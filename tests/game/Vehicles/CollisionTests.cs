@@ -40,7 +40,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void The_bump_goes_forward_a_third_of_a_unit_in_0_075_s_and_back_home()
+    public void The_bump_goes_forward_0_3_units_in_0_075_s_and_back_home()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 3, 5, 90) });
         var car = scene.Car(0);

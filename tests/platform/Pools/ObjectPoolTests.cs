@@ -128,4 +128,50 @@ public class ObjectPoolTests
         Assert.NotSame(a, b);
         Assert.Equal(0, pool.FreeCount);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_load_takes_its_pools_away_and_the_next_scene_registers_live_ones(bool underHolder)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        ObjectPool? old = null;
+        Transform? holder = null;
+        void Build(Engine en)
+        {
+            holder = underHolder ? new SceneObject(en, "coins").Transform : null;
+            var pool = en.Pools.Register("coins", CoinTemplate(), 2, holder);
+            old ??= pool;
+        }
+
+        e.Scene.Load(Build);
+        host.Step();
+        e.Scene.Load(Build);
+        host.Step();
+
+        var pool = e.Pools.Get("coins")!;
+        Assert.NotSame(old, pool);
+        Assert.Same(holder, pool.Parent);
+        var coin = pool.Take();
+        Assert.True(coin.ActiveInHierarchy);
+        Assert.Equal(1, coin.GetComponent<Coin>()!.Creations);
+    }
+
+    [Fact]
+    public void A_pool_under_a_holder_kept_across_loads_stays_registered()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var holder = new SceneObject(e, "coins");
+        e.Scene.KeepAcrossLoads(holder);
+        var pool = e.Pools.Register("coins", CoinTemplate(), 2, holder.Transform);
+        var taken = pool.Take();
+
+        e.Scene.Load(_ => { });
+        host.Step();
+
+        Assert.Same(pool, e.Pools.Get("coins"));
+        Assert.True(taken.ActiveInHierarchy);
+        Assert.Equal(1, pool.FreeCount);
+    }
 }

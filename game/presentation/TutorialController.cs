@@ -75,8 +75,8 @@ public sealed class TutorialController : SceneBehaviour
         // the level can change under a running tutorial (the developer panel's skip): its hand loop and a
         // pending fade, whose end would switch the new overlay off, stop here
         self.StopAllSequences();
-        pointerCase?.Kill();
-        pointerCase = null;
+        pointerCase.Kill();
+        pointerCase = default;
         if (self.pointerImage != null) self.pointerImage.Alpha = 0f;
 
         tutorial = Database.GetTutorial(level);

@@ -78,6 +78,8 @@ public sealed class PlayWindowTests
             var (code, output) = PlayUntilTerminated(dir);
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.Contains("playing in a 489x870 window", output);
+            // a machine without a sound card plays silently, without the sound library's diagnostics on the terminal
+            Assert.DoesNotContain("ALSA lib", output);
             var prefs = File.ReadAllText(Path.Combine(dir, "preferences.json"));
             Assert.Contains("window_width", prefs);
 
@@ -88,7 +90,8 @@ public sealed class PlayWindowTests
             Assert.DoesNotContain("graphicsDeviceName: Null Device", report);
             Assert.Contains("graphicsDeviceVersion: OpenGL ", report);
 
-            var (code2, output2) = PlayUntilTerminated(dir, "--windowed", "400x700");
+            // the play verb is the same as no command
+            var (code2, output2) = PlayUntilTerminated(dir, "play", "--windowed", "400x700");
             Assert.True(code2 == 0, output2);
             Assert.Contains("playing in a 400x700 window", output2);
 

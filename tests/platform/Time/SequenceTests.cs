@@ -159,6 +159,33 @@ public class SequenceTests
     }
 
     [Fact]
+    public void An_ended_sequence_stays_ended_when_its_pooled_state_runs_another_one()
+    {
+        using var host = Host();
+        var runner = Spawn<Runner>(host.Engine, "r");
+        var log = new List<string>();
+        var a = runner.StartSequence(Once(Wait.NextFrame, () => { }));
+        Sequence b = default;
+
+        // in the pass that ends a, the next sequence starts b on the state a has just given back
+        runner.StartSequence(Once(Wait.NextFrame, () => b = runner.StartSequence(Steps(host.Engine, log, "B", Wait.NextFrame, 10))));
+        var resumedAt = -1;
+        runner.StartSequence(Once(Wait.For(a), () => resumedAt = host.Time.FrameCount));
+
+        host.Step(1, 0.1f);
+        Assert.True(b.IsRunning);
+        Assert.False(a.IsRunning);
+        Assert.Null(a.Owner);
+        Assert.Equal(1, resumedAt);
+
+        a.Stop();
+        runner.StopSequence(a);
+        host.Step(2, 0.1f);
+        Assert.True(b.IsRunning);
+        Assert.Equal(["B@1", "B@2", "B@3"], log);
+    }
+
+    [Fact]
     public void Stopping_one_or_all_ends_them_and_nothing_of_them_runs_later()
     {
         using var host = Host();

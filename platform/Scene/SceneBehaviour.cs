@@ -68,6 +68,7 @@ public abstract partial class SceneBehaviour : Component
 
         var run = Engine.Sequences.Take(this, routine);
         var seq = new Sequence(run);
+        if (routine is Routine reusable) reusable.Run = seq;
         Sequences.Add(run);
         Engine.Sequences.Start(run);
         return seq;

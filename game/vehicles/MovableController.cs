@@ -96,6 +96,16 @@ public sealed partial class MovableController : SceneBehaviour
         IsInteractable = true;
         clearMoving = ClearMoving;
         nudgeBack = NudgeBack;
+
+        // every car leaves once a level: its routines are made with it, not in the middle of play
+        leaveFrom = new LeaveFrom();
+        leaveStages = new LeaveStages();
+        waitForRoad = new WaitForRoad();
+        driveTo = new DriveTo();
+        forwardTurn = new ForwardTurn();
+        reversingTurn = new ReversingTurn();
+        shine = new Flash();
+        bump = new Bump();
     }
 
     protected override void OnBeforeFirstFrame()

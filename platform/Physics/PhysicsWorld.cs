@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> pendingColliders = new();
     private readonly List<RigidBody> bodies = new();
     private readonly List<RigidBody> pendingBodies = new();
-    private readonly List<ConstantForce> forces = new();
+    // a coin rain's worth from the start: the list is not grown while coins are being taken from their pool
+    private readonly List<ConstantForce> forces = new(128);
     private readonly List<Collider> scratchColliders = new();
     private int nextColliderId = 1;
     private float settingsDt = -1f;

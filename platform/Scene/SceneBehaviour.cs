@@ -16,7 +16,8 @@ public abstract partial class SceneBehaviour : Component
 {
     private static readonly ConcurrentDictionary<Type, UpdateHooks> HooksByType = new();
     private bool enabled = true;
-    internal readonly List<SequenceRun> Sequences = new();
+    // room for a few at once from the start, so a behaviour's first sequence does not grow the list mid-play
+    internal readonly List<SequenceRun> Sequences = new(4);
 
     internal bool Created { get; private set; }
     internal bool Started { get; set; }
@@ -68,6 +69,7 @@ public abstract partial class SceneBehaviour : Component
 
         var run = Engine.Sequences.Take(this, routine);
         var seq = new Sequence(run);
+        if (routine is Routine reusable) reusable.Run = seq;
         Sequences.Add(run);
         Engine.Sequences.Start(run);
         return seq;

@@ -14,7 +14,15 @@ public sealed class SequenceRunner
     private readonly List<SequenceRun> running = new();
     private readonly Stack<SequenceRun> free = new();
 
-    internal SequenceRunner(EngineTime time) => this.time = time;
+    private const int PrewarmedRuns = 64;
+
+    internal SequenceRunner(EngineTime time)
+    {
+        this.time = time;
+
+        // made up front, so the busiest moment of a level does not grow the pool mid-play
+        for (var i = 0; i < PrewarmedRuns; i++) free.Push(new SequenceRun { InPool = true });
+    }
 
     public int RunningCount
     {

@@ -37,6 +37,9 @@ public static class GameSetup
         return shipped.WithPack(pack);
     }
 
+    /// <summary>Starts <see cref="TryLoad"/> on a worker thread: the files are read while the window opens.</summary>
+    public static Task<GameContent?> LoadInBackground(AppSettings settings, TextWriter errors) => Task.Run(() => TryLoad(settings, errors));
+
     public static GameController Build(Engine engine, GameContent content, AppSettings settings)
     {
         if (settings.Mute) engine.Audio.Muted = true;
@@ -48,7 +51,7 @@ public static class GameSetup
     /// <summary>The window's scene: the game itself, or a clear message when its data cannot be loaded.</summary>
     public static void Play(SceneContext context)
     {
-        var content = TryLoad(context.Settings, Console.Error);
+        var content = context.Content is { } loading ? loading.GetAwaiter().GetResult() : TryLoad(context.Settings, Console.Error);
         if (content is null)
         {
             context.Engine.Application.RequestQuit();

@@ -4,15 +4,22 @@ using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App.Commands;
 
-/// <summary>No subcommand: play in a window until the player closes it (Ctrl+C in a terminal quits the same way).</summary>
+/// <summary>No subcommand, or <c>play</c>: play in a window until the player closes it (Ctrl+C in a terminal quits the same way).</summary>
 public static class PlayCommand
 {
-    public static void Attach(RootCommand root) => root.SetAction(r => Run(GlobalOptions.Read(r)));
+    public static void Attach(RootCommand root)
+    {
+        root.SetAction(r => Run(GlobalOptions.Read(r)));
+        var play = new Command("play", "Play in a window (the same as no command)");
+        play.SetAction(r => Run(GlobalOptions.Read(r)));
+        root.Subcommands.Add(play);
+    }
 
     public static int Run(AppSettings settings)
     {
         // the synthesized music is ready by the time the window is open, so the start panel is not kept waiting
         ExitLane.Platform.StockClips.WarmUpInBackground();
+        var content = GameSetup.LoadInBackground(settings, Console.Error);
         var engine = AppRuntime.CreateEngine(settings);
 
         // a terminal's Ctrl+C or a session's SIGTERM quits like the close button: quit hooks run, nothing is lost
@@ -34,7 +41,14 @@ public static class PlayCommand
             return AppRuntime.Fail(e.Message);
         }
 
-        AppScenes.Play(new SceneContext(engine, host, settings));
+        AppScenes.Play(new SceneContext(engine, host, settings) { Content = content });
+        if (engine.Application.QuitRequested)
+        {
+            // the scene could not be built (a level pack with nothing playable, broken game data); it said why
+            host.Dispose();
+            return 1;
+        }
+
         Console.WriteLine($"Exit Lane: playing in a {engine.Screen.Width}x{engine.Screen.Height} window (close it or press Ctrl+C to quit)");
         host.Run();
         return 0;

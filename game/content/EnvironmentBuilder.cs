@@ -65,12 +65,23 @@ public static class EnvironmentBuilder
             l.ShadowStrength = 0.55f;
         });
 
+        // the four blocks' geometry is plain data from fixed seeds: built side by side while the ground is laid
+        // (the palette's materials are made here first, on this thread, so their order never varies)
+        _ = TownPalette.Scenery;
+        var town = new[]
+        {
+            TownGeometry.Start(-1f, 11, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
+            TownGeometry.Start(1f, 23, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.U),
+            TownGeometry.Start(-1f, 37, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
+            TownGeometry.Start(-1f, 41, TownBlocks.Style.Suburb, TownBlocks.CrossingSide.Z),
+        };
+
         BuildGround(engine, t);
 
-        var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, -1f, 11, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z);
-        var top = Block(engine, t, "Top Environment", new Vector3(0f, 0f, 20f), 0f, 1f, 23, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.U);
-        var right = Block(engine, t, "Right Environment", new Vector3(15f, 0f, 10f), 180f, -1f, 37, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z);
-        var bottom = Block(engine, t, "Bottom Environment", new Vector3(10f, 0f, -RoadWidth), 270f, -1f, 41, TownBlocks.Style.Suburb, TownBlocks.CrossingSide.Z);
+        var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, town[0]);
+        var top = Block(engine, t, "Top Environment", new Vector3(0f, 0f, 20f), 0f, town[1]);
+        var right = Block(engine, t, "Right Environment", new Vector3(15f, 0f, 10f), 180f, town[2]);
+        var bottom = Block(engine, t, "Bottom Environment", new Vector3(10f, 0f, -RoadWidth), 270f, town[3]);
 
         // borders: painted lines along the lot's edges, stretched along their own x; each block carries the one beside it
         var leftBorder = Border(engine, left, "Left Border", new Vector3(RoadWidth, 0f, 5f), 90f);
@@ -243,17 +254,27 @@ public static class EnvironmentBuilder
         Draw(ground, mesh, TownPalette.Flat, castShadows: false);
     }
 
-    private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, float side, int seed, TownBlocks.Style style, TownBlocks.CrossingSide crossing)
+    private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, Task<TownGeometry> geometry)
     {
         var block = new SceneObject(engine, name, parent);
         block.Transform.Position = position;
         block.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        var tall = new MeshBuilder();
-        var flat = new MeshBuilder();
-        TownBlocks.Build(tall, flat, side, seed, style, crossing);
-        Draw(block.AddChild("Buildings"), tall.Build(name + " buildings"), TownPalette.Scenery, castShadows: true);
-        Draw(block.AddChild("Pavements"), flat.Build(name + " pavements"), TownPalette.Flat, castShadows: false);
+        var built = geometry.GetAwaiter().GetResult();
+        Draw(block.AddChild("Buildings"), built.Tall.Build(name + " buildings"), TownPalette.Scenery, castShadows: true);
+        Draw(block.AddChild("Pavements"), built.Flat.Build(name + " pavements"), TownPalette.Flat, castShadows: false);
         return block.Transform;
+    }
+
+    /// <summary>One town block's buildings and pavements, generated off the main thread (no engine state is touched).</summary>
+    private sealed record TownGeometry(MeshBuilder Tall, MeshBuilder Flat)
+    {
+        public static Task<TownGeometry> Start(float side, int seed, TownBlocks.Style style, TownBlocks.CrossingSide crossing) => Task.Run(() =>
+        {
+            var tall = new MeshBuilder();
+            var flat = new MeshBuilder();
+            TownBlocks.Build(tall, flat, side, seed, style, crossing);
+            return new TownGeometry(tall, flat);
+        });
     }
 
     private static Transform Border(Engine engine, Transform block, string name, Vector3 localPosition, float localYaw)

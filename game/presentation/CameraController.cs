@@ -33,7 +33,7 @@ public sealed class CameraController : SceneBehaviour
 
     private Framing framing;
     private Level? framedLevel;
-    private Tween? glide;
+    private TweenHandle glide;
     private float authoredFieldOfView;
     private Action? resized;
 
@@ -178,8 +178,8 @@ public sealed class CameraController : SceneBehaviour
         var self = Instance;
         self.framedLevel = level;
         var target = self.FramedPosition(level, GameWidth(level), Forward);
-        self.glide?.Kill();
-        self.glide = self.Engine.Tweens.Move(self.Transform, target, GlideDuration).SetEase(EaseType.SineInOut);
+        self.glide.Kill();
+        self.glide = self.Engine.Tweens.Move(self.Transform, target, GlideDuration).SetEase(EaseType.SineInOut).Handle;
     }
 
     private static float HorizontalFov(float verticalDegrees, float aspect) =>
@@ -204,7 +204,7 @@ public sealed class CameraController : SceneBehaviour
         var yaw = to == Framing.Game ? GameYaw : MenuYaw;
         var width = to == Framing.Game ? GameWidth(level) : MenuWidth(level);
         var target = FramedPosition(level, width, ForwardFor(e.X, yaw, e.Z));
-        glide = Engine.Tweens.Move(Transform, target, GlideDuration).SetEase(EaseType.SineInOut);
+        glide = Engine.Tweens.Move(Transform, target, GlideDuration).SetEase(EaseType.SineInOut).Handle;
         StartSequence(DoRotate(new Vector3(e.X, yaw, e.Z), GlideDuration, EaseType.SineInOut));
     }
 
@@ -258,7 +258,7 @@ public sealed class CameraController : SceneBehaviour
 
     private void StopGlide()
     {
-        glide?.Kill();
-        glide = null;
+        glide.Kill();
+        glide = default;
     }
 }

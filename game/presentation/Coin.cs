@@ -34,9 +34,17 @@ public sealed class Coin : SceneBehaviour
     private bool finishing;
     private float timeAlive;
     private float timeFalling;
-    private Action? startHoming;
-    private Action? finish;
-    private Action? disable;
+    private readonly Action startHoming;
+    private readonly Action finish;
+    private readonly Action disable;
+
+    // made with the coin, so a coin taken from the pool for the first time allocates nothing as it lands
+    public Coin()
+    {
+        startHoming = StartHoming;
+        finish = Finish;
+        disable = Disable;
+    }
 
     /// <summary>True while the coin homes in (its force is re-aimed every physics step).</summary>
     public bool ForceEnabled => forceEnabled;
@@ -95,7 +103,7 @@ public sealed class Coin : SceneBehaviour
         collided = true;
         GameAudioController.PlayFinalCoinCollect(0.75f);
         GameAudioController.VibrateShort();
-        Engine.Tweens.DelayedCall(HomingDelay, startHoming ??= StartHoming, this);
+        Engine.Tweens.DelayedCall(HomingDelay, startHoming, this);
     }
 
     protected override void FixedUpdate()
@@ -137,13 +145,13 @@ public sealed class Coin : SceneBehaviour
     {
         if (finishing) return;
         finishing = true;
-        Engine.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.QuadIn).OnComplete(finish ??= Finish);
+        Engine.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.QuadIn).OnComplete(finish);
     }
 
     private void Finish()
     {
         SceneObject.SetActive(false);
-        Engine.Tweens.FrameCall(1, disable ??= Disable);
+        Engine.Tweens.FrameCall(1, disable);
         LevelController.Environment.CollectCoin();
         GameAudioController.VibrateShort();
     }

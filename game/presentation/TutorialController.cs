@@ -18,7 +18,7 @@ public sealed class TutorialController : SceneBehaviour
 
     private static readonly List<TutorialStep> steps = new();
     private static TutorialInfo? tutorial;
-    private static Tween? pointerCase;
+    private static TweenHandle pointerCase;
 
     // authored
     internal TutorialDatabase? database;
@@ -50,7 +50,7 @@ public sealed class TutorialController : SceneBehaviour
         instance = null;
         steps.Clear();
         tutorial = null;
-        pointerCase = null;
+        pointerCase = default;
         Active = false;
         CurrentStepId = -1;
     }
@@ -75,8 +75,8 @@ public sealed class TutorialController : SceneBehaviour
         // the level can change under a running tutorial (the developer panel's skip): its hand loop and a
         // pending fade, whose end would switch the new overlay off, stop here
         self.StopAllSequences();
-        pointerCase?.Kill();
-        pointerCase = null;
+        pointerCase.Kill();
+        pointerCase = default;
         if (self.pointerImage != null) self.pointerImage.Alpha = 0f;
 
         tutorial = Database.GetTutorial(level);
@@ -126,16 +126,16 @@ public sealed class TutorialController : SceneBehaviour
         if (CurrentStepId < steps.Count)
         {
             self.StopAllSequences();
-            pointerCase?.Kill();
-            pointerCase = tweens.Fade(self.pointerImage!, 0f, POINTER_FADE).OnComplete(self.onStepFaded!);
+            pointerCase.Kill();
+            pointerCase = tweens.Fade(self.pointerImage!, 0f, POINTER_FADE).OnComplete(self.onStepFaded!).Handle;
             return;
         }
 
         CurrentStepId = -1;
         self.StopAllSequences();
-        pointerCase?.Kill();
+        pointerCase.Kill();
         Active = false;
-        pointerCase = tweens.Fade(self.pointerImage!, 0f, POINTER_FADE).OnComplete(self.onTutorialFaded!);
+        pointerCase = tweens.Fade(self.pointerImage!, 0f, POINTER_FADE).OnComplete(self.onTutorialFaded!).Handle;
     }
 
     private static void SetInteractables()
@@ -172,11 +172,11 @@ public sealed class TutorialController : SceneBehaviour
         while (true)
         {
             rect.AnchoredPosition = start;
-            pointerCase = tweens.Fade(pointer, 1f, POINTER_FADE);
+            pointerCase = tweens.Fade(pointer, 1f, POINTER_FADE).Handle;
             yield return Wait.Seconds(POINTER_FADE);
-            pointerCase = tweens.MoveAnchored(rect, end, POINTER_MOVE).SetEase(EaseType.SineInOut);
+            pointerCase = tweens.MoveAnchored(rect, end, POINTER_MOVE).SetEase(EaseType.SineInOut).Handle;
             yield return Wait.Seconds(POINTER_MOVE);
-            pointerCase = tweens.Fade(pointer, 0f, POINTER_FADE);
+            pointerCase = tweens.Fade(pointer, 0f, POINTER_FADE).Handle;
             yield return Wait.Seconds(POINTER_REST);
         }
     }

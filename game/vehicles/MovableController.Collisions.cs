@@ -89,36 +89,53 @@ public sealed partial class MovableController
     }
 
     /// <summary>The bump: 0.3 units forward and back, 0.075 s each way, ending on the snapped position.</summary>
-    public IEnumerator<Wait> CollisionMovement()
+    public IEnumerator<Wait> CollisionMovement() => Routine.Reuse(ref bump).Set(this);
+
+    private Bump? bump;
+
+    private sealed class Bump : Routine
     {
-        var duration = BumpHalfDuration;
-        var time = 0f;
-        var home = Position;
-        var from = home;
-        var to = Position + movementDirection * BumpDistance;
-        yield return Wait.NextFrame;
+        private MovableController car = null!;
+        private Vector3 home;
+        private Vector3 from;
+        private Vector3 to;
+        private float time;
 
-        while (true)
+        public Bump Set(MovableController car)
         {
-            time += Time.DeltaTime;
-            Position = from + (to - from) * (time / duration);
-            if (time >= duration) break;
-            yield return Wait.NextFrame;
+            this.car = car;
+            return this;
         }
 
-        from = Position;
-        duration = BumpHalfDuration;
-        time = 0f;
-        while (true)
+        protected override bool Step(ref int at)
         {
-            yield return Wait.NextFrame;
-            time += Time.DeltaTime;
-            Position = from + (home - from) * (time / duration);
-            if (time >= duration) break;
+            Current = Wait.NextFrame;
+            switch (at)
+            {
+                case 0:
+                    at = 1;
+                    time = 0f;
+                    home = car.Position;
+                    from = home;
+                    to = car.Position + car.movementDirection * BumpDistance;
+                    return true;
+                case 1:
+                    time += car.Time.DeltaTime;
+                    car.Position = from + (to - from) * (time / BumpHalfDuration);
+                    if (time < BumpHalfDuration) return true;
+                    from = car.Position;
+                    time = 0f;
+                    at = 2;
+                    return true;
+                default:
+                    time += car.Time.DeltaTime;
+                    car.Position = from + (home - from) * (time / BumpHalfDuration);
+                    if (time < BumpHalfDuration) return true;
+                    car.Position = home;
+                    car.isCollisionMovement = false;
+                    return false;
+            }
         }
-
-        Position = home;
-        isCollisionMovement = false;
     }
 
     /// <summary>The shake of a struck car: its collidable part tilts through the tuning's steps, its local yaw held at 90.</summary>

@@ -33,70 +33,142 @@ public sealed partial class MovableController
     }
 
     /// <summary>The entry from the road trigger: fixes the finish point and records the waiting stage.</summary>
-    public IEnumerator<Wait> MoveToFinish(Vector3 finishPosition)
-    {
-        finishSnap.finishPosition = finishPosition;
-        finishSnap.Save(FinishStage.WAITING, Position, Euler);
-        yield return Wait.For(StartSequence(MoveToFinish(finishSnap)));
-    }
+    public IEnumerator<Wait> MoveToFinish(Vector3 finishPosition) => Routine.Reuse(ref leaveFrom).Set(this, finishPosition);
 
     /// <summary>The stage machine: enters at the snapshot's stage and runs the rest in order, then reports the car finished.</summary>
-    public IEnumerator<Wait> MoveToFinish(FinishSnap snap)
-    {
-        var stage = snap.stage;
-
-        // a stage outside the known ones goes straight to the end
-        if (stage >= FinishStage.WAITING && stage <= FinishStage.FINISHING)
-        {
-            if (stage <= FinishStage.WAITING)
-                yield return Wait.For(StartSequence(IsOtherFinishingMovableClose()));
-
-            if (stage <= FinishStage.MOVING_IN_PARKING)
-            {
-                exhaustParticle?.Play();
-                var target = EdgeTarget();
-                finishSnap.Save(FinishStage.MOVING_IN_PARKING, Position, Euler);
-                yield return Wait.For(StartSequence(MoveToTarget(target, final: false)));
-            }
-
-            if (stage <= FinishStage.ROTATING)
-            {
-                finishSnap.Save(FinishStage.ROTATING, Position, Euler);
-                yield return Wait.For(StartSequence(isMovingBackwards ? BeckwardsCircle() : MoveInCircle()));
-            }
-
-            finishSnap.Save(FinishStage.FINISHING, Position, Euler);
-            yield return Wait.For(StartSequence(MoveToTarget(finishSnap.finishPosition, final: true)));
-        }
-
-        LevelController.MovableFinished(this);
-        exhaustParticle?.Stop();
-        IsFinishing = false;
-    }
+    public IEnumerator<Wait> MoveToFinish(FinishSnap snap) => Routine.Reuse(ref leaveStages).Set(this, snap.stage);
 
     /// <summary>Holds the car while another leaving car is close ahead on its road: a lurch and a honk every half second.</summary>
-    public IEnumerator<Wait> IsOtherFinishingMovableClose()
+    public IEnumerator<Wait> IsOtherFinishingMovableClose() => Routine.Reuse(ref waitForRoad).Set(this);
+
+    // one instance of each routine per car, started again for every exit: leaving the lot allocates nothing
+    private LeaveFrom? leaveFrom;
+    private LeaveStages? leaveStages;
+    private WaitForRoad? waitForRoad;
+    private DriveTo? driveTo;
+    private ForwardTurn? forwardTurn;
+    private ReversingTurn? reversingTurn;
+
+    private sealed class LeaveFrom : Routine
     {
-        while (true)
+        private MovableController car = null!;
+        private Vector3 finishPosition;
+
+        public LeaveFrom Set(MovableController car, Vector3 finishPosition)
         {
-            if (!LevelController.IsOtherFinishingMovableClose(this))
+            this.car = car;
+            this.finishPosition = finishPosition;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            if (at != 0) return false;
+            at = 1;
+            car.finishSnap.finishPosition = finishPosition;
+            car.finishSnap.Save(FinishStage.WAITING, car.Position, car.Euler);
+            Current = Wait.For(car.StartSequence(car.MoveToFinish(car.finishSnap)));
+            return true;
+        }
+    }
+
+    private sealed class LeaveStages : Routine
+    {
+        private MovableController car = null!;
+        private FinishStage stage;
+
+        public LeaveStages Set(MovableController car, FinishStage stage)
+        {
+            this.car = car;
+            this.stage = stage;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            switch (at)
             {
-                IsWaitingForOtherCarToPass = false;
-                yield break;
+                case 0:
+                    // a stage outside the known ones goes straight to the end
+                    if (stage < FinishStage.WAITING || stage > FinishStage.FINISHING) goto case 4;
+                    if (stage <= FinishStage.WAITING)
+                    {
+                        at = 1;
+                        Current = Wait.For(car.StartSequence(car.IsOtherFinishingMovableClose()));
+                        return true;
+                    }
+
+                    goto case 1;
+                case 1:
+                    if (stage <= FinishStage.MOVING_IN_PARKING)
+                    {
+                        car.exhaustParticle?.Play();
+                        var target = car.EdgeTarget();
+                        car.finishSnap.Save(FinishStage.MOVING_IN_PARKING, car.Position, car.Euler);
+                        at = 2;
+                        Current = Wait.For(car.StartSequence(car.MoveToTarget(target, final: false)));
+                        return true;
+                    }
+
+                    goto case 2;
+                case 2:
+                    if (stage <= FinishStage.ROTATING)
+                    {
+                        car.finishSnap.Save(FinishStage.ROTATING, car.Position, car.Euler);
+                        at = 3;
+                        Current = Wait.For(car.StartSequence(car.isMovingBackwards ? car.BeckwardsCircle() : car.MoveInCircle()));
+                        return true;
+                    }
+
+                    goto case 3;
+                case 3:
+                    car.finishSnap.Save(FinishStage.FINISHING, car.Position, car.Euler);
+                    at = 4;
+                    Current = Wait.For(car.StartSequence(car.MoveToTarget(car.finishSnap.finishPosition, final: true)));
+                    return true;
+                case 4:
+                    at = 5;
+                    LevelController.MovableFinished(car);
+                    car.exhaustParticle?.Stop();
+                    car.IsFinishing = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private sealed class WaitForRoad : Routine
+    {
+        private MovableController car = null!;
+
+        public WaitForRoad Set(MovableController car)
+        {
+            this.car = car;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            if (!LevelController.IsOtherFinishingMovableClose(car))
+            {
+                car.IsWaitingForOtherCarToPass = false;
+                return false;
             }
 
-            IsWaitingForOtherCarToPass = true;
-            if (collidablePart != null)
+            car.IsWaitingForOtherCarToPass = true;
+            if (car.collidablePart != null)
             {
-                nudgeHome = collidablePart.LocalPosition;
-                var s = isMovingBackwards ? -1f : 1f;
-                Engine.Tweens.MoveLocal(collidablePart, nudgeHome + new Vector3(0f, 0f, NudgeDistance * s), NudgeDuration)
+                car.nudgeHome = car.collidablePart.LocalPosition;
+                var s = car.isMovingBackwards ? -1f : 1f;
+                car.Engine.Tweens.MoveLocal(car.collidablePart, car.nudgeHome + new Vector3(0f, 0f, NudgeDistance * s), NudgeDuration)
                     .SetEase(EaseType.QuadOut)
-                    .OnComplete(nudgeBack ??= NudgeBack);
+                    .OnComplete(car.nudgeBack ??= car.NudgeBack);
             }
 
             GameAudioController.PlayHornShortAudio();
-            yield return Wait.Seconds(HonkInterval);
+            Current = Wait.Seconds(HonkInterval);
+            return true;
         }
     }
 
@@ -117,42 +189,85 @@ public sealed partial class MovableController
     /// Drives straight towards <paramref name="target"/> at the live speed. The final drive also ends as
     /// soon as the body is out of every camera's view, with the finish sound.
     /// </summary>
-    public IEnumerator<Wait> MoveToTarget(Vector3 target, bool final)
+    public IEnumerator<Wait> MoveToTarget(Vector3 target, bool final) => Routine.Reuse(ref driveTo).Set(this, target, final);
+
+    /// <summary>The forward turn: a quarter circle of radius 2.5 to the right, at the speed the turn began with.</summary>
+    public IEnumerator<Wait> MoveInCircle() => Routine.Reuse(ref forwardTurn).Set(this);
+
+    private sealed class DriveTo : Routine
     {
-        yield return Wait.NextFrame;
-        while (true)
+        private MovableController car = null!;
+        private Vector3 target;
+        private bool final;
+
+        public DriveTo Set(MovableController car, Vector3 target, bool final)
         {
-            Position = MoveTowards(Position, target, speed * Time.DeltaTime);
-            if (final && (movableRenderer is null || !movableRenderer.IsVisible))
+            this.car = car;
+            this.target = target;
+            this.final = final;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            Current = Wait.NextFrame;
+            if (at == 0)
             {
-                GameAudioController.PlayFinishAudio();
-                yield break;
+                at = 1;
+                return true;
             }
 
-            if (Vector3.Distance(Position, target) <= ArrivalDistance) yield break;
-            yield return Wait.NextFrame;
+            car.Position = MoveTowards(car.Position, target, car.speed * car.Time.DeltaTime);
+            if (final && (car.movableRenderer is null || !car.movableRenderer.IsVisible))
+            {
+                GameAudioController.PlayFinishAudio();
+                return false;
+            }
+
+            return Vector3.Distance(car.Position, target) > ArrivalDistance;
         }
     }
 
-    /// <summary>The forward turn: a quarter circle of radius 2.5 to the right, at the speed the turn began with.</summary>
-    public IEnumerator<Wait> MoveInCircle()
+    private sealed class ForwardTurn : Routine
     {
-        var y0 = Euler.Y;
-        var duration = QuarterTurnLength / speed;
-        var angularSpeed = 90f / duration;
-        var y0Rad = y0 * DegToRad;
-        var centre = Position - TurnRadius * new Vector3(MathF.Cos(y0Rad + MathF.PI), 0f, MathF.Sin(y0Rad));
-        var time = 0f;
+        private MovableController car = null!;
+        private float y0;
+        private float duration;
+        private float angularSpeed;
+        private Vector3 centre;
+        private float time;
 
-        while (true)
+        public ForwardTurn Set(MovableController car)
         {
-            yield return Wait.NextFrame;
-            time += Time.DeltaTime;
-            if (time >= duration) break;
-            SetCirclePose(centre, y0 + time * angularSpeed);
+            this.car = car;
+            return this;
         }
 
-        SetCirclePose(centre, y0 + 90f);
+        protected override bool Step(ref int at)
+        {
+            Current = Wait.NextFrame;
+            if (at == 0)
+            {
+                at = 1;
+                y0 = car.Euler.Y;
+                duration = QuarterTurnLength / car.speed;
+                angularSpeed = 90f / duration;
+                var y0Rad = y0 * DegToRad;
+                centre = car.Position - TurnRadius * new Vector3(MathF.Cos(y0Rad + MathF.PI), 0f, MathF.Sin(y0Rad));
+                time = 0f;
+                return true;
+            }
+
+            time += car.Time.DeltaTime;
+            if (time >= duration)
+            {
+                car.SetCirclePose(centre, y0 + 90f);
+                return false;
+            }
+
+            car.SetCirclePose(centre, y0 + time * angularSpeed);
+            return true;
+        }
     }
 
     private void SetCirclePose(Vector3 centre, float angle)
@@ -166,39 +281,66 @@ public sealed partial class MovableController
     /// The reversing turn: the rear leads along one arc while the car brakes to a stop, then it pulls away
     /// forwards along a second arc of the same radius; together a quarter turn anticlockwise.
     /// </summary>
-    public IEnumerator<Wait> BeckwardsCircle()
+    public IEnumerator<Wait> BeckwardsCircle() => Routine.Reuse(ref reversingTurn).Set(this);
+
+    private sealed class ReversingTurn : Routine
     {
-        var v = speed;
-        var duration = v / BrakeAcceleration;
-        var distance = 0.5f * duration * (duration * BrakeAcceleration);
-        var r = distance * 4f / MathF.PI;
-        var theta0 = Euler.Y * DegToRad;
-        var c1 = Position - r * new Vector3(MathF.Cos(theta0 + MathF.PI), 0f, MathF.Sin(theta0));
-        var time = 0f;
+        private MovableController car = null!;
+        private float duration;
+        private float distance;
+        private float r;
+        private float theta0;
+        private float theta1;
+        private Vector3 c1;
+        private Vector3 c2;
+        private float time;
 
-        while (true)
+        public ReversingTurn Set(MovableController car)
         {
-            yield return Wait.NextFrame;
-            time += Time.DeltaTime;
-            var theta = theta0 - (time * speed - 0.5f * BrakeAcceleration * time * time) / r;
-            SetFirstArcPose(c1, r, theta);
-            if (time >= duration) break;
+            this.car = car;
+            return this;
         }
 
-        var theta1 = theta0 - distance / r;
-        SetFirstArcPose(c1, r, theta1);
-        var c2 = Position - r * new Vector3(MathF.Cos(theta1), 0f, MathF.Sin(theta1 + MathF.PI));
-        time = 0f;
-
-        while (true)
+        protected override bool Step(ref int at)
         {
-            yield return Wait.NextFrame;
-            time += Time.DeltaTime;
-            if (time >= duration) break;
-            SetSecondArcPose(c2, r, theta1 - 0.5f * BrakeAcceleration * time * time / r);
-        }
+            Current = Wait.NextFrame;
+            switch (at)
+            {
+                case 0:
+                    at = 1;
+                    var v = car.speed;
+                    duration = v / BrakeAcceleration;
+                    distance = 0.5f * duration * (duration * BrakeAcceleration);
+                    r = distance * 4f / MathF.PI;
+                    theta0 = car.Euler.Y * DegToRad;
+                    c1 = car.Position - r * new Vector3(MathF.Cos(theta0 + MathF.PI), 0f, MathF.Sin(theta0));
+                    time = 0f;
+                    return true;
+                case 1:
+                    // the rear leads while the car brakes
+                    time += car.Time.DeltaTime;
+                    var theta = theta0 - (time * car.speed - 0.5f * BrakeAcceleration * time * time) / r;
+                    car.SetFirstArcPose(c1, r, theta);
+                    if (time < duration) return true;
+                    theta1 = theta0 - distance / r;
+                    car.SetFirstArcPose(c1, r, theta1);
+                    c2 = car.Position - r * new Vector3(MathF.Cos(theta1), 0f, MathF.Sin(theta1 + MathF.PI));
+                    time = 0f;
+                    at = 2;
+                    return true;
+                default:
+                    // then it pulls away forwards
+                    time += car.Time.DeltaTime;
+                    if (time >= duration)
+                    {
+                        car.SetSecondArcPose(c2, r, theta1 - distance / r);
+                        return false;
+                    }
 
-        SetSecondArcPose(c2, r, theta1 - distance / r);
+                    car.SetSecondArcPose(c2, r, theta1 - 0.5f * BrakeAcceleration * time * time / r);
+                    return true;
+            }
+        }
     }
 
     private void SetFirstArcPose(Vector3 centre, float r, float theta)

@@ -96,6 +96,16 @@ public sealed partial class MovableController : SceneBehaviour
         IsInteractable = true;
         clearMoving = ClearMoving;
         nudgeBack = NudgeBack;
+
+        // every car leaves once a level: its routines are made with it, not in the middle of play
+        leaveFrom = new LeaveFrom();
+        leaveStages = new LeaveStages();
+        waitForRoad = new WaitForRoad();
+        driveTo = new DriveTo();
+        forwardTurn = new ForwardTurn();
+        reversingTurn = new ReversingTurn();
+        shine = new Flash();
+        bump = new Bump();
     }
 
     protected override void OnBeforeFirstFrame()
@@ -246,33 +256,51 @@ public sealed partial class MovableController : SceneBehaviour
         }
     }
 
-    private IEnumerator<Wait> Shine()
+    private IEnumerator<Wait> Shine() => Routine.Reuse(ref shine).Set(this);
+
+    private Flash? shine;
+
+    /// <summary>The start flash: the body brightens for 0.2 s and fades back for as long.</summary>
+    private sealed class Flash : Routine
     {
-        const float duration = 0.2f;
-        propertyBlock.SetColor(SWAPPABLE_COLOR_ID, bodyColor);
-        var time = 0f;
-        yield return Wait.NextFrame;
+        private const float Duration = 0.2f;
+        private MovableController car = null!;
+        private float time;
 
-        while (true)
+        public Flash Set(MovableController car)
         {
-            time += Time.DeltaTime;
-            propertyBlock.SetColor(ALBEDO_ID, Color.Lerp(ShineStart, ShineEnd, Ease.Evaluate(EaseType.SineOut, time / duration)));
-            ApplyPropertyBlock();
-            if (time >= duration) break;
-            yield return Wait.NextFrame;
+            this.car = car;
+            return this;
         }
 
-        time = 0f;
-        while (true)
+        protected override bool Step(ref int at)
         {
-            yield return Wait.NextFrame;
-            time += Time.DeltaTime;
-            propertyBlock.SetColor(ALBEDO_ID, Color.Lerp(ShineEnd, ShineStart, Ease.Evaluate(EaseType.SineIn, time / duration)));
-            ApplyPropertyBlock();
-            if (time >= duration) break;
+            Current = Wait.NextFrame;
+            var block = car.propertyBlock;
+            switch (at)
+            {
+                case 0:
+                    at = 1;
+                    block.SetColor(SWAPPABLE_COLOR_ID, car.bodyColor);
+                    time = 0f;
+                    return true;
+                case 1:
+                    time += car.Time.DeltaTime;
+                    block.SetColor(ALBEDO_ID, Color.Lerp(ShineStart, ShineEnd, Ease.Evaluate(EaseType.SineOut, time / Duration)));
+                    car.ApplyPropertyBlock();
+                    if (time < Duration) return true;
+                    time = 0f;
+                    at = 2;
+                    return true;
+                default:
+                    time += car.Time.DeltaTime;
+                    block.SetColor(ALBEDO_ID, Color.Lerp(ShineEnd, ShineStart, Ease.Evaluate(EaseType.SineIn, time / Duration)));
+                    car.ApplyPropertyBlock();
+                    if (time < Duration) return true;
+                    block.SetColor(ALBEDO_ID, ShineStart);
+                    car.ApplyPropertyBlock();
+                    return false;
+            }
         }
-
-        propertyBlock.SetColor(ALBEDO_ID, ShineStart);
-        ApplyPropertyBlock();
     }
 }

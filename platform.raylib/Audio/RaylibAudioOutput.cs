@@ -37,6 +37,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         var owns = false;
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
+            AlsaMessages.Silence();
             Raylib_cs.Raylib.InitAudioDevice();
             owns = true;
         }

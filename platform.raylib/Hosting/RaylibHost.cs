@@ -12,7 +12,9 @@ namespace ExitLane.Platform.Raylib;
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
 {
+    private static readonly Func<int> NextQueuedKey = GetKeyPressed;
     private readonly RaylibPointerInput pointer = new();
+    private readonly KeyTaps keys = new();
     private readonly Stopwatch clock = new();
     private RaylibRenderer? renderer;
     private bool open;
@@ -102,6 +104,8 @@ public sealed partial class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
+        if (GraphicsProbe.Read() is { } device) Engine.SystemInfo.Graphics = device;
+        Engine.SystemInfo.RefreshRate = RefreshRate();
         if (Options.Sound && !Engine.Audio.Muted && ExitLane.Platform.Raylib.RaylibAudioOutput.TryCreate() is { } output) Engine.Audio.Output = output;
         RaylibUI.Install(Engine, renderer, Options.Fonts);
         SyncScreen();
@@ -151,6 +155,7 @@ public sealed partial class RaylibHost : IDisposable
         if (WindowShouldClose()) Engine.Application.RequestQuit();
         if (Engine.Application.QuitRequested || Engine.HasQuit) return false;
 
+        keys.Poll(NextQueuedKey);
         HandleWindowKeys();
         SyncScreen();
         UpdateFocus();
@@ -169,7 +174,7 @@ public sealed partial class RaylibHost : IDisposable
         }
         else
         {
-            pointer.Poll(Engine);
+            pointer.Poll(Engine, keys);
             Engine.Tick(dt);
         }
 
@@ -199,7 +204,7 @@ public sealed partial class RaylibHost : IDisposable
     private void HandleWindowKeys()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.Tapped(KeyboardKey.F11) || (alt && keys.Tapped(KeyboardKey.Enter)))
         {
             ToggleFullscreenMode();
             StoreFullscreenSetting();

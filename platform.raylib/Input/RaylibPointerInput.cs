@@ -12,14 +12,16 @@ internal sealed class RaylibPointerInput
 {
     private readonly PointerTracker tracker = new();
 
-    public void Poll(Engine engine)
+    public void Poll(Engine engine, KeyTaps keys)
     {
         var touches = GetTouchPointCount();
         var raw = touches > 0 ? GetTouchPosition(0) : GetMousePosition();
         var pos = new Vector2(raw.X, GetScreenHeight() - raw.Y);
+        // raylib keeps only the button's last state of a frame: a click that is over within one frame (a slow
+        // frame, or synthetic input) leaves no trace here, unlike keys, whose presses are queued
         var down = IsMouseButtonDown(MouseButton.Left) || touches > 0;
         tracker.Update(down, IsMouseButtonPressed(MouseButton.Left), pos, engine.Input);
-        if (IsKeyPressed(KeyboardKey.Escape)) engine.Input.PressBack();
+        if (keys.Tapped(KeyboardKey.Escape)) engine.Input.PressBack();
     }
 
     public void Cancel(Engine engine) => tracker.Cancel(engine.Input);

@@ -3,7 +3,5 @@ namespace ExitLane.Platform;
 /// <summary>A call after a time or on a later frame: a tween with nothing to move.</summary>
 internal sealed class DelayedCall : Tween
 {
-    public DelayedCall(object? target, SceneObject? owner, float seconds) : base(target, owner, seconds) { }
-
     protected override void Apply(float eased, float linear) { }
 }

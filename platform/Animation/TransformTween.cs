@@ -7,24 +7,30 @@ internal sealed class TransformTween : Tween
 {
     public enum Channel : byte { Scale, Position, LocalPosition }
 
-    private readonly Transform transform;
-    private readonly Channel channel;
-    private readonly Vector3 to;
+    private Transform? transform;
+    private Channel channel;
+    private Vector3 to;
     private Vector3 from;
 
-    public TransformTween(Transform transform, Channel channel, Vector3 to, float duration)
-        : base(transform, transform.SceneObject, duration)
+    public TransformTween Set(Transform transform, Channel channel, Vector3 to)
     {
         this.transform = transform;
         this.channel = channel;
         this.to = to;
+        return this;
+    }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        transform = null;
     }
 
     protected override void Begin() => from = channel switch
     {
-        Channel.Scale => transform.LocalScale,
-        Channel.Position => transform.Position,
-        _ => transform.LocalPosition,
+        Channel.Scale => transform!.LocalScale,
+        Channel.Position => transform!.Position,
+        _ => transform!.LocalPosition,
     };
 
     protected override void Apply(float eased, float linear)
@@ -32,9 +38,9 @@ internal sealed class TransformTween : Tween
         var v = from + (to - from) * eased;
         switch (channel)
         {
-            case Channel.Scale: transform.LocalScale = v; break;
-            case Channel.Position: transform.Position = v; break;
-            default: transform.LocalPosition = v; break;
+            case Channel.Scale: transform!.LocalScale = v; break;
+            case Channel.Position: transform!.Position = v; break;
+            default: transform!.LocalPosition = v; break;
         }
     }
 }

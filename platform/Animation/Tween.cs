@@ -4,10 +4,16 @@ namespace ExitLane.Platform;
 /// A running tween or delayed call. Configure it right after creating it (ease, callback, delay, loop).
 /// It first advances on the tick of its loop after the one it was made in (the next frame, or the next
 /// fixed step), so its time counts from the moment it was made, and it takes its start value then.
+/// The runner's own tweens go back to its pool once they are over, so a reference to one is good only
+/// while it runs: keep its <see cref="Handle"/> to stop it or ask about it later.
 /// </summary>
 public abstract class Tween
 {
     private Action? onComplete;
+    private Action? moreOnComplete;
+
+    /// <summary>For a pooled kind: the pool sets it up with <see cref="Reuse"/> each time it is taken.</summary>
+    protected Tween() { }
 
     protected Tween(object? target, SceneObject? owner, float duration)
     {
@@ -16,9 +22,9 @@ public abstract class Tween
         Duration = duration;
     }
 
-    public object? Target { get; }
-    internal SceneObject? Owner { get; }
-    public float Duration { get; }
+    public object? Target { get; private set; }
+    internal SceneObject? Owner { get; private set; }
+    public float Duration { get; private set; }
     public float Elapsed { get; private set; }
     public float Delay { get; private set; }
     public EaseType Ease { get; private set; } = EaseType.Linear;
@@ -35,8 +41,24 @@ public abstract class Tween
     internal int CreatedFrame;
     internal long CreatedFixedStep;
 
+    /// <summary>Set for a tween that goes back to a pool once it is over; bumped each time it does.</summary>
+    internal ITweenPool? Pool;
+    internal int Generation;
+    internal bool InPool;
+
+    /// <summary>Names this run of the tween, good after the tween is over and reused.</summary>
+    public TweenHandle Handle => new(this, Generation);
+
     public Tween SetEase(EaseType ease) { Ease = ease; return this; }
-    public Tween OnComplete(Action callback) { onComplete += callback; return this; }
+
+    public Tween OnComplete(Action callback)
+    {
+        // the usual single callback is kept as it is: combining delegates allocates
+        if (onComplete is null) onComplete = callback;
+        else moreOnComplete += callback;
+        return this;
+    }
+
     public Tween SetDelay(float seconds) { Delay = seconds; return this; }
     public Tween SetUnscaled(bool unscaled = true) { IsUnscaled = unscaled; return this; }
 
@@ -93,11 +115,40 @@ public abstract class Tween
         try
         {
             onComplete?.Invoke();
+            moreOnComplete?.Invoke();
         }
         catch (Exception e)
         {
             EngineConsole.LogException(e);
         }
+    }
+
+    /// <summary>Readies a pooled tween for another run, as if just constructed.</summary>
+    internal void Reuse(object? target, SceneObject? owner, float duration)
+    {
+        Target = target;
+        Owner = owner;
+        Duration = duration;
+        Elapsed = 0f;
+        Delay = 0f;
+        Ease = EaseType.Linear;
+        IsUnscaled = false;
+        IsOnFixedLoop = false;
+        IsActive = true;
+        IsComplete = false;
+        Begun = false;
+        FrameOffset = -1;
+        onComplete = null;
+        moreOnComplete = null;
+    }
+
+    /// <summary>Drops what the tween refers to so a pooled one keeps nothing alive.</summary>
+    internal virtual void Clear()
+    {
+        Target = null;
+        Owner = null;
+        onComplete = null;
+        moreOnComplete = null;
     }
 
     /// <summary>Takes the start value.</summary>

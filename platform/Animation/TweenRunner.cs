@@ -4,8 +4,8 @@ namespace ExitLane.Platform;
 
 /// <summary>
 /// The tween facility of one engine. Tweens made during a frame join their loop at the start of the next
-/// frame (fixed-loop ones at the next fixed step); finished ones are swept in place, so a steady set of
-/// tweens allocates nothing per tick.
+/// frame (fixed-loop ones at the next fixed step); finished ones are swept in place and the runner's own
+/// kinds go back to its pools, so once the pools have grown, starting and running tweens allocates nothing.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -13,8 +13,17 @@ public sealed class TweenRunner
     private readonly List<Tween> fixedLoop = new();
     private readonly List<Tween> pending = new();
     private readonly EngineTime time;
+    private readonly TweenPool<TransformTween> transforms = new(static () => new TransformTween());
+    private readonly TweenPool<DelayedCall> calls = new(static () => new DelayedCall());
+    private readonly TweenPool<PunchScaleTween> punches = new(static () => new PunchScaleTween());
+    private readonly TweenPool<ValueTween<float>> floats = new(static () => new ValueTween<float>());
+    private readonly TweenPool<ValueTween<Vector2>> vector2s = new(static () => new ValueTween<Vector2>());
+    private readonly TweenPool<ValueTween<Vector3>> vector3s = new(static () => new ValueTween<Vector3>());
 
     internal TweenRunner(EngineTime time) => this.time = time;
+
+    /// <summary>Finished tweens waiting in the pools to be used again.</summary>
+    public int PooledCount => transforms.FreeCount + calls.FreeCount + punches.FreeCount + floats.FreeCount + vector2s.FreeCount + vector3s.FreeCount;
 
     public int ActiveCount => frame.Count + fixedLoop.Count + pending.Count;
 
@@ -27,33 +36,53 @@ public sealed class TweenRunner
     }
 
     public Tween Scale(Transform t, float to, float duration) => Scale(t, new Vector3(to), duration);
-    public Tween Scale(Transform t, Vector3 to, float duration) => Add(new TransformTween(t, TransformTween.Channel.Scale, to, duration));
-    public Tween Move(Transform t, Vector3 to, float duration) => Add(new TransformTween(t, TransformTween.Channel.Position, to, duration));
-    public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new TransformTween(t, TransformTween.Channel.LocalPosition, to, duration));
+    public Tween Scale(Transform t, Vector3 to, float duration) => TransformTo(t, TransformTween.Channel.Scale, to, duration);
+    public Tween Move(Transform t, Vector3 to, float duration) => TransformTo(t, TransformTween.Channel.Position, to, duration);
+    public Tween MoveLocal(Transform t, Vector3 to, float duration) => TransformTo(t, TransformTween.Channel.LocalPosition, to, duration);
 
     public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new PunchScaleTween(t, punch, duration, vibrato, elasticity));
+        Add(punches.Take(t, t.SceneObject, duration).Set(t, punch, vibrato, elasticity));
 
     public Tween Float(object target, Func<float> get, Action<float> set, float to, float duration, SceneObject? owner = null) =>
-        Add(new ValueTween<float>(target, owner ?? OwnerOf(target), get, set, to, duration, static (a, b, t) => a + (b - a) * t));
+        Add(floats.Take(target, owner ?? OwnerOf(target), duration).Set(get, set, null, null, to, LerpFloat));
 
     public Tween Vector2(object target, Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, SceneObject? owner = null) =>
-        Add(new ValueTween<Vector2>(target, owner ?? OwnerOf(target), get, set, to, duration, static (a, b, t) => a + (b - a) * t));
+        Add(vector2s.Take(target, owner ?? OwnerOf(target), duration).Set(get, set, null, null, to, LerpVector2));
 
     public Tween Vector3(object target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, SceneObject? owner = null) =>
-        Add(new ValueTween<Vector3>(target, owner ?? OwnerOf(target), get, set, to, duration, static (a, b, t) => a + (b - a) * t));
+        Add(vector3s.Take(target, owner ?? OwnerOf(target), duration).Set(get, set, null, null, to, LerpVector3));
+
+    /// <summary>A value of the target read and written by <paramref name="get"/> and <paramref name="set"/>, which are handed the target: static ones allocate nothing.</summary>
+    public Tween Float(object target, Func<object, float> get, Action<object, float> set, float to, float duration) =>
+        Add(floats.Take(target, OwnerOf(target), duration).Set(null, null, get, set, to, LerpFloat));
+
+    /// <inheritdoc cref="Float(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween Vector2(object target, Func<object, Vector2> get, Action<object, Vector2> set, Vector2 to, float duration) =>
+        Add(vector2s.Take(target, OwnerOf(target), duration).Set(null, null, get, set, to, LerpVector2));
+
+    /// <inheritdoc cref="Float(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween Vector3(object target, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 to, float duration) =>
+        Add(vector3s.Take(target, OwnerOf(target), duration).Set(null, null, get, set, to, LerpVector3));
 
     /// <summary>Calls back after <paramref name="seconds"/> (scaled game time on the per-frame loop unless changed).</summary>
     public Tween DelayedCall(float seconds, Action callback, object? target = null) =>
-        Add(new DelayedCall(target, OwnerOf(target), seconds)).OnComplete(callback);
+        Add(calls.Take(target, OwnerOf(target), seconds)).OnComplete(callback);
 
     /// <summary>Calls back on a later frame (a later fixed step on the fixed loop): 1 is the next one.</summary>
     public Tween FrameCall(int frameOffset, Action callback, object? target = null)
     {
-        var call = new DelayedCall(target, OwnerOf(target), 0f) { FrameOffset = Math.Max(0, frameOffset) };
+        var call = calls.Take(target, OwnerOf(target), 0f);
+        call.FrameOffset = Math.Max(0, frameOffset);
         call.OnComplete(callback);
         return Add(call);
     }
+
+    private Tween TransformTo(Transform t, TransformTween.Channel channel, Vector3 to, float duration) =>
+        Add(transforms.Take(t, t.SceneObject, duration).Set(t, channel, to));
+
+    private static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector3, Vector3, float, Vector3> LerpVector3 = static (a, b, t) => a + (b - a) * t;
 
     /// <summary>Stops every tween of the target; with <paramref name="complete"/> each jumps to its end first.</summary>
     public int Kill(object target, bool complete = false)
@@ -122,7 +151,12 @@ public sealed class TweenRunner
         for (var i = 0; i < pending.Count; i++)
         {
             var t = pending[i];
-            if (!t.IsActive) continue;
+            if (!t.IsActive)
+            {
+                t.Pool?.Return(t);
+                continue;
+            }
+
             if (t.IsOnFixedLoop) fixedLoop.Add(t);
             else if (fixedOnly) pending[write++] = t;
             else frame.Add(t);
@@ -152,6 +186,7 @@ public sealed class TweenRunner
             }
 
             if (running) list[write++] = t;
+            else t.Pool?.Return(t);
         }
 
         list.RemoveRange(write, count - write);

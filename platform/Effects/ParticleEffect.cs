@@ -13,7 +13,7 @@ public sealed class ParticleEffect : Component
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     private Particle[] live = new Particle[16];
-    private Random random = new(1);
+    private ParticleRandom random = new(1);
     private bool seeded;
     private bool enabled = true;
     private bool registered;
@@ -86,7 +86,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Sets the seed of the effect's random source (otherwise taken from the engine's).</summary>
     public void SetRandomSeed(int seed)
     {
-        random = new Random(seed);
+        random = new ParticleRandom(seed);
         seeded = true;
     }
 
@@ -237,15 +237,15 @@ public sealed class ParticleEffect : Component
         }
 
         var worldDir = local ? direction : Vector3.Transform(direction, rotation);
-        var lifetime = hasParams && e.StartLifetime is { } lt ? lt : StartLifetime.Sample(random);
+        var lifetime = hasParams && e.StartLifetime is { } lt ? lt : StartLifetime.Sample(ref random);
         var color = StartColorMax is { } max ? Color.Lerp(StartColor, max, (float)random.NextDouble()) : StartColor;
         live[ParticleCount++] = new Particle
         {
             Position = position,
-            Velocity = hasParams && e.Velocity is { } v ? v : worldDir * StartSpeed.Sample(random),
+            Velocity = hasParams && e.Velocity is { } v ? v : worldDir * StartSpeed.Sample(ref random),
             StartLifetime = lifetime,
             RemainingLifetime = lifetime,
-            StartSize = hasParams && e.StartSize is { } s ? s : StartSize.Sample(random),
+            StartSize = hasParams && e.StartSize is { } s ? s : StartSize.Sample(ref random),
             StartColor = hasParams && e.StartColor is { } c ? c : color,
             RandomSeed = hasParams && e.RandomSeed is { } seed ? seed : (uint)random.Next() ^ ((uint)random.Next() << 16),
         };
@@ -292,7 +292,7 @@ public sealed class ParticleEffect : Component
     {
         if (seeded) return;
         seeded = true;
-        random = new Random(Engine.Random.Next());
+        random = new ParticleRandom(Engine.Random.Next());
     }
 
     /// <summary>

@@ -14,7 +14,8 @@ public sealed class Haptics : IFrameSystem
 
     private const int MaxRecords = 4096;
     private readonly EngineTime? time;
-    private readonly List<HapticRecord> records = new();
+    // sized once: a list growing by doubling as vibrations add up would allocate mid-play
+    private readonly List<HapticRecord> records = new(MaxRecords);
     private float jitterStart;
     private float jitterLength;
     private float jitterStrength;

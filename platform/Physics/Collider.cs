@@ -13,6 +13,9 @@ public abstract class Collider : Component
     private Vector3 center;
 
     internal PhysicsWorld? World;
+
+    /// <summary>The shape built last time, kept while the collider is inactive and built again from it.</summary>
+    internal ColliderShape? SpareShape;
     internal RigidBody? Body;
     internal ColliderShape? Shape;
     internal Jitter2.Dynamics.RigidBody? StaticBody;

@@ -31,7 +31,16 @@ public sealed partial class PhysicsWorld
     private void BuildBody(RigidBody b)
     {
         b.Pending = false;
-        var jb = jitter.CreateRigidBody();
+        var jb = b.ParkedJitter ?? jitter.CreateRigidBody();
+        if (b.ParkedJitter != null)
+        {
+            b.ParkedJitter = null;
+            jb.MotionType = MotionType.Dynamic;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.SetActivationState(true);
+        }
+
         jb.Tag = b;
         b.Jitter = jb;
         var t = b.Transform;
@@ -75,10 +84,21 @@ public sealed partial class PhysicsWorld
         var body = NearestBody(c);
         var ct = c.Transform;
         var scale = ct.LossyScale;
-        var primitive = c.CreatePrimitive(scale);
         var host = body?.Transform ?? ct;
         LocalPose(c, host, out var translation, out var rotation);
-        var shape = new ColliderShape(c, primitive, translation, rotation);
+        var shape = c.SpareShape;
+        if (shape is null)
+        {
+            shape = new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
+        }
+        else
+        {
+            c.SpareShape = null;
+            if (c.ShapeDirty || scale != c.BuiltScale) c.ResizePrimitive(shape.OriginalShape, scale);
+            shape.Translation = translation;
+            shape.Transformation = rotation;
+        }
+
         c.Id = nextColliderId++;
         c.Shape = shape;
         c.Body = body;
@@ -119,6 +139,9 @@ public sealed partial class PhysicsWorld
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             c.Body.Colliders.Remove(c);
             c.Body.MassDirty = true;
+
+            // off its body the shape belongs to nothing and can be built again as it is
+            c.SpareShape = shape;
         }
 
         c.Shape = null;

@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> pendingColliders = new();
     private readonly List<RigidBody> bodies = new();
     private readonly List<RigidBody> pendingBodies = new();
-    private readonly List<ConstantForce> forces = new();
+    // a coin rain's worth from the start: the list is not grown while coins are being taken from their pool
+    private readonly List<ConstantForce> forces = new(128);
     private readonly List<Collider> scratchColliders = new();
     private int nextColliderId = 1;
     private float settingsDt = -1f;
@@ -52,6 +53,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Live bodies.</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Bodies in the simulation, parked ones and the static bodies of static colliders included.</summary>
+    internal int SimulatedBodyCount => jitter.RigidBodies.Count;
 
     /// <summary>Pairs touching or overlapping after the last step.</summary>
     public int TouchingPairCount => current.Count;
@@ -118,7 +122,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         pendingBodies.Add(b);
     }
 
-    internal void RemoveBody(RigidBody b)
+    /// <summary>Takes the body out of the simulation; unless it is destroyed, its simulated body is kept for its next activation.</summary>
+    internal void RemoveBody(RigidBody b, bool destroyed)
     {
         if (b.Pending)
         {
@@ -126,7 +131,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             pendingBodies.Remove(b);
         }
 
-        if (b.Jitter is null) return;
+        if (b.Jitter is null)
+        {
+            if (b.ParkedJitter != null && destroyed)
+            {
+                jitter.Remove(b.ParkedJitter);
+                b.ParkedJitter = null;
+            }
+
+            return;
+        }
 
         // colliders still active below a removed body fall back to the next body up, or become static
         for (var i = b.Colliders.Count - 1; i >= 0; i--)
@@ -138,7 +152,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         b.Colliders.Clear();
-        jitter.Remove(b.Jitter);
+        if (destroyed)
+        {
+            jitter.Remove(b.Jitter);
+        }
+        else
+        {
+            // pooled objects come and go all through play: their bodies wait, shapeless and static, to be used again
+            b.Jitter.MotionType = Jitter2.Dynamics.MotionType.Static;
+            b.Jitter.Tag = null;
+            b.ParkedJitter = b.Jitter;
+        }
+
         b.Jitter = null;
         b.SeenVersion = -1;
         b.HasLastStepPosition = false;

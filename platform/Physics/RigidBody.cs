@@ -27,6 +27,9 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.RigidBody? Jitter;
+
+    /// <summary>The simulated body kept, static and shapeless, while the object is inactive, so activating it again builds nothing.</summary>
+    internal Jitter2.Dynamics.RigidBody? ParkedJitter;
     internal readonly List<Collider> Colliders = new();
     internal bool Pending;
     internal bool SettingsDirty = true;
@@ -188,10 +191,10 @@ public sealed class RigidBody : Component
     internal override void HierarchyActiveChanged(bool active)
     {
         if (active) Engine.Physics.AddBody(this);
-        else World?.RemoveBody(this);
+        else World?.RemoveBody(this, destroyed: false);
     }
 
-    internal override void Destroyed() => World?.RemoveBody(this);
+    internal override void Destroyed() => World?.RemoveBody(this, destroyed: true);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -16,7 +16,8 @@ public abstract partial class SceneBehaviour : Component
 {
     private static readonly ConcurrentDictionary<Type, UpdateHooks> HooksByType = new();
     private bool enabled = true;
-    internal readonly List<Sequence> Sequences = new();
+    // room for a few at once from the start, so a behaviour's first sequence does not grow the list mid-play
+    internal readonly List<SequenceRun> Sequences = new(4);
 
     internal bool Created { get; private set; }
     internal bool Started { get; set; }
@@ -60,23 +61,24 @@ public abstract partial class SceneBehaviour : Component
     /// <summary>Starts a sequence: it runs at once up to its first wait, then resumes as the wait says.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
-        var seq = new Sequence(this, routine);
         if (!IsActiveAndEnabled)
         {
             EngineConsole.LogWarning($"Sequence not started: '{SceneObject.Name}' is inactive.");
-            seq.MarkStopped();
-            return seq;
+            return default;
         }
 
-        Sequences.Add(seq);
-        Engine.Sequences.Start(seq);
+        var run = Engine.Sequences.Take(this, routine);
+        var seq = new Sequence(run);
+        if (routine is Routine reusable) reusable.Run = seq;
+        Sequences.Add(run);
+        Engine.Sequences.Start(run);
         return seq;
     }
 
     public void StopSequence(Sequence? sequence)
     {
-        if (sequence is null || sequence.Owner != this) return;
-        sequence.Stop();
+        if (sequence is not { } s || s.Owner != this) return;
+        s.Stop();
     }
 
     public void StopAllSequences()
@@ -85,7 +87,7 @@ public abstract partial class SceneBehaviour : Component
         Sequences.Clear();
     }
 
-    internal void RemoveSequence(Sequence s) => Sequences.Remove(s);
+    internal void RemoveSequence(SequenceRun s) => Sequences.Remove(s);
 
     internal void InvokeFixedUpdate() => FixedUpdate();
     internal void InvokeUpdate() => Update();

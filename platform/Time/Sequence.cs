@@ -1,55 +1,30 @@
 namespace ExitLane.Platform;
 
-/// <summary>A resumable timed sequence run by a behaviour. It ends when its routine returns or it is stopped.</summary>
-public sealed class Sequence
+/// <summary>
+/// A resumable timed sequence run by a behaviour, as <see cref="SceneBehaviour.StartSequence"/> gives it.
+/// It ends when its routine returns or it is stopped. A value: keeping one is safe after the sequence has
+/// ended, when the runner has long reused its state for another.
+/// </summary>
+public readonly struct Sequence
 {
-    private readonly IEnumerator<Wait> routine;
+    private readonly SequenceRun? run;
+    private readonly int generation;
 
-    internal Sequence(SceneBehaviour owner, IEnumerator<Wait> routine)
+    internal Sequence(SequenceRun run)
     {
-        Owner = owner;
-        this.routine = routine;
+        this.run = run;
+        generation = run.Generation;
     }
 
-    public SceneBehaviour Owner { get; }
-    public bool IsRunning { get; private set; } = true;
+    private bool IsCurrent => run != null && run.Generation == generation && !run.InPool;
 
-    internal Wait Current;
-    internal double ResumeAt;
-    internal int ParkedFrame;
-    internal long ParkedFixedStep;
+    public bool IsRunning => IsCurrent && run!.IsRunning;
+
+    /// <summary>The behaviour running it; null once it is over.</summary>
+    public SceneBehaviour? Owner => IsCurrent ? run!.Owner : null;
 
     public void Stop()
     {
-        if (!IsRunning) return;
-        IsRunning = false;
-        Owner.RemoveSequence(this);
-    }
-
-    internal void MarkStopped() => IsRunning = false;
-
-    /// <summary>Runs the routine up to its next wait; false once it has ended.</summary>
-    internal bool Advance()
-    {
-        bool more;
-        try
-        {
-            more = routine.MoveNext();
-        }
-        catch (Exception e)
-        {
-            EngineConsole.LogException(e);
-            more = false;
-        }
-
-        if (!IsRunning) return false;
-        if (!more)
-        {
-            Stop();
-            return false;
-        }
-
-        Current = routine.Current;
-        return true;
+        if (IsCurrent) run!.Stop();
     }
 }

@@ -10,10 +10,19 @@ public sealed class SequenceRunner
 {
     private readonly EngineTime time;
 
-    // every running sequence in start order; stopped ones are swept during the passes
-    private readonly List<Sequence> running = new();
+    // every running sequence in start order; stopped ones are swept during the passes, back into the pool
+    private readonly List<SequenceRun> running = new();
+    private readonly Stack<SequenceRun> free = new();
 
-    internal SequenceRunner(EngineTime time) => this.time = time;
+    private const int PrewarmedRuns = 64;
+
+    internal SequenceRunner(EngineTime time)
+    {
+        this.time = time;
+
+        // made up front, so the busiest moment of a level does not grow the pool mid-play
+        for (var i = 0; i < PrewarmedRuns; i++) free.Push(new SequenceRun { InPool = true });
+    }
 
     public int RunningCount
     {
@@ -29,13 +38,33 @@ public sealed class SequenceRunner
         }
     }
 
-    internal void Start(Sequence s)
+    /// <summary>Runs ended and waiting in the pool to be used again.</summary>
+    public int PooledCount => free.Count;
+
+    internal SequenceRun Take(SceneBehaviour owner, IEnumerator<Wait> routine)
+    {
+        if (!free.TryPop(out var run)) run = new SequenceRun();
+        run.InPool = false;
+        run.Begin(owner, routine);
+        return run;
+    }
+
+    internal void Return(SequenceRun run)
+    {
+        if (run.InPool) throw new InvalidOperationException("A sequence went back to the pool twice.");
+        run.InPool = true;
+        run.Generation++;
+        run.Clear();
+        free.Push(run);
+    }
+
+    internal void Start(SequenceRun s)
     {
         running.Add(s);
         if (s.Advance()) Park(s);
     }
 
-    private void Park(Sequence s)
+    private void Park(SequenceRun s)
     {
         s.ParkedFrame = time.FrameCount;
         s.ParkedFixedStep = time.FixedStepCount;
@@ -59,10 +88,20 @@ public sealed class SequenceRunner
         for (var i = 0; i < count; i++)
         {
             var s = running[i];
-            if (!s.IsRunning) continue;
+            if (!s.IsRunning)
+            {
+                Return(s);
+                continue;
+            }
+
             if ((s.Current.Kind == WaitKind.FixedStep) == fixedPass && Due(s))
             {
-                if (!s.Advance()) continue;
+                if (!s.Advance())
+                {
+                    Return(s);
+                    continue;
+                }
+
                 Park(s);
             }
 
@@ -73,17 +112,18 @@ public sealed class SequenceRunner
         for (var i = count; i < running.Count; i++)
         {
             if (running[i].IsRunning) running[write++] = running[i];
+            else Return(running[i]);
         }
 
         running.RemoveRange(write, running.Count - write);
     }
 
-    private bool Due(Sequence s) => s.Current.Kind switch
+    private bool Due(SequenceRun s) => s.Current.Kind switch
     {
         WaitKind.FixedStep => time.FixedStepCount > s.ParkedFixedStep,
         WaitKind.Seconds => time.FrameCount > s.ParkedFrame && time.TimeAsDouble + 1e-6 >= s.ResumeAt,
         WaitKind.RealSeconds => time.FrameCount > s.ParkedFrame && time.UnscaledTimeAsDouble + 1e-6 >= s.ResumeAt,
-        WaitKind.Sequence => time.FrameCount > s.ParkedFrame && (s.Current.Other is null || !s.Current.Other.IsRunning),
+        WaitKind.Sequence => time.FrameCount > s.ParkedFrame && !s.Current.Other.IsRunning,
         _ => time.FrameCount > s.ParkedFrame,
     };
 }

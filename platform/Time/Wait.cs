@@ -17,7 +17,7 @@ public enum WaitKind : byte
 /// <summary>What a sequence yields to say when it wants to resume. A struct, so yielding allocates nothing.</summary>
 public readonly struct Wait
 {
-    private Wait(WaitKind kind, float seconds, Sequence? other)
+    private Wait(WaitKind kind, float seconds, Sequence other)
     {
         Kind = kind;
         Duration = seconds;
@@ -26,11 +26,11 @@ public readonly struct Wait
 
     public WaitKind Kind { get; }
     public float Duration { get; }
-    public Sequence? Other { get; }
+    public Sequence Other { get; }
 
     public static Wait NextFrame => default;
-    public static Wait FixedStep => new(WaitKind.FixedStep, 0f, null);
-    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
+    public static Wait FixedStep => new(WaitKind.FixedStep, 0f, default);
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, default);
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, default);
     public static Wait For(Sequence other) => new(WaitKind.Sequence, 0f, other);
 }

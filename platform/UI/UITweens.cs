@@ -10,13 +10,13 @@ namespace ExitLane.Platform;
 public static class UITweens
 {
     public static Tween MoveAnchored(this TweenRunner tweens, RectTransform rect, Vector2 to, float duration) =>
-        tweens.Vector2(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration);
+        tweens.Vector2(rect, static r => ((RectTransform)r).AnchoredPosition, static (r, v) => ((RectTransform)r).AnchoredPosition = v, to, duration);
 
     public static Tween Fade(this TweenRunner tweens, Graphic graphic, float to, float duration) =>
-        tweens.Float(graphic, () => graphic.Alpha, a => graphic.Alpha = a, to, duration);
+        tweens.Float(graphic, static g => ((Graphic)g).Alpha, static (g, a) => ((Graphic)g).Alpha = a, to, duration);
 
     public static Tween Fade(this TweenRunner tweens, CanvasGroup group, float to, float duration) =>
-        tweens.Float(group, () => group.Alpha, a => group.Alpha = a, to, duration);
+        tweens.Float(group, static g => ((CanvasGroup)g).Alpha, static (g, a) => ((CanvasGroup)g).Alpha = a, to, duration);
 
     /// <summary>Changes the colour, alpha included.</summary>
     public static Tween ColorTo(this TweenRunner tweens, Graphic graphic, Color to, float duration) =>
@@ -25,8 +25,8 @@ public static class UITweens
     public static Tween ScaleRect(this TweenRunner tweens, RectTransform rect, float to, float duration) => tweens.ScaleRect(rect, new Vector3(to), duration);
 
     public static Tween ScaleRect(this TweenRunner tweens, RectTransform rect, Vector3 to, float duration) =>
-        tweens.Vector3(rect, () => rect.LocalScale, v => rect.LocalScale = v, to, duration);
+        tweens.Vector3(rect, static r => ((RectTransform)r).LocalScale, static (r, v) => ((RectTransform)r).LocalScale = v, to, duration);
 
     public static Tween ResizeRect(this TweenRunner tweens, RectTransform rect, Vector2 to, float duration) =>
-        tweens.Vector2(rect, () => rect.SizeDelta, v => rect.SizeDelta = v, to, duration);
+        tweens.Vector2(rect, static r => ((RectTransform)r).SizeDelta, static (r, v) => ((RectTransform)r).SizeDelta = v, to, duration);
 }

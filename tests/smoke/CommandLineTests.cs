@@ -47,6 +47,24 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Playing_a_level_pack_with_nothing_playable_says_so_and_fails()
+    {
+        var pack = Path.Combine(Path.GetTempPath(), "exitlane-empty-pack-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(pack);
+        try
+        {
+            var (code, output) = Executable.Run(true, "--data-dir", Path.Combine(pack, "data"), "--levels", pack);
+            Assert.NotEqual(0, code);
+            Assert.Contains("holds no playable level", output);
+            Assert.DoesNotContain("playing in a", output);
+        }
+        finally
+        {
+            Directory.Delete(pack, true);
+        }
+    }
+
+    [Fact]
     public void Record_audio_writes_what_a_level_sounds_like()
     {
         var wav = Path.Combine(Path.GetTempPath(), "exitlane-sound-" + Guid.NewGuid().ToString("N") + ".wav");

@@ -78,10 +78,20 @@ public sealed class PlayWindowTests
             var (code, output) = PlayUntilTerminated(dir);
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.Contains("playing in a 489x870 window", output);
+            // a machine without a sound card plays silently, without the sound library's diagnostics on the terminal
+            Assert.DoesNotContain("ALSA lib", output);
             var prefs = File.ReadAllText(Path.Combine(dir, "preferences.json"));
             Assert.Contains("window_width", prefs);
 
-            var (code2, output2) = PlayUntilTerminated(dir, "--windowed", "400x700");
+            // the system report names the device the window draws with
+            var info = Directory.GetFiles(Path.Combine(dir, "Logs"), "Info.log", SearchOption.AllDirectories);
+            var report = File.ReadAllText(Assert.Single(info));
+            Assert.Contains("graphicsDeviceName: ", report);
+            Assert.DoesNotContain("graphicsDeviceName: Null Device", report);
+            Assert.Contains("graphicsDeviceVersion: OpenGL ", report);
+
+            // the play verb is the same as no command
+            var (code2, output2) = PlayUntilTerminated(dir, "play", "--windowed", "400x700");
             Assert.True(code2 == 0, output2);
             Assert.Contains("playing in a 400x700 window", output2);
 

@@ -95,10 +95,12 @@ public static class LevelChecker
         return failed == 0 ? 0 : 1;
     }
 
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
+
     public static string Describe(string name, Level level, SolveResult result, int stateBudget)
     {
         var head = $"{name}: ";
-        var counts = $"{level.MovableObjectsCount} cars, {level.ObstaclesCount} obstacles";
+        var counts = $"{Count(level.MovableObjectsCount, "car")}, {Count(level.ObstaclesCount, "obstacle")}";
         if (!result.IsSolvable)
         {
             return result.IsProven

@@ -45,7 +45,7 @@ public class LevelPackTests
         Assert.Equal(1, code);
         Assert.Contains("01_first_lot.json: ok, 2 cars, 0 obstacles, least moves 2", text);
         Assert.Contains("04_one_slide.json: ok, 8 cars, 7 obstacles, least moves 9, rounds 7, slides 1", text);
-        Assert.Contains("16_deadlock.json: FAILED, 1 cars, 2 obstacles, cannot be won", text);
+        Assert.Contains("16_deadlock.json: FAILED, 1 car, 2 obstacles, cannot be won", text);
         // four playable levels; six broken files, the unwinnable one and two broken tutorial entries
         Assert.EndsWith("4 passed, 9 failed", text.TrimEnd());
     }

@@ -77,7 +77,7 @@ public class ShippedContentTests
         Assert.True(code == 0, output.ToString());
         Assert.Equal($"{count} passed, 0 failed", lines[^1].Trim());
         Assert.Equal(count + 1, lines.Length);
-        Assert.StartsWith("level_001.json: ok, 1 cars, 0 obstacles, least moves 1", lines[0]);
+        Assert.StartsWith("level_001.json: ok, 1 car, 0 obstacles, least moves 1", lines[0]);
 
         var first = content.Database.GetLevel(0)!.Size;
         var last = content.Database.GetLevel(count - 1)!.Size;

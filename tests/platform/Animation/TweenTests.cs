@@ -226,4 +226,43 @@ public class TweenTests
         else Assert.True(xs.Min() < 1.8f);
         Assert.Equal(new Vector3(2f), t.LocalScale);
     }
+
+    [Fact]
+    public void A_finished_tween_is_reused_afresh_and_its_old_handle_stops_nothing()
+    {
+        using var host = Host();
+        var car = new SceneObject(host.Engine, "car").Transform;
+        var other = new SceneObject(host.Engine, "other").Transform;
+        var firstDone = 0;
+        var first = host.Engine.Tweens.Move(car, new Vector3(10f, 0f, 0f), 0.2f).SetEase(EaseType.QuadOut).SetDelay(0.1f).OnComplete(() => firstDone++);
+        var oldRun = first.Handle;
+        host.Step(5, 0.1f);
+        Assert.False(oldRun.IsActive);
+        Assert.Equal(1, host.Engine.Tweens.PooledCount);
+
+        var second = host.Engine.Tweens.Move(other, new Vector3(0f, 4f, 0f), 1f);
+        Assert.Same(first, second);
+        oldRun.Kill(complete: true);
+        Assert.True(second.Handle.IsActive);
+
+        // no ease, delay or callback of the first run carries over
+        host.Step(5, 0.1f);
+        Assert.Equal(2f, other.Position.Y, 4);
+        host.Step(6, 0.1f);
+        Assert.Equal(new Vector3(0f, 4f, 0f), other.Position);
+        Assert.Equal(new Vector3(10f, 0f, 0f), car.Position);
+        Assert.Equal(1, firstDone);
+    }
+
+    [Fact]
+    public void A_tween_killed_before_it_starts_goes_back_to_the_pool_once()
+    {
+        using var host = Host();
+        var t = new SceneObject(host.Engine, "car").Transform;
+        var call = host.Engine.Tweens.DelayedCall(1f, () => { }, t);
+        Assert.Equal(1, host.Engine.Tweens.Kill(t));
+        host.Step(2, 0.1f);
+        Assert.Equal(1, host.Engine.Tweens.PooledCount);
+        Assert.Throws<InvalidOperationException>(() => call.Pool!.Return(call));
+    }
 }

@@ -87,6 +87,7 @@ public sealed class DynamicsTests
         var coin = Coin(s, new Vector3(0f, 3f, 0f));
         s.Steps(100);
         Assert.True(coin.Transform.Position.Y < 0.5f);
+        var simulated = coin.GetComponent<RigidBody>()!.Jitter;
         coin.SetActive(false);
         s.Steps(5);
         Assert.Equal(0, s.Physics.BodyCount);
@@ -100,6 +101,20 @@ public sealed class DynamicsTests
         Assert.Equal(5.04f, coin.Transform.Position.X, 2);
         Assert.True(coin.Transform.Position.Y > 9.9f);
         Assert.Equal(1, s.Physics.BodyCount);
+
+        // the simulated body and shape waited for it: nothing is built again, and it still lands on the floor
+        Assert.Same(simulated, coin.GetComponent<RigidBody>()!.Jitter);
+        s.Steps(150);
+        Assert.InRange(coin.Transform.Position.Y, 0f, 0.5f);
+
+        // put away and then destroyed, it leaves nothing behind in the simulation
+        var before = s.Physics.SimulatedBodyCount;
+        coin.SetActive(false);
+        s.Steps(1);
+        Assert.Equal(before, s.Physics.SimulatedBodyCount);
+        coin.Destroy();
+        s.Steps(1);
+        Assert.Equal(before - 1, s.Physics.SimulatedBodyCount);
     }
 
     [Fact]

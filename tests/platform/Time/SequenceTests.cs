@@ -159,6 +159,74 @@ public class SequenceTests
     }
 
     [Fact]
+    public void An_ended_sequence_stays_ended_when_its_pooled_state_runs_another_one()
+    {
+        using var host = Host();
+        var runner = Spawn<Runner>(host.Engine, "r");
+        var log = new List<string>();
+        var a = runner.StartSequence(Once(Wait.NextFrame, () => { }));
+        Sequence b = default;
+
+        // in the pass that ends a, the next sequence starts b on the state a has just given back
+        runner.StartSequence(Once(Wait.NextFrame, () => b = runner.StartSequence(Steps(host.Engine, log, "B", Wait.NextFrame, 10))));
+        var resumedAt = -1;
+        runner.StartSequence(Once(Wait.For(a), () => resumedAt = host.Time.FrameCount));
+
+        host.Step(1, 0.1f);
+        Assert.True(b.IsRunning);
+        Assert.False(a.IsRunning);
+        Assert.Null(a.Owner);
+        Assert.Equal(1, resumedAt);
+
+        a.Stop();
+        runner.StopSequence(a);
+        host.Step(2, 0.1f);
+        Assert.True(b.IsRunning);
+        Assert.Equal(["B@1", "B@2", "B@3"], log);
+    }
+
+    private sealed class Countdown : Routine
+    {
+        public List<string> Log = null!;
+        public string Name = "";
+
+        protected override bool Step(ref int at)
+        {
+            Log.Add($"{Name}{at}");
+            Current = Wait.NextFrame;
+            return ++at < 3;
+        }
+    }
+
+    [Fact]
+    public void A_reusable_routine_is_handed_out_again_once_its_run_is_over_and_starts_from_its_first_step()
+    {
+        using var host = Host();
+        var runner = Spawn<Runner>(host.Engine, "r");
+        var log = new List<string>();
+        Countdown? kept = null;
+        var first = Routine.Reuse(ref kept);
+        first.Log = log;
+        first.Name = "a";
+        runner.StartSequence(first);
+
+        // while it runs, asking again gives a second instance rather than restarting the running one
+        var second = Routine.Reuse(ref kept);
+        Assert.NotSame(first, second);
+        second.Log = log;
+        second.Name = "b";
+        runner.StartSequence(second);
+        host.Step(3, 0.1f);
+
+        var third = Routine.Reuse(ref kept);
+        Assert.Same(second, third);
+        third.Name = "c";
+        runner.StartSequence(third);
+        host.Step(3, 0.1f);
+        Assert.Equal(["a0", "b0", "a1", "b1", "a2", "b2", "c0", "c1", "c2"], log);
+    }
+
+    [Fact]
     public void Stopping_one_or_all_ends_them_and_nothing_of_them_runs_later()
     {
         using var host = Host();

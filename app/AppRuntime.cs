@@ -27,6 +27,7 @@ public static class AppRuntime
         PauseWhenUnfocused = false,
         FixedFrameTime = 1f / 60f,
         Sound = false,
+        Antialiasing = settings.Antialiasing,
     };
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
@@ -35,6 +36,7 @@ public static class AppRuntime
         Height = settings.Window?.Height,
         Fullscreen = settings.Fullscreen,
         Sound = !settings.Mute,
+        Antialiasing = settings.Antialiasing,
     };
 
     /// <summary>Prints one clear line for a failure a player can act on, and gives the exit code.</summary>

@@ -12,4 +12,7 @@ public sealed record AppSettings
     public bool Dev { get; init; }
     public string? RecordAudio { get; init; }
     public bool Verbose { get; init; }
+
+    /// <summary>Multisampling of the window: auto (4x on a graphics card, off on a software renderer), on or off.</summary>
+    public ExitLane.Platform.Raylib.Antialiasing Antialiasing { get; init; } = ExitLane.Platform.Raylib.Antialiasing.Auto;
 }

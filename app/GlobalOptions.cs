@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App;
 
@@ -51,10 +52,22 @@ public static class GlobalOptions
         Recursive = true,
     };
 
+    public static readonly Option<Antialiasing> Msaa = new("--msaa")
+    {
+        Description = "Anti-aliasing of the window: auto (4x, off on a software renderer), on or off",
+        HelpName = "auto|on|off",
+        Recursive = true,
+        DefaultValueFactory = _ => Antialiasing.Auto,
+    };
+
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Write verbose log messages too", Recursive = true };
 
     public static void AddTo(RootCommand root)
     {
+        Msaa.Validators.Add(r =>
+        {
+            if (!Enum.IsDefined(r.GetValueOrDefault<Antialiasing>())) r.AddError("--msaa: use auto, on or off.");
+        });
         root.Options.Add(RecordAudio);
         root.Options.Add(Verbose);
         root.Options.Add(DataDir);
@@ -64,6 +77,7 @@ public static class GlobalOptions
         root.Options.Add(Fullscreen);
         root.Options.Add(Mute);
         root.Options.Add(Dev);
+        root.Options.Add(Msaa);
     }
 
     public static AppSettings Read(ParseResult r) => new()
@@ -77,5 +91,6 @@ public static class GlobalOptions
         Dev = r.GetValue(Dev),
         RecordAudio = r.GetValue(RecordAudio),
         Verbose = r.GetValue(Verbose),
+        Antialiasing = r.GetValue(Msaa),
     };
 }

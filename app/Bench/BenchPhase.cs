@@ -24,6 +24,9 @@ public sealed class BenchPhase
     public int MaxDrawCalls { get; private set; }
     public int MaxCarsDriving { get; private set; }
 
+    /// <summary>Frames that drew the shadow map anew rather than reusing the last one.</summary>
+    public int ShadowFrames { get; private set; }
+
     /// <summary>Frames the autoplayer spent choosing its next move (the solver): kept apart, they are the test driver's cost, not the game's.</summary>
     public FrameTimes PlanningSimulation { get; } = new();
     public long PlanningAllocated { get; private set; }
@@ -33,8 +36,9 @@ public sealed class BenchPhase
     public double MeanDrawCalls => Frames == 0 ? 0 : (double)drawsSum / Frames;
     public double MeanCarsDriving => Frames == 0 ? 0 : (double)carsSum / Frames;
 
-    public void Add(double frameMs, double simMs, double renderMs, long bytes, int drawCalls, int triangles, int carsDriving)
+    public void Add(double frameMs, double simMs, double renderMs, long bytes, int drawCalls, int triangles, int carsDriving, int shadowDrawCalls = 0)
     {
+        if (shadowDrawCalls > 0) ShadowFrames++;
         if (frameMs >= 0) Frame.Add(frameMs);
         if (renderMs >= 0) Render.Add(renderMs);
         Simulation.Add(simMs);
@@ -61,7 +65,7 @@ public sealed class BenchPhase
         if (window)
         {
             yield return string.Create(c, $"  {Name,-6} frame    fps {Frame.FramesPerSecond,6:0.0}  p50 {Frame.Percentile(50),6:0.00} ms  p99 {Frame.Percentile(99),6:0.00} ms  (render p50 {Render.Percentile(50):0.00} ms)  over {Frames} frames");
-            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles})");
+            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles}), shadow map drawn in {ShadowFrames} of {Frames} frames");
         }
 
         yield return string.Create(c, $"  {Name,-6} sim      p50 {Simulation.Percentile(50),6:0.000} ms  p99 {Simulation.Percentile(99),6:0.000} ms  mean {Simulation.TotalMilliseconds / Math.Max(1, Frames),6:0.000} ms  (update + fixed steps + physics){(window ? "" : $"  over {Frames} frames")}");

@@ -19,7 +19,7 @@ public static class DemoBench
         const int warmup = 60;
         var engine = AppRuntime.CreateEngine(settings);
         var options = AppRuntime.Scripted(settings, 540, 960);
-        options.Antialiasing = antialiasing;
+        if (!antialiasing) options.Antialiasing = Antialiasing.Off;
         using var host = new RaylibHost(engine, options);
         try
         {
@@ -70,7 +70,7 @@ public static class DemoBench
 
         var w = engine.Screen.Width;
         var h = engine.Screen.Height;
-        Console.WriteLine($"bench: {engine.Rendering.Renderers.Count} meshes with property blocks, {w}x{h}{(antialiasing ? " MSAA 4x" : string.Empty)}, {ours.Count} frames per run in {rounds} alternating blocks, after {warmup} warm-up");
+        Console.WriteLine($"bench: {engine.Rendering.Renderers.Count} meshes with property blocks, {w}x{h}{(host.Multisampled ? " MSAA 4x" : " no MSAA")}, {ours.Count} frames per run in {rounds} alternating blocks, after {warmup} warm-up");
         Console.WriteLine(Line("ours, single draws", single, singleStats.TotalDrawCalls, singleStats.Triangles, (double)singleAlloc / single.Count) + "  (one DrawMesh per object, as bare)");
         Console.WriteLine(Line("bare raylib-cs", bare, bareLoop.DrawCalls, bareLoop.Triangles, double.NaN));
         Console.WriteLine(Line("ours, instanced", ours, oursStats.TotalDrawCalls, oursStats.Triangles, (double)oursAlloc / ours.Count));

@@ -32,6 +32,7 @@ public sealed class GameBench
     private readonly int run = ++runs;
     private Autoplayer? player;
     private int windowFrames = int.MaxValue;
+    private bool breakdown;
 
     private GameBench(Engine engine, RaylibHost? host)
     {
@@ -53,12 +54,19 @@ public sealed class GameBench
     public int FloorTriangles { get; private set; }
     public int FloorDrawCalls { get; private set; }
     public string? Failure { get; private set; }
+
+    /// <summary>Where one frame of play goes, part by part, when asked for (window only).</summary>
+    public List<string> Breakdown { get; } = new();
     public bool Window => host != null;
 
+    /// <summary>The window was made with 4x multisampling (see <see cref="Antialiasing.Auto"/>).</summary>
+    public bool Multisampled => host?.Multisampled ?? false;
+    public string? GraphicsRenderer => host?.GraphicsRendererName;
+
     /// <summary>Plays level <paramref name="levelIndex"/> (0-based) of <paramref name="content"/>; a null host runs headless.</summary>
-    public static GameBench Run(Engine engine, RaylibHost? host, GameContent content, AppSettings settings, int levelIndex, int windowFrames)
+    public static GameBench Run(Engine engine, RaylibHost? host, GameContent content, AppSettings settings, int levelIndex, int windowFrames, bool breakdown = false)
     {
-        var bench = new GameBench(engine, host) { windowFrames = windowFrames };
+        var bench = new GameBench(engine, host) { windowFrames = windowFrames, breakdown = breakdown };
         bench.PlayLevel(content, settings, levelIndex);
         return bench;
     }
@@ -86,6 +94,7 @@ public sealed class GameBench
             if (!Step(Play)) { Failure = "the window closed"; return; }
             frames++;
             if (host != null && frames % FloorEvery == 0) MeasureFloor();
+            if (host != null && breakdown && frames == FloorEvery / 2) Breakdown.AddRange(RenderBreakdown.Measure(engine, host.Renderer));
             if (host != null && frames >= windowFrames) break;
         }
 
@@ -157,7 +166,7 @@ public sealed class GameBench
         }
 
         var stats = engine.Rendering.Stats;
-        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving());
+        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving(), stats.ShadowDrawCalls);
         return running;
     }
 

@@ -23,9 +23,10 @@ public static class BenchCommand
         DefaultValueFactory = _ => 600,
     };
 
-    public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Measure without multisample anti-aliasing" };
+    public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Measure without multisample anti-aliasing (--msaa on measures with it on any renderer)" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Only the headless run (no window)" };
     public static readonly Option<bool> Demo = new("--demo") { Description = "The renderer's fixed 300-car scene against bare raylib instead of the game" };
+    public static readonly Option<bool> BreakdownOption = new("--breakdown") { Description = "In the window, also time one frozen frame of play with parts of the frame taken out, and count its triangles" };
     public static readonly Option<int?> Level = new("--level") { Description = "The level to play (1 = the first; default the largest shipped one)", HelpName = "N" };
 
     private const double SimulationGoalMs = 1.0;
@@ -44,17 +45,18 @@ public static class BenchCommand
         cmd.Options.Add(Headless);
         cmd.Options.Add(Demo);
         cmd.Options.Add(Level);
+        cmd.Options.Add(BreakdownOption);
         cmd.SetAction(r =>
         {
             var settings = GlobalOptions.Read(r);
             return r.GetValue(Demo)
                 ? DemoBench.Run(settings, r.GetValue(Frames), !r.GetValue(NoMsaa))
-                : Run(settings, r.GetValue(Level), r.GetValue(Headless), !r.GetValue(NoMsaa), r.GetValue(Frames));
+                : Run(settings, r.GetValue(Level), r.GetValue(Headless), !r.GetValue(NoMsaa), r.GetValue(Frames), r.GetValue(BreakdownOption));
         });
         return cmd;
     }
 
-    public static int Run(AppSettings settings, int? levelNumber, bool headlessOnly, bool antialiasing, int windowFrames)
+    public static int Run(AppSettings settings, int? levelNumber, bool headlessOnly, bool antialiasing, int windowFrames, bool breakdown = false)
     {
         var content = GameSetup.TryLoad(settings, Console.Error);
         if (content is null) return 1;
@@ -69,11 +71,11 @@ public static class BenchCommand
         // a first headless pass only brings the code to its optimised form, as a few minutes of play would
         var failed = !RunOnce(settings, content, index, width, height, window: false, antialiasing, windowFrames, print: false);
         failed |= !RunOnce(settings, content, index, width, height, window: false, antialiasing, windowFrames);
-        if (!headlessOnly) failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames);
+        if (!headlessOnly) failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames, breakdown: breakdown);
         return failed ? 1 : 0;
     }
 
-    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true)
+    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true, bool breakdown = false)
     {
         var scratch = settings.DataDirectory is null ? Directory.CreateTempSubdirectory("exitlane-bench-").FullName : null;
         var engine = new Engine(new EngineOptions
@@ -90,13 +92,13 @@ public static class BenchCommand
             if (window)
             {
                 var options = AppRuntime.Scripted(settings, width, height);
-                options.Antialiasing = antialiasing;
+                if (!antialiasing) options.Antialiasing = Antialiasing.Off;
                 host = new RaylibHost(engine, options);
                 host.Open();
             }
 
-            var bench = GameBench.Run(engine, host, content, settings, index, windowFrames);
-            if (print) Print(bench, window && antialiasing);
+            var bench = GameBench.Run(engine, host, content, settings, index, windowFrames, breakdown);
+            if (print) Print(bench);
             if (bench.Failure != null) Console.WriteLine($"  failed{(print ? "" : " (warm-up)")}: {bench.Failure}");
             return bench.Failure is null;
         }
@@ -114,10 +116,10 @@ public static class BenchCommand
         }
     }
 
-    private static void Print(GameBench bench, bool msaa)
+    private static void Print(GameBench bench)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(bench.Window ? $"window{(msaa ? " (MSAA 4x)" : " (no MSAA)")}, the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
+        Console.WriteLine(bench.Window ? $"window ({(bench.Multisampled ? "MSAA 4x" : "no MSAA")}, {bench.GraphicsRenderer ?? "renderer unknown"}), the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
         foreach (var line in bench.Play.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.Rain.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.RainAgain.Describe(bench.Window)) Console.WriteLine(line);
@@ -126,6 +128,7 @@ public static class BenchCommand
             Console.WriteLine(string.Create(c, $"  floor  bare     fps {bench.Floor.FramesPerSecond,6:0.0}  p50 {bench.Floor.Percentile(50),6:0.00} ms  p99 {bench.Floor.Percentile(99),6:0.00} ms  (the visible meshes, one DrawMesh each: up to {bench.FloorDrawCalls} draw calls, {bench.FloorTriangles} triangles, no UI, no shadows)"));
         }
 
+        foreach (var line in bench.Breakdown) Console.WriteLine(line);
         if (bench.Play.Frames == 0) return;
         var sim = Math.Max(Mean(bench.Play.Simulation), Math.Max(Mean(bench.Rain.Simulation), Mean(bench.RainAgain.Simulation)));
         var alloc = Math.Max(bench.Play.AllocatedPerFrame, bench.RainAgain.AllocatedPerFrame);

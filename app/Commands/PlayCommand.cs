@@ -42,6 +42,13 @@ public static class PlayCommand
         }
 
         AppScenes.Play(new SceneContext(engine, host, settings) { Content = content });
+        if (engine.Application.QuitRequested)
+        {
+            // the scene could not be built (a level pack with nothing playable, broken game data); it said why
+            host.Dispose();
+            return 1;
+        }
+
         Console.WriteLine($"Exit Lane: playing in a {engine.Screen.Width}x{engine.Screen.Height} window (close it or press Ctrl+C to quit)");
         host.Run();
         return 0;

@@ -57,7 +57,7 @@ public static class UIDemoCommand
 
         var engine = AppRuntime.CreateEngine(settings, 1280, 720);
         var options = AppRuntime.Scripted(settings, 1280, 720);
-        options.Antialiasing = antialiasing;
+        if (!antialiasing) options.Antialiasing = Antialiasing.Off;
         using var host = new RaylibHost(engine, options);
         try
         {

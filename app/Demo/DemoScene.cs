@@ -20,6 +20,13 @@ public static class DemoScene
     public static readonly Vector3 PillarSize = new(0.5f, 3f, 0.5f);
     public static readonly Vector3 PillarPosition = new(-3.6f, 0f, 7.5f);
 
+    /// <summary>A crate slides from here to <see cref="CrateTo"/> in the first <see cref="CrateSlideSeconds"/> and then stands still.</summary>
+    public static readonly Vector3 CrateFrom = new(-2.6f, 0f, 12f);
+    public static readonly Vector3 CrateTo = new(2.2f, 0f, 12f);
+    public static readonly Vector3 CrateSize = new(0.9f, 1.4f, 0.9f);
+    public const float CrateSlideSeconds = 0.3f;
+    public const string CrateName = "Crate";
+
     /// <summary>Name, position, body colour, highlight and grey level of each car.</summary>
     public static readonly (string Name, Vector3 Position, Color Body, Color Highlight, float Grey)[] Cars =
     {
@@ -74,6 +81,7 @@ public static class DemoScene
         }
 
         BuildSign(engine, new Vector3(3.6f, 0f, 6.5f), concrete);
+        BuildCrate(engine, concrete);
         BuildSparks(engine, new Vector3(0f, 1.6f, 7f));
     }
 
@@ -103,6 +111,25 @@ public static class DemoScene
         var controller = new AnimatorController("demo sign");
         controller.AddLayer("Base").AddState("Spin", spin);
         sign.AddComponent<Animator>(a => a.Controller = controller);
+    }
+
+    private static void BuildCrate(Engine engine, Material material)
+    {
+        var rail = new SceneObject(engine, "Crate Rail");
+        var crate = rail.AddChild(CrateName);
+        var lift = new Vector3(0f, CrateSize.Y / 2f, 0f);
+        crate.Transform.LocalPosition = CrateFrom + lift;
+        crate.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.CreateBox(CrateSize, new Color(0.7f, 0.52f, 0.3f));
+            r.Material = material;
+        });
+
+        var slide = new AnimationClip("slide")
+            .Position(CrateName, new Keyframe(0f, CrateFrom + lift), new Keyframe(CrateSlideSeconds, CrateTo + lift));
+        var controller = new AnimatorController("demo crate");
+        controller.AddLayer("Base").AddState("Slide", slide);
+        rail.AddComponent<Animator>(a => a.Controller = controller);
     }
 
     private static void BuildSparks(Engine engine, Vector3 position)

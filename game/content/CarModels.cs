@@ -55,7 +55,7 @@ internal static class CarModels
         var hl = s.Length / 2f;
         var hw = s.Width / 2f;
 
-        body.RoundedBox(new Vector3(s.Width, s.LowerHeight, s.Length), 0.12f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + s.LowerHeight / 2f, 0f)), body: true);
+        body.RoundedBox(new Vector3(s.Width, s.LowerHeight, s.Length), 0.12f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + s.LowerHeight / 2f, 0f)), body: true, segments: 2);
 
         // glass house: windscreen and rear window as ramps, side glass as a box, the roof in body colour on top
         var cabinLength = s.CabinFront - s.CabinRear;
@@ -65,7 +65,7 @@ internal static class CarModels
         body.Wedge(new Vector3(s.Width - 0.1f, s.CabinHeight, 0.3f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + s.CabinHeight / 2f, s.CabinFront + 0.15f)));
         body.Wedge(new Vector3(s.Width - 0.1f, s.CabinHeight, 0.22f), ModelPalette.Glass,
             MeshBuilder.Trs(new Vector3(0f, beltY + s.CabinHeight / 2f, s.CabinRear - 0.11f), new Vector3(0f, 180f, 0f)));
-        body.RoundedBox(new Vector3(s.Width - 0.12f, 0.05f, cabinLength + 0.06f), 0.06f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, roofY + 0.01f, cabinMid)), body: true);
+        body.RoundedBox(new Vector3(s.Width - 0.12f, 0.05f, cabinLength + 0.06f), 0.06f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, roofY + 0.01f, cabinMid)), body: true, segments: 2);
 
         // pillars between the side windows
         body.Box(new Vector3(s.Width - 0.08f, s.CabinHeight, 0.05f), ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, beltY + s.CabinHeight / 2f, cabinMid)), body: true);
@@ -94,12 +94,12 @@ internal static class CarModels
         const float lower = 0.44f, upper = 0.42f;
         var beltY = clearance + lower;
 
-        b.RoundedBox(new Vector3(width, lower, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + lower / 2f, 0f)), body: true);
+        b.RoundedBox(new Vector3(width, lower, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + lower / 2f, 0f)), body: true, segments: 2);
 
         // a tall box behind a short sloped nose
         const float cargoFront = 0.78f;
         var cargoLength = cargoFront + hl - 0.04f;
-        b.RoundedBox(new Vector3(width - 0.02f, upper, cargoLength), 0.08f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, beltY + upper / 2f, cargoFront - cargoLength / 2f)), body: true);
+        b.RoundedBox(new Vector3(width - 0.02f, upper, cargoLength), 0.08f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, beltY + upper / 2f, cargoFront - cargoLength / 2f)), body: true, segments: 2);
         b.Wedge(new Vector3(width - 0.08f, upper, 0.4f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + upper / 2f, cargoFront + 0.2f)));
 
         // front side windows, then a plain cargo side with a sliding-door line
@@ -125,7 +125,7 @@ internal static class CarModels
         var hw = width / 2f;
         const float height = 1.0f;
 
-        b.RoundedBox(new Vector3(width, height, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + height / 2f, 0f)), body: true);
+        b.RoundedBox(new Vector3(width, height, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + height / 2f, 0f)), body: true, segments: 2);
 
         // a band of windows along both sides, split by pillars, and a big windscreen
         var windowY = clearance + height * 0.68f;
@@ -149,7 +149,7 @@ internal static class CarModels
 
         // roof: a light panel strip and the air-conditioning box seen from above
         b.Box(new Vector3(width - 0.24f, 0.02f, length - 0.5f), ModelPalette.Stripe, MeshBuilder.At(new Vector3(0f, clearance + height + 0.005f, 0f)));
-        b.RoundedBox(new Vector3(width - 0.34f, 0.12f, 0.9f), 0.05f, ModelPalette.Chrome, MeshBuilder.At(new Vector3(0f, clearance + height + 0.06f, -0.6f)));
+        b.RoundedBox(new Vector3(width - 0.34f, 0.12f, 0.9f), 0.05f, ModelPalette.Chrome, MeshBuilder.At(new Vector3(0f, clearance + height + 0.06f, -0.6f)), segments: 2);
         Lights(b, hl, hw, clearance + 0.2f);
         Bumpers(b, hl, width, clearance + 0.05f);
         return (b.Build(id + " body"), Chassis(id, length, width, wheel, hl - 0.62f, -(hl - 0.85f), clearance));
@@ -181,9 +181,10 @@ internal static class CarModels
             {
                 for (var row = 0; row < 2; row++)
                 {
+                    // a flat square facing out from the door: the edges of a box this thin are never seen
                     var dark = (i + row) % 2 == 0;
-                    b.Box(new Vector3(0.01f, cell, cell), dark ? ModelPalette.Trim : ModelPalette.TaxiYellow,
-                        MeshBuilder.At(new Vector3(side * x, y + row * cell, z0 + cell * (i + 0.5f))));
+                    b.Quad(new Vector2(cell, cell), dark ? ModelPalette.Trim : ModelPalette.TaxiYellow,
+                        MeshBuilder.Trs(new Vector3(side * x, y + row * cell, z0 + cell * (i + 0.5f)), new Vector3(0f, side * -90f, 0f)));
                 }
             }
         }
@@ -201,9 +202,9 @@ internal static class CarModels
             {
                 var z = axle == 0 ? frontAxle : rearAxle;
                 var tyre = MeshBuilder.Trs(new Vector3(side * x, wheelRadius, z), new Vector3(0f, 0f, 90f));
-                b.Cylinder(wheelRadius, tyreWidth, ModelPalette.Tyre, tyre, segments: 14);
+                b.Cylinder(wheelRadius, tyreWidth, ModelPalette.Tyre, tyre, segments: 10);
                 var hub = MeshBuilder.Trs(new Vector3(side * (x + 0.01f), wheelRadius, z), new Vector3(0f, 0f, 90f));
-                b.Cylinder(wheelRadius * 0.5f, tyreWidth + 0.01f, ModelPalette.Hub, hub, segments: 10);
+                b.Cylinder(wheelRadius * 0.5f, tyreWidth + 0.01f, ModelPalette.Hub, hub, segments: 6);
             }
         }
 

@@ -37,6 +37,12 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHostOptions Options { get; }
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("Open the window first.");
     public bool IsOpen => open;
+
+    /// <summary>The OpenGL renderer of the open window (null when it could not be read).</summary>
+    public string? GraphicsRendererName { get; private set; }
+
+    /// <summary>True when the open window was made with 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
     public int FramesRun { get; private set; }
 
     /// <summary>Opens the window and the renderer and installs the renderer into the engine.</summary>
@@ -45,17 +51,35 @@ public sealed partial class RaylibHost : IDisposable
         if (open) return;
         SetTraceLogLevel(Options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialiasing && Engine.RenderSettings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"The window could not be opened: {why}.");
+
+        var msaa = Options.Antialiasing != Antialiasing.Off && Engine.RenderSettings.Antialiasing;
+        var probed = false;
+        if (msaa && Options.Antialiasing == Antialiasing.Auto)
+        {
+            // a window's samples are fixed when it is made, and raylib only ever adds flags: a hidden
+            // window without samples asks the driver first, and the real one adds them on a graphics card
+            var probe = ProbeRenderer();
+            probed = true;
+            if (GraphicsRenderer.IsSoftware(probe))
+            {
+                msaa = false;
+                EngineConsole.Log($"The renderer is '{probe}', a software one: anti-aliasing is off (--msaa on keeps it).");
+            }
+        }
+
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         vsyncOn = Engine.Application.VSyncCount > 0 && Options.FixedFrameTime is null;
         if (vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
 
-        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"The window could not be opened: {why}.");
-
         var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
         InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
+        GraphicsRendererName = GraphicsRenderer.Current();
+        if (probed && !Options.Hidden) ClearWindowState(ConfigFlags.HiddenWindow);
+        Multisampled = msaa;
         open = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -88,6 +112,17 @@ public sealed partial class RaylibHost : IDisposable
         ApplyFramePacing();
         clock.Start();
         lastTicks = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The renderer string of a small hidden window without multisampling, closed again (null when it could not be opened).</summary>
+    private string? ProbeRenderer()
+    {
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, Options.Title);
+        if (!IsWindowReady()) return null;
+        var name = GraphicsRenderer.Current();
+        CloseWindow();
+        return name;
     }
 
     /// <summary>Runs frames until the application quits or <paramref name="maxFrames"/> have run; then runs the quit hooks.</summary>

@@ -16,7 +16,8 @@ public sealed class RaylibHostOptions
     /// <summary>Pause the engine while the window is unfocused or minimised.</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>Multisampling of the window (4x unless the renderer is a software one, by default).</summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
 
     /// <summary>Open the window hidden (bench and screenshot runs under a virtual display need no visible window).</summary>
     public bool Hidden { get; set; }

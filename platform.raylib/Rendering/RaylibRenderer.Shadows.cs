@@ -7,18 +7,42 @@ namespace ExitLane.Platform.Raylib;
 
 public sealed partial class RaylibRenderer
 {
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DepthBufferBit = 0x100;
+
     private readonly Vector3[] sliceCorners = new Vector3[8];
     private readonly List<MeshRenderer> casters = new();
+    private readonly List<MeshRenderer> drawList = new();
     private readonly Comparison<MeshRenderer> compareCasters = CompareCasters;
+    private readonly Dictionary<MeshRenderer, int> casterStamps = new();
+    private readonly HashSet<MeshRenderer> movingCasters = new();
+    private readonly HashSet<MeshRenderer> stillCasters = new();
+    private ShadowMap? stillMap;
     private float shadowDepthRange = 1f;
     private long shadowKey;
+    private long stillFraming;
+    private int stampsListVersion = -1;
     private bool shadowValid;
+    private bool stillValid;
 
     /// <summary>Reuse the last shadow map while nothing it depends on has changed (on unless measuring).</summary>
     public bool CacheShadows { get; set; } = true;
 
+    /// <summary>
+    /// Keep the casters that stand still in a map of their own, drawn again only when one of them moves or
+    /// the sun's box does; a frame where only moving casters moved copies that map and draws just them on
+    /// top (on unless measuring).
+    /// </summary>
+    public bool SplitShadows { get; set; } = true;
+
+    /// <summary>Run the shadow pass every frame even when nothing moved; the still casters' map stays cached (for measuring).</summary>
+    public bool ShadowPassEveryFrame { get; set; }
+
     /// <summary>Shadow passes skipped this run because nothing that throws or frames a shadow had moved.</summary>
     public int ShadowPassesSkipped { get; private set; }
+
+    /// <summary>Shadow passes this run that drew the still casters again (the rest drew only the moving ones).</summary>
+    public int StillShadowPasses { get; private set; }
 
     /// <summary>
     /// Draws the casters' depth as the sun sees them. The sun's box covers the camera's view from the
@@ -29,7 +53,7 @@ public sealed partial class RaylibRenderer
     {
         var map = shadowMap!;
         var key = ShadowFingerprint.Of(reg, cam, light, screenVersion);
-        if (CacheShadows && shadowValid && key == shadowKey)
+        if (CacheShadows && shadowValid && key == shadowKey && !ShadowPassEveryFrame)
         {
             ShadowPassesSkipped++;
             return;
@@ -37,6 +61,102 @@ public sealed partial class RaylibRenderer
 
         shadowKey = key;
         shadowValid = true;
+        PlaceSun(reg, cam, light, map);
+
+        var viewProjection = map.View * map.Projection;
+        var frustum = new Frustum(viewProjection);
+        var stats = reg.Stats;
+        var all = reg.Renderers;
+        casters.Clear();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (ShadowFingerprint.IsCaster(r) && frustum.Intersects(r.Bounds)) casters.Add(r);
+        }
+
+        if (!SplitShadows || !CacheShadows || !EnsureStillMap(map.Size))
+        {
+            stillValid = false;
+            BeginShadowTarget(map, clear: true);
+            DrawCasters(casters, viewProjection, stats);
+            EndShadowTarget();
+            return;
+        }
+
+        // a caster that moved since the last pass, and was drawn into the still map, sends that map back to be drawn
+        if (stampsListVersion != reg.RendererListVersion)
+        {
+            casterStamps.Clear();
+            stampsListVersion = reg.RendererListVersion;
+        }
+
+        var framing = ShadowFingerprint.Framing(reg, cam, light, screenVersion);
+        var redrawStill = !stillValid || framing != stillFraming;
+        drawList.Clear();
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            var stamp = ShadowFingerprint.Caster(r);
+            var moved = casterStamps.TryGetValue(r, out var old) && old != stamp;
+            casterStamps[r] = stamp;
+            if (moved) drawList.Add(r);
+            if (!movingCasters.Contains(r) && (moved || !stillCasters.Contains(r))) redrawStill = true;
+        }
+
+        if (redrawStill)
+        {
+            // what moves now is drawn every pass from here on; everything else goes into the still map
+            movingCasters.Clear();
+            for (var i = 0; i < drawList.Count; i++) movingCasters.Add(drawList[i]);
+            stillCasters.Clear();
+            drawList.Clear();
+            for (var i = 0; i < casters.Count; i++)
+            {
+                if (movingCasters.Contains(casters[i])) continue;
+                stillCasters.Add(casters[i]);
+                drawList.Add(casters[i]);
+            }
+
+            BeginShadowTarget(stillMap!, clear: true);
+            DrawCasters(drawList, viewProjection, stats);
+            EndShadowTarget();
+            stillFraming = framing;
+            stillValid = true;
+            StillShadowPasses++;
+        }
+
+        drawList.Clear();
+        for (var i = 0; i < casters.Count; i++)
+        {
+            if (movingCasters.Contains(casters[i])) drawList.Add(casters[i]);
+        }
+
+        BeginShadowTarget(map, clear: false);
+        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
+        RlglExtra.BlitFramebuffer(0, 0, map.Size, map.Size, 0, 0, map.Size, map.Size, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        DrawCasters(drawList, viewProjection, stats);
+        EndShadowTarget();
+    }
+
+    private bool EnsureStillMap(int size)
+    {
+        if (stillMap != null) return true;
+        var m = new ShadowMap(size);
+        if (m.IsComplete)
+        {
+            stillMap = m;
+            return true;
+        }
+
+        m.Dispose();
+        SplitShadows = false;
+        return false;
+    }
+
+    /// <summary>Fits the sun's orthographic box around the camera's view out to the shadow distance.</summary>
+    private void PlaceSun(RenderRegistry reg, Camera cam, Light light, ShadowMap map)
+    {
         var distance = MathF.Min(reg.Settings.ShadowDistance, cam.FarClipPlane);
         FrustumSlice(cam, cam.NearClipPlane, MathF.Max(cam.NearClipPlane + 0.01f, distance), sliceCorners);
         var centre = Vector3.Zero;
@@ -65,43 +185,45 @@ public sealed partial class RaylibRenderer
         Matrix4x4.Invert(rotM * Matrix4x4.CreateTranslation(eye), out map.View);
         shadowDepthRange = back + radius;
         map.Projection = Camera.CreateOrthographic(radius * 2f, radius * 2f, 0f, shadowDepthRange);
+    }
 
-        BeginTextureMode(map.Target);
-        Rlgl.ClearScreenBuffers();
+    private void BeginShadowTarget(ShadowMap target, bool clear)
+    {
+        var map = shadowMap!;
+        BeginTextureMode(target.Target);
+        if (clear) Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(ToGpu(map.Projection));
         Rlgl.SetMatrixModelView(ToGpu(map.View));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
+    }
 
-        var viewProjection = map.View * map.Projection;
-        var frustum = new Frustum(viewProjection);
-        var stats = reg.Stats;
-        var all = reg.Renderers;
-        casters.Clear();
-        for (var i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            var m = r.Material;
-            if (r.Mesh is null || m is null || !r.CastShadows || !m.CastsShadows || m.Transparent) continue;
-            if (frustum.Intersects(r.Bounds)) casters.Add(r);
-        }
+    private static void EndShadowTarget()
+    {
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        EndTextureMode();
+    }
 
-        casters.Sort(compareCasters);
-        for (var i = 0; i < casters.Count;)
+    /// <summary>The depth of <paramref name="list"/> (sorted here), copies of one mesh in one instanced draw.</summary>
+    private void DrawCasters(List<MeshRenderer> list, in Matrix4x4 viewProjection, RenderStats stats)
+    {
+        list.Sort(compareCasters);
+        for (var i = 0; i < list.Count;)
         {
-            var r = casters[i];
+            var r = list[i];
             var m = r.Material!;
             var gpu = GpuMesh.Of(r.Mesh!);
             var n = 1;
             if (Instancing && instancedDepth != null && gpu.ChunkCount == 1)
             {
-                while (i + n < casters.Count && ReferenceEquals(casters[i + n].Mesh, r.Mesh) && casters[i + n].Material!.DoubleSided == m.DoubleSided) n++;
+                while (i + n < list.Count && ReferenceEquals(list[i + n].Mesh, r.Mesh) && list[i + n].Material!.DoubleSided == m.DoubleSided) n++;
             }
 
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             if (n >= 2)
             {
-                DrawDepthInstanced(casters, i, n, viewProjection, stats);
+                DrawDepthInstanced(list, i, n, viewProjection, stats);
             }
             else
             {
@@ -116,10 +238,6 @@ public sealed partial class RaylibRenderer
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
             i += n;
         }
-
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableDepthTest();
-        EndTextureMode();
     }
 
     private static int CompareCasters(MeshRenderer a, MeshRenderer b)

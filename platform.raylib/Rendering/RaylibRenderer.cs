@@ -54,6 +54,15 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         InitInstancing();
     }
 
+    /// <summary>Which parts of the frame are drawn (all unless a bench takes one out to see what it costs).</summary>
+    public RenderPasses Passes { get; set; } = RenderPasses.All;
+
+    /// <summary>
+    /// Draws the 3D passes into a corner this many times smaller than the screen: the same vertices and
+    /// triangles with almost no pixels, which tells geometry from fill in a bench. 1 (the default) is the full screen.
+    /// </summary>
+    public int ViewportDivisor { get; set; } = 1;
+
     /// <summary>Meshes with a copy on the GPU.</summary>
     public static int MeshesOnGpu => GpuMesh.UploadedCount;
 
@@ -114,7 +123,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var h = GetScreenHeight();
 
         ClearBackground(ToRl(cameras.Count > 0 ? cameras[0].BackgroundColor : reg.Settings.FogColor));
-        if (cameras.Count == 0)
+        if (cameras.Count == 0 || (Passes & RenderPasses.World) == 0)
         {
             DrawOverlays(engine);
             return;
@@ -122,7 +131,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         var main = reg.MainCamera ?? cameras[0];
         var light = reg.MainLight;
-        var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f;
+        var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f
+            && (Passes & RenderPasses.Shadows) != 0;
         if (shadows) ShadowPass(reg, main, light!, engine.Screen.Version);
         else shadowValid = false;
         BindShadowMap(shadows);
@@ -146,6 +156,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             DrawTransparent(reg, view);
             DrawParticles(reg, view);
             EndMode3D();
+            if (ViewportDivisor > 1) Rlgl.Viewport(0, 0, w, h);
         }
 
         DrawOverlays(engine);
@@ -178,6 +189,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawOverlays(Engine engine)
     {
+        if ((Passes & RenderPasses.Overlays) == 0) return;
         for (var i = 0; i < overlays.Count; i++)
         {
             try { overlays[i].DrawOverlay(engine, this); }
@@ -187,10 +199,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Begin3D(in RenderView view)
+    private void Begin3D(in RenderView view)
     {
         // BeginMode3D saves raylib's 2D matrices; ours then replace its own camera's
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        if (ViewportDivisor > 1) Rlgl.Viewport(0, 0, Math.Max(1, view.Width / ViewportDivisor), Math.Max(1, view.Height / ViewportDivisor));
         Rlgl.SetMatrixProjection(ToGpu(view.Projection));
         Rlgl.SetMatrixModelView(ToGpu(view.View));
     }
@@ -355,6 +368,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < shaders.Length; i++) shaders[i].Dispose();
         depthShader.Dispose();
         shadowMap?.Dispose();
+        stillMap?.Dispose();
         DisposeParticles();
         DisposeInstancing();
         GpuMesh.FreeAll();

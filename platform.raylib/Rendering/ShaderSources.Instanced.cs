@@ -37,7 +37,11 @@ internal static partial class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragBody = vertexTexCoord2.x;
-            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            // the inverse transpose up to a scale: the cofactors, with the determinant's sign for mirrored copies
+            mat3 m = mat3(instanceModel);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float mirrored = dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cofactors * vertexNormal) * mirrored;
             fragColor = vertexColor;
             fragLightSpace = lightVP * world;
             fragInstA = instanceA;

@@ -11,6 +11,21 @@ public static class ShadowFingerprint
 {
     public static long Of(RenderRegistry registry, Camera camera, Light light, int screenVersion)
     {
+        var key = Framing(registry, camera, light, screenVersion);
+        var all = registry.Renderers;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!IsCaster(r)) continue;
+            key = key * 1_000_003L + Caster(r);
+        }
+
+        return key;
+    }
+
+    /// <summary>What places the sun's box and says which renderers exist: the camera, the screen, the sun, the shadow distance and the renderer list.</summary>
+    public static long Framing(RenderRegistry registry, Camera camera, Light light, int screenVersion)
+    {
         var h = new HashCode();
         h.Add(RuntimeHelpers.GetHashCode(camera.Transform));
         h.Add(camera.Transform.Version);
@@ -25,15 +40,13 @@ public static class ShadowFingerprint
         h.Add(light.Transform.Version);
         h.Add(registry.Settings.ShadowDistance);
         h.Add(registry.RendererListVersion);
-        long key = h.ToHashCode();
-        var all = registry.Renderers;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (!r.CastShadows || r.Mesh is null || r.Material is not { CastsShadows: true, Transparent: false } m) continue;
-            key = key * 1_000_003L + HashCode.Combine(RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(r.Mesh), r.Mesh.Version, m.DoubleSided);
-        }
-
-        return key;
+        return h.ToHashCode();
     }
+
+    /// <summary>True for a renderer whose depth goes into the shadow map.</summary>
+    public static bool IsCaster(MeshRenderer r) => r.CastShadows && r.Mesh is not null && r.Material is { CastsShadows: true, Transparent: false };
+
+    /// <summary>One caster's place, mesh and flags: it changes whenever the caster's shadow may have.</summary>
+    public static int Caster(MeshRenderer r) =>
+        HashCode.Combine(RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(r.Mesh), r.Mesh!.Version, r.Material!.DoubleSided);
 }

@@ -22,6 +22,7 @@ public sealed class CommandLineTests
     [InlineData("--stage", "later", "later")]
     [InlineData("--windowed", "12x", "not a size")]
     [InlineData("--level", "0", "count from 1")]
+    [InlineData("--msaa", "4", "use auto, on or off")]
     public void Bad_screenshot_arguments_are_reported_without_opening_a_window(string option, string value, string message)
     {
         var (code, output) = Executable.Run(false, "screenshot", Path.Combine(Path.GetTempPath(), "never.png"), option, value);
@@ -43,6 +44,24 @@ public sealed class CommandLineTests
         Assert.Contains("01_first_lot.json: ok", output);
         Assert.Contains("\"busx\" is not a car kind", output);
         Assert.Matches(@"(?m)^4 passed, \d+ failed", output);
+    }
+
+    [Fact]
+    public void Playing_a_level_pack_with_nothing_playable_says_so_and_fails()
+    {
+        var pack = Path.Combine(Path.GetTempPath(), "exitlane-empty-pack-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(pack);
+        try
+        {
+            var (code, output) = Executable.Run(true, "--data-dir", Path.Combine(pack, "data"), "--levels", pack);
+            Assert.NotEqual(0, code);
+            Assert.Contains("holds no playable level", output);
+            Assert.DoesNotContain("playing in a", output);
+        }
+        finally
+        {
+            Directory.Delete(pack, true);
+        }
     }
 
     [Fact]

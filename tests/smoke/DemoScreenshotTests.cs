@@ -167,6 +167,22 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
     }
 
     [Fact]
+    public void A_crate_that_slid_and_stopped_throws_its_shadow_where_it_stands_not_where_it_started()
+    {
+        // the spinning arrow keeps the shadow pass running; the crate moved, so it is drawn over the still casters' map
+        var crate = shot.Scene.Engine.Scene.Find(DemoScene.CrateName)!;
+        Assert.True(Vector3.Distance(crate.Transform.Position, DemoScene.CrateTo + new Vector3(0f, DemoScene.CrateSize.Y / 2f, 0f)) < 1e-3f, $"crate at {crate.Transform.Position}");
+        var sun = shot.Scene.Engine.Rendering.MainLight!.Direction;
+        var away = Vector3.Normalize(new Vector3(sun.X, 0f, sun.Z));
+        var now = Picture.Sample(shot.ScreenOf(DemoScene.CrateTo + away * 1.1f));
+        var before = Picture.Sample(shot.ScreenOf(DemoScene.CrateFrom + away * 1.1f));
+        var side = new Vector3(-away.Z, 0f, away.X);
+        var open = Picture.Sample(shot.ScreenOf(DemoScene.CrateFrom + away * 1.1f + side * 1.6f));
+        Assert.True(Luma(now) < Luma(open) * 0.8f, $"no shadow where the crate stands: {now} vs open ground {open}");
+        Assert.True(Luma(before) > Luma(open) * 0.9f, $"a shadow is left where the crate started: {before} vs open ground {open}");
+    }
+
+    [Fact]
     public void The_parking_strip_shows_painted_lines_between_the_bays()
     {
         var line = Picture.Sample(shot.ScreenOf(new Vector3(0f, 0.01f, -3f)));

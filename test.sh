@@ -10,6 +10,12 @@ rm -rf "$results"
 mkdir -p "$results"
 passed=0; failed=0; skipped=0
 
+# the window tests run under a virtual X screen; on a Debian machine without one, install it (as root)
+# or say what is missing and carry on, so the window tests fail with that reason
+if command -v dpkg >/dev/null 2>&1; then
+  tools/install-test-deps.sh || true
+fi
+
 if ! dotnet build ExitLane.sln -c Release -nologo -v quiet -clp:ErrorsOnly; then
   echo "build failed"
   echo "0 passed, 1 failed"

@@ -7,8 +7,10 @@ namespace ExitLane.Game;
 public readonly record struct AutoplayResult(int LevelNumber, string LevelName, bool Won, int Moves, float GameSeconds, string? Failure)
 {
     public override string ToString() => Won
-        ? $"level {LevelNumber}: won in {Moves} moves, {GameSeconds:0.0} s game time"
-        : $"level {LevelNumber}: FAILED after {Moves} moves, {GameSeconds:0.0} s game time: {Failure}";
+        ? $"level {LevelNumber}: won in {MovesText}, {GameSeconds:0.0} s game time"
+        : $"level {LevelNumber}: FAILED after {MovesText}, {GameSeconds:0.0} s game time: {Failure}";
+
+    private string MovesText => Moves == 1 ? "1 move" : $"{Moves} moves";
 }
 
 /// <summary>

@@ -86,6 +86,10 @@ public sealed class SettingsScreen : UICanvasAbstract
     {
         var self = instance;
         if (self is null || IsOpen) return;
+
+        // a reward break covers the screen and takes every press: the back key must not open the settings
+        // hidden underneath it, to show up (with the game stopped) only when the break is over
+        if (self.Engine.Advertising is RewardBreakAdvertisingService { CurrentBreak: not null }) return;
         IsOpen = true;
         self.ShowStoredValues();
         self.Canvas.Enabled = true;

@@ -122,6 +122,21 @@ public class GameScenarioTests
     }
 
     [Fact]
+    public void The_back_key_during_a_reward_break_leaves_the_settings_closed_and_the_bonus_rain_pays()
+    {
+        using var s = PresentationScene.WholeGame(TwoCarLevels);
+        WinFirstLevel(s);
+        s.Tap(GetX3Button(s));
+        Assert.NotNull(s.Ads.CurrentBreak);
+        s.Host.PressBack();
+        s.Steps(2);
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.True(s.StepUntil(() => GameController.CoinsCount > 0, 20f), $"the bonus rain never paid (counted {s.Environment.CollectedAmount})");
+        Assert.Equal(70, GameController.CoinsCount);
+        Assert.False(SettingsScreen.IsOpen);
+    }
+
+    [Fact]
     public void A_tap_on_the_button_presses_it_and_does_not_dismiss_the_panel()
     {
         using var s = PresentationScene.WholeGame(TwoCarLevels);

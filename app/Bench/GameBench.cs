@@ -21,11 +21,15 @@ public sealed class GameBench
     private const int FloorEvery = 240;
     private const int FloorFrames = 20;
 
+    // numbers the runs of one process (warm-up, headless, window) for the frame marks
+    private static int runs;
+
     private readonly Engine engine;
     private readonly RaylibHost? host;
     private readonly TimedRenderer? timed;
     private readonly Stopwatch watch = new();
     private readonly List<MeshRenderer> visible = new();
+    private readonly int run = ++runs;
     private Autoplayer? player;
     private int windowFrames = int.MaxValue;
     private bool breakdown;
@@ -139,6 +143,9 @@ public sealed class GameBench
     private bool Step(BenchPhase? phase)
     {
         var plans = player!.Plans;
+        var marked = phase != null && BenchEvents.Log.IsEnabled();
+        var phaseId = phase == Play ? 1 : phase == Rain ? 2 : 3;
+        if (marked) BenchEvents.Log.FrameBegin(run, phaseId);
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         var running = true;
@@ -146,6 +153,7 @@ public sealed class GameBench
         else engine.Tick(Frame);
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (marked) BenchEvents.Log.FrameEnd(run, phaseId, player.Plans != plans ? 1 : 0);
         if (phase is null) return running;
 
         var frameMs = watch.Elapsed.TotalMilliseconds;

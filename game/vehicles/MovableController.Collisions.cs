@@ -139,36 +139,13 @@ public sealed partial class MovableController
     }
 
     /// <summary>The shake of a struck car: its collidable part tilts through the tuning's steps, its local yaw held at 90.</summary>
-    public IEnumerator<Wait> Collision(float xRotation, float zRotation)
-    {
-        var part = collidablePart!;
-        var rest = part.LocalEulerAngles;
-        var from = rest;
-        var steps = GameController.GameConfigurations.CollisionData;
-        for (var i = 0; i < steps.Count; i++)
-        {
-            var step = steps[i];
-            var v = Vector3.Transform(new Vector3(xRotation, 0f, zRotation), EulerMath.Yaw(Euler.Y + 90f));
-            var to = v * step.Offset + new Vector3(0f, 90f, 0f);
-            var time = 0f;
-            yield return Wait.NextFrame;
+    public IEnumerator<Wait> Collision(float xRotation, float zRotation) =>
+        Routine.Reuse(ref tilt).Set(Transform, collidablePart!, xRotation, zRotation, 90f, new Vector3(0f, 90f, 0f), tiltDone ??= TiltDone);
 
-            Vector3 angles;
-            while (true)
-            {
-                time += Time.DeltaTime;
-                angles = from + (to - from) * Ease.Evaluate(step.EaseFunction, Progress(time, step.Duration));
-                part.LocalEulerAngles = angles;
-                if (time >= step.Duration) break;
-                yield return Wait.NextFrame;
-            }
+    private TiltShake? tilt;
+    private Action? tiltDone;
 
-            from = angles;
-        }
-
-        part.LocalEulerAngles = rest;
-        IsTilting = false;
-    }
+    private void TiltDone() => IsTilting = false;
 
     // a zero-length step jumps to its end instead of dividing by zero
     internal static float Progress(float time, float duration) => duration > 0f ? time / duration : 1f;

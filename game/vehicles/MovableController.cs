@@ -106,6 +106,8 @@ public sealed partial class MovableController : SceneBehaviour
         reversingTurn = new ReversingTurn();
         shine = new Flash();
         bump = new Bump();
+        tilt = new TiltShake();
+        tiltDone = TiltDone;
     }
 
     protected override void OnBeforeFirstFrame()

@@ -89,36 +89,13 @@ public sealed class ObstacleController : SceneBehaviour
     }
 
     /// <summary>The obstacle's shake: its collidable part tilts through the tuning's steps towards the hit.</summary>
-    public IEnumerator<Wait> Collision(float xRotation, float zRotation)
-    {
-        var part = collidablePart!;
-        var rest = part.LocalEulerAngles;
-        var from = rest;
-        var steps = GameController.GameConfigurations.CollisionData;
-        for (var i = 0; i < steps.Count; i++)
-        {
-            var step = steps[i];
-            var v = Vector3.Transform(new Vector3(xRotation, 0f, zRotation), EulerMath.Yaw(EulerAngles.Y + 180f));
-            var to = v * step.Offset;
-            var time = 0f;
-            yield return Wait.NextFrame;
+    public IEnumerator<Wait> Collision(float xRotation, float zRotation) =>
+        Routine.Reuse(ref tilt).Set(Transform, collidablePart!, xRotation, zRotation, 180f, Vector3.Zero, tiltDone);
 
-            Vector3 angles;
-            while (true)
-            {
-                time += Time.DeltaTime;
-                angles = from + (to - from) * Ease.Evaluate(step.EaseFunction, MovableController.Progress(time, step.Duration));
-                part.LocalEulerAngles = angles;
-                if (time >= step.Duration) break;
-                yield return Wait.NextFrame;
-            }
+    private TiltShake? tilt = new();
+    private readonly Action tiltDone;
 
-            from = angles;
-        }
-
-        part.LocalEulerAngles = rest;
-        IsTilting = false;
-    }
+    public ObstacleController() => tiltDone = () => IsTilting = false;
 
     /// <summary>The movement cycle: whole passes over the steps while the behaviour is enabled.</summary>
     public IEnumerator<Wait> Move()

@@ -13,6 +13,11 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int MaxChunkVertices = 65535;
 
     private static readonly List<Mesh> Uploaded = new();
+
+    // uploads happen on the render thread one at a time; a mesh first seen mid-play reuses these
+    private static int[] scratchRemap = new int[1024];
+    private static readonly List<int> ScratchUsed = new(1024);
+    private static readonly List<int> ScratchIndices = new(3072);
     private readonly List<RlMesh> chunks = new();
 
     private GpuMesh(int version) => Version = version;
@@ -70,13 +75,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var g = new GpuMesh(mesh.Version);
         var indices = mesh.Indices;
-        var remap = new int[mesh.VertexCount];
-        var used = new List<int>();
-        var chunkIndices = new List<int>();
+        if (scratchRemap.Length < mesh.VertexCount) scratchRemap = new int[Math.Max(mesh.VertexCount, scratchRemap.Length * 2)];
+        var remap = scratchRemap.AsSpan(0, mesh.VertexCount);
+        var used = ScratchUsed;
+        var chunkIndices = ScratchIndices;
         var start = 0;
         while (start < indices.Length)
         {
-            Array.Fill(remap, -1);
+            remap.Fill(-1);
             used.Clear();
             chunkIndices.Clear();
             var t = start;

@@ -27,6 +27,9 @@ public sealed class Animator : Component
         {
             controller = value;
             bindings.Clear();
+
+            // room for every part the clips move, so the first time each clip plays it grows nothing
+            if (value != null) bindings.EnsureCapacity(CurveCount(value));
             Reset();
         }
     }
@@ -211,6 +214,18 @@ public sealed class Animator : Component
                 default: target.SceneObject.SetActive(v.X >= 0.5f); break;
             }
         }
+    }
+
+    private static int CurveCount(AnimatorController c)
+    {
+        var n = 0;
+        for (var l = 0; l < c.Layers.Count; l++)
+        {
+            var states = c.Layers[l].States;
+            for (var i = 0; i < states.Count; i++) n += states[i].Clip?.Curves.Count ?? 0;
+        }
+
+        return n;
     }
 
     private Transform? Bind(AnimationCurve3 curve)

@@ -38,6 +38,7 @@ public static class RenderBreakdown
             new Variant("no lot and ground", RenderPasses.All, true, true, "lot"),
             new Variant("world only", RenderPasses.World, true, true),
             new Variant("world only, 1/100 px", RenderPasses.World, true, true, null, 10),
+            new Variant("  the same, single draws", RenderPasses.World, true, false, null, 10),
             new Variant("  the same, no cars", RenderPasses.World, true, true, "cars", 10),
             new Variant("  the same, no town", RenderPasses.World, true, true, "town", 10),
             new Variant("UI only", RenderPasses.Overlays, true, true),

@@ -97,6 +97,9 @@ public sealed class PlayWindowTests
 
             var (_, output3) = PlayUntilTerminated(dir);
             Assert.Contains("playing in a 400x700 window", output3);
+
+            var (_, output4) = PlayUntilTerminated(dir, "--fullscreen");
+            Assert.Contains("playing in a fullscreen window", output4);
         }
         finally
         {

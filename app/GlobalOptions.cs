@@ -68,6 +68,20 @@ public static class GlobalOptions
         {
             if (!Enum.IsDefined(r.GetValueOrDefault<Antialiasing>())) r.AddError("--msaa: use auto, on or off.");
         });
+        // a data folder that cannot be made (a file of that name, no permission) is one clear line, not a stack trace
+        if (DataDir.Validators.Count == 0) DataDir.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrEmpty(dir)) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetFullPath(dir));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                r.AddError($"--data-dir: '{dir}' cannot be used as the data folder ({e.Message})");
+            }
+        });
         root.Options.Add(RecordAudio);
         root.Options.Add(Verbose);
         root.Options.Add(DataDir);

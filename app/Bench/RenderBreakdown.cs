@@ -38,7 +38,9 @@ public static class RenderBreakdown
             new Variant("no lot and ground", RenderPasses.All, true, true, "lot"),
             new Variant("world only", RenderPasses.World, true, true),
             new Variant("world only, 1/100 px", RenderPasses.World, true, true, null, 10),
+            new Variant("  the same, single draws", RenderPasses.World, true, false, null, 10),
             new Variant("  the same, no cars", RenderPasses.World, true, true, "cars", 10),
+            new Variant("  the same, no car bodies", RenderPasses.World, true, true, "car bodies", 10),
             new Variant("  the same, no town", RenderPasses.World, true, true, "town", 10),
             new Variant("UI only", RenderPasses.Overlays, true, true),
             new Variant("clear + swap", RenderPasses.None, true, true),
@@ -112,7 +114,8 @@ public static class RenderBreakdown
         if (kind is null) return hidden;
         foreach (var r in engine.Rendering.Renderers)
         {
-            if (KindOf(r) == kind) hidden.Add(r);
+            var k = KindOf(r);
+            if (k == kind || (kind == "car bodies" && k == "cars" && r.Material?.Shader == ShaderKind.CarBody)) hidden.Add(r);
         }
 
         foreach (var r in hidden) r.Enabled = false;

@@ -49,7 +49,9 @@ public static class PlayCommand
             return 1;
         }
 
-        Console.WriteLine($"Exit Lane: playing in a {engine.Screen.Width}x{engine.Screen.Height} window (close it or press Ctrl+C to quit)");
+        // in fullscreen the engine learns the screen's size only from the first frame's window events
+        var where = host.IsFullscreen ? "fullscreen window (F11 for a window; " : $"{engine.Screen.Width}x{engine.Screen.Height} window (";
+        Console.WriteLine($"Exit Lane: playing in a {where}close it or press Ctrl+C to quit)");
         host.Run();
         return 0;
     }

@@ -55,7 +55,7 @@ internal static class CarModels
         var hl = s.Length / 2f;
         var hw = s.Width / 2f;
 
-        body.RoundedBox(new Vector3(s.Width, s.LowerHeight, s.Length), 0.12f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + s.LowerHeight / 2f, 0f)), body: true, segments: 2);
+        body.RoundedBox(new Vector3(s.Width, s.LowerHeight, s.Length), 0.12f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + s.LowerHeight / 2f, 0f)), body: true, segments: 2, bottom: false);
 
         // glass house: windscreen and rear window as ramps, side glass as a box, the roof in body colour on top
         var cabinLength = s.CabinFront - s.CabinRear;
@@ -65,7 +65,7 @@ internal static class CarModels
         body.Wedge(new Vector3(s.Width - 0.1f, s.CabinHeight, 0.3f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + s.CabinHeight / 2f, s.CabinFront + 0.15f)));
         body.Wedge(new Vector3(s.Width - 0.1f, s.CabinHeight, 0.22f), ModelPalette.Glass,
             MeshBuilder.Trs(new Vector3(0f, beltY + s.CabinHeight / 2f, s.CabinRear - 0.11f), new Vector3(0f, 180f, 0f)));
-        body.RoundedBox(new Vector3(s.Width - 0.12f, 0.05f, cabinLength + 0.06f), 0.06f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, roofY + 0.01f, cabinMid)), body: true, segments: 2);
+        body.RoundedBox(new Vector3(s.Width - 0.12f, 0.05f, cabinLength + 0.06f), 0.06f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, roofY + 0.01f, cabinMid)), body: true, segments: 2, bottom: false);
 
         // pillars between the side windows
         body.Box(new Vector3(s.Width - 0.08f, s.CabinHeight, 0.05f), ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, beltY + s.CabinHeight / 2f, cabinMid)), body: true);
@@ -94,12 +94,12 @@ internal static class CarModels
         const float lower = 0.44f, upper = 0.42f;
         var beltY = clearance + lower;
 
-        b.RoundedBox(new Vector3(width, lower, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + lower / 2f, 0f)), body: true, segments: 2);
+        b.RoundedBox(new Vector3(width, lower, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + lower / 2f, 0f)), body: true, segments: 2, bottom: false);
 
         // a tall box behind a short sloped nose
         const float cargoFront = 0.78f;
         var cargoLength = cargoFront + hl - 0.04f;
-        b.RoundedBox(new Vector3(width - 0.02f, upper, cargoLength), 0.08f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, beltY + upper / 2f, cargoFront - cargoLength / 2f)), body: true, segments: 2);
+        b.RoundedBox(new Vector3(width - 0.02f, upper, cargoLength), 0.08f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, beltY + upper / 2f, cargoFront - cargoLength / 2f)), body: true, segments: 2, bottom: false);
         b.Wedge(new Vector3(width - 0.08f, upper, 0.4f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + upper / 2f, cargoFront + 0.2f)));
 
         // front side windows, then a plain cargo side with a sliding-door line
@@ -125,7 +125,7 @@ internal static class CarModels
         var hw = width / 2f;
         const float height = 1.0f;
 
-        b.RoundedBox(new Vector3(width, height, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + height / 2f, 0f)), body: true, segments: 2);
+        b.RoundedBox(new Vector3(width, height, length), 0.1f, ModelPalette.BodyWhite, MeshBuilder.At(new Vector3(0f, clearance + height / 2f, 0f)), body: true, segments: 2, bottom: false);
 
         // a band of windows along both sides, split by pillars, and a big windscreen
         var windowY = clearance + height * 0.68f;
@@ -155,13 +155,15 @@ internal static class CarModels
         return (b.Build(id + " body"), Chassis(id, length, width, wheel, hl - 0.62f, -(hl - 0.85f), clearance));
     }
 
+    // flat lenses just proud of the nose and tail: the sides of a 3 cm lamp box are never seen from the game camera
     private static void Lights(MeshBuilder b, float hl, float hw, float y)
     {
+        var nose = new Vector3(0f, 180f, 0f);
         for (var side = -1; side <= 1; side += 2)
         {
-            b.Box(new Vector3(0.16f, 0.07f, 0.03f), ModelPalette.Headlight, MeshBuilder.At(new Vector3(side * (hw - 0.14f), y, hl + 0.005f)));
-            b.Box(new Vector3(0.14f, 0.07f, 0.03f), ModelPalette.TailLight, MeshBuilder.At(new Vector3(side * (hw - 0.13f), y, -hl - 0.005f)));
-            b.Box(new Vector3(0.05f, 0.05f, 0.03f), ModelPalette.Indicator, MeshBuilder.At(new Vector3(side * (hw - 0.03f), y, hl + 0.004f)));
+            b.Quad(new Vector2(0.16f, 0.07f), ModelPalette.Headlight, MeshBuilder.Trs(new Vector3(side * (hw - 0.14f), y, hl + 0.02f), nose));
+            b.Quad(new Vector2(0.14f, 0.07f), ModelPalette.TailLight, MeshBuilder.At(new Vector3(side * (hw - 0.13f), y, -hl - 0.02f)));
+            b.Quad(new Vector2(0.05f, 0.05f), ModelPalette.Indicator, MeshBuilder.Trs(new Vector3(side * (hw - 0.03f), y, hl + 0.019f), nose));
         }
     }
 
@@ -201,10 +203,11 @@ internal static class CarModels
             for (var axle = 0; axle < 2; axle++)
             {
                 var z = axle == 0 ? frontAxle : rearAxle;
-                var tyre = MeshBuilder.Trs(new Vector3(side * x, wheelRadius, z), new Vector3(0f, 0f, 90f));
-                b.Cylinder(wheelRadius, tyreWidth, ModelPalette.Tyre, tyre, segments: 10);
-                var hub = MeshBuilder.Trs(new Vector3(side * (x + 0.01f), wheelRadius, z), new Vector3(0f, 0f, 90f));
-                b.Cylinder(wheelRadius * 0.5f, tyreWidth + 0.01f, ModelPalette.Hub, hub, segments: 6);
+                // the cylinders' tops face out from the car; their inner caps are hidden under it
+                var tyre = MeshBuilder.Trs(new Vector3(side * x, wheelRadius, z), new Vector3(0f, 0f, side * -90f));
+                b.Cylinder(wheelRadius, tyreWidth, ModelPalette.Tyre, tyre, segments: 10, bottom: false);
+                var hub = MeshBuilder.Trs(new Vector3(side * (x + 0.01f), wheelRadius, z), new Vector3(0f, 0f, side * -90f));
+                b.Cylinder(wheelRadius * 0.5f, tyreWidth + 0.01f, ModelPalette.Hub, hub, segments: 6, bottom: false);
             }
         }
 

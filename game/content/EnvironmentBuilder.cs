@@ -46,6 +46,9 @@ public static class EnvironmentBuilder
     private const float CornerLength = 0.75f;
     private const float GroundSize = 400f;
 
+    /// <summary>The side of the square tiles a town block's meshes are cut into for culling.</summary>
+    private const float TownTile = 16f;
+
     private static readonly Color Sky = new(0.62f, 0.78f, 0.9f);
 
     /// <summary>The environment object (scenery, borders, roads, finish points, parking strips, gather trigger).</summary>
@@ -260,8 +263,11 @@ public static class EnvironmentBuilder
         block.Transform.Position = position;
         block.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var built = geometry.GetAwaiter().GetResult();
-        Draw(block.AddChild("Buildings"), built.Tall.Build(name + " buildings"), TownPalette.Scenery, castShadows: true);
-        Draw(block.AddChild("Pavements"), built.Flat.Build(name + " pavements"), TownPalette.Flat, castShadows: false);
+        // in tiles, so the camera draws only the part of a block it sees
+        var buildings = block.AddChild("Buildings");
+        foreach (var tile in MeshTiles.Split(built.Tall.Build(name + " buildings"), TownTile)) Draw(buildings.AddChild(tile.Name), tile, TownPalette.Scenery, castShadows: true);
+        var pavements = block.AddChild("Pavements");
+        foreach (var tile in MeshTiles.Split(built.Flat.Build(name + " pavements"), TownTile)) Draw(pavements.AddChild(tile.Name), tile, TownPalette.Flat, castShadows: false);
         return block.Transform;
     }
 

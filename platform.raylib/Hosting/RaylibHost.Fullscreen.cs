@@ -15,6 +15,9 @@ public sealed partial class RaylibHost
 
     private bool IsFullscreenNow => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
+    /// <summary>Whether the open window covers the screen (F11, <c>--fullscreen</c> or the remembered state).</summary>
+    public bool IsFullscreen => open && IsFullscreenNow;
+
     private void FollowFullscreenSetting()
     {
         if (!Options.RememberWindow || onSettingChanged != null) return;

@@ -24,6 +24,8 @@ public sealed partial class RaylibRenderer
     private int stampsListVersion = -1;
     private bool shadowValid;
     private bool stillValid;
+    private bool movingDrawnOverStill;
+    private TexelRect lastDirty;
 
     /// <summary>Reuse the last shadow map while nothing it depends on has changed (on unless measuring).</summary>
     public bool CacheShadows { get; set; } = true;
@@ -77,6 +79,7 @@ public sealed partial class RaylibRenderer
         if (!SplitShadows || !CacheShadows || !EnsureStillMap(map.Size))
         {
             stillValid = false;
+            movingDrawnOverStill = false;
             BeginShadowTarget(map, clear: true);
             DrawCasters(casters, viewProjection, stats);
             EndShadowTarget();
@@ -126,17 +129,72 @@ public sealed partial class RaylibRenderer
         }
 
         drawList.Clear();
+        var dirty = TexelRect.Empty;
         for (var i = 0; i < casters.Count; i++)
         {
-            if (movingCasters.Contains(casters[i])) drawList.Add(casters[i]);
+            if (!movingCasters.Contains(casters[i])) continue;
+            drawList.Add(casters[i]);
+            dirty = dirty.Union(TexelRect.Of(casters[i].Bounds, viewProjection, map.Size));
         }
 
+        // the map is the still map plus the moving casters: a full copy after the still map changed, else only
+        // where the moving casters were last pass (to wipe them) and where they are now
+        var copy = redrawStill || !movingDrawnOverStill ? TexelRect.Whole(map.Size) : lastDirty.Union(dirty);
         BeginShadowTarget(map, clear: false);
-        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
-        RlglExtra.BlitFramebuffer(0, 0, map.Size, map.Size, 0, 0, map.Size, map.Size, DepthBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        if (!copy.IsEmpty)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
+            RlglExtra.BlitFramebuffer(copy.X, copy.Y, copy.X + copy.Width, copy.Y + copy.Height, copy.X, copy.Y, copy.X + copy.Width, copy.Y + copy.Height, DepthBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        }
+
         DrawCasters(drawList, viewProjection, stats);
         EndShadowTarget();
+        lastDirty = dirty;
+        movingDrawnOverStill = true;
+    }
+
+    /// <summary>A rectangle of shadow-map texels (x, y from the map's lower-left corner).</summary>
+    private readonly record struct TexelRect(int X, int Y, int Width, int Height)
+    {
+        public static readonly TexelRect Empty = default;
+
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+
+        public static TexelRect Whole(int size) => new(0, 0, size, size);
+
+        public TexelRect Union(TexelRect o)
+        {
+            if (IsEmpty) return o;
+            if (o.IsEmpty) return this;
+            var x0 = Math.Min(X, o.X);
+            var y0 = Math.Min(Y, o.Y);
+            return new TexelRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
+        }
+
+        /// <summary>The texels a world box covers as the sun sees it, with a margin for the shadow filter; clipped to the map.</summary>
+        public static TexelRect Of(in Bounds b, in Matrix4x4 viewProjection, int size)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            var lo = b.Min;
+            var hi = b.Max;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var p = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+                var ndc = new Vector2(p.X, p.Y) / p.W;
+                min = Vector2.Min(min, ndc);
+                max = Vector2.Max(max, ndc);
+            }
+
+            const int margin = 2;
+            var x0 = Math.Max(0, (int)MathF.Floor((min.X * 0.5f + 0.5f) * size) - margin);
+            var y0 = Math.Max(0, (int)MathF.Floor((min.Y * 0.5f + 0.5f) * size) - margin);
+            var x1 = Math.Min(size, (int)MathF.Ceiling((max.X * 0.5f + 0.5f) * size) + margin);
+            var y1 = Math.Min(size, (int)MathF.Ceiling((max.Y * 0.5f + 0.5f) * size) + margin);
+            return x1 <= x0 || y1 <= y0 ? Empty : new TexelRect(x0, y0, x1 - x0, y1 - y0);
+        }
     }
 
     private bool EnsureStillMap(int size)

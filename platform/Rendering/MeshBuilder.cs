@@ -48,7 +48,8 @@ public sealed class MeshBuilder
     /// A box with rounded vertical edges and a rounded top rim (a car body, a kiosk). Each extra segment of
     /// the rounding adds about 60 triangles; 2 or 3 read as round at the game's distance.
     /// </summary>
-    public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, Matrix4x4? local = null, bool body = false, int segments = 3)
+    /// <remarks><paramref name="bottom"/> false leaves out the underside, for a body that is only ever seen from above and the sides.</remarks>
+    public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, Matrix4x4? local = null, bool body = false, int segments = 3, bool bottom = true)
     {
         var m = local ?? Matrix4x4.Identity;
         var h = size * 0.5f;
@@ -114,7 +115,7 @@ public sealed class MeshBuilder
         }
 
         Cap(m, ring, ringNormals, r, h.Y, up: true, color, body, size);
-        Cap(m, ring, ringNormals, 0f, -h.Y, up: false, color, body, size);
+        if (bottom) Cap(m, ring, ringNormals, 0f, -h.Y, up: false, color, body, size);
         return this;
     }
 
@@ -137,7 +138,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A cylinder standing on the local y axis (radius, full height), capped at both ends.</summary>
-    public MeshBuilder Cylinder(float radius, float height, Color color, Matrix4x4? local = null, bool body = false, int segments = 16)
+    /// <remarks>Leave out a cap that is never seen (the inner face of a wheel) with <paramref name="top"/> or <paramref name="bottom"/>.</remarks>
+    public MeshBuilder Cylinder(float radius, float height, Color color, Matrix4x4? local = null, bool body = false, int segments = 16, bool top = true, bool bottom = true)
     {
         var m = local ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
@@ -161,6 +163,7 @@ public sealed class MeshBuilder
 
         for (var cap = 0; cap < 2; cap++)
         {
+            if (!(cap == 0 ? top : bottom)) continue;
             var y = cap == 0 ? hy : -hy;
             var n = cap == 0 ? Vector3.UnitY : -Vector3.UnitY;
             var centre = positions.Count;

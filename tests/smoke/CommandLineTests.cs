@@ -47,6 +47,24 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_line_and_a_failure()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "exitlane-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "");
+        try
+        {
+            var (code, output) = Executable.Run(false, "autoplay", "--headless", "--to", "1", "--data-dir", file);
+            Assert.NotEqual(0, code);
+            Assert.Contains($"--data-dir: '{file}' cannot be used as the data folder", output);
+            Assert.DoesNotContain("Unhandled exception", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void Playing_a_level_pack_with_nothing_playable_says_so_and_fails()
     {
         var pack = Path.Combine(Path.GetTempPath(), "exitlane-empty-pack-" + Guid.NewGuid().ToString("N"));

@@ -77,7 +77,7 @@ public sealed class PlayWindowTests
         {
             var (code, output) = PlayUntilTerminated(dir);
             Assert.True(code == 0, $"exit code {code}:\n{output}");
-            Assert.Contains("playing in a 489x870 window", output);
+            Assert.Contains("Exit Lane: playing in a 489x870 window (close it or press Ctrl+C to quit)", output);
             // a machine without a sound card plays silently, without the sound library's diagnostics on the terminal
             Assert.DoesNotContain("ALSA lib", output);
             var prefs = File.ReadAllText(Path.Combine(dir, "preferences.json"));
@@ -97,6 +97,9 @@ public sealed class PlayWindowTests
 
             var (_, output3) = PlayUntilTerminated(dir);
             Assert.Contains("playing in a 400x700 window", output3);
+
+            var (_, output4) = PlayUntilTerminated(dir, "--fullscreen");
+            Assert.Contains("Exit Lane: playing in a fullscreen window (F11 for a window; close it or press Ctrl+C to quit)", output4);
         }
         finally
         {

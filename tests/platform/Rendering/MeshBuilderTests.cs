@@ -40,6 +40,23 @@ public sealed class MeshBuilderTests
         Assert.True(volume < 0f, $"{name}: signed volume {volume}");
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_cap_left_out_takes_only_its_own_triangles_away(bool top, bool bottom)
+    {
+        var closed = new MeshBuilder().Cylinder(0.5f, 1f, Color.White, segments: 8).Build("closed");
+        var open = new MeshBuilder().Cylinder(0.5f, 1f, Color.White, segments: 8, top: top, bottom: bottom).Build("open");
+        Assert.Equal(closed.TriangleCount - 8 * ((top ? 0 : 1) + (bottom ? 0 : 1)), open.TriangleCount);
+        Assert.Equal(top, open.Normals.Any(n => n.Y > 0.99f));
+        Assert.Equal(bottom, open.Normals.Any(n => n.Y < -0.99f));
+
+        var box = new MeshBuilder().RoundedBox(new Vector3(1f, 0.5f, 2f), 0.15f, Color.White, bottom: false).Build("open box");
+        Assert.DoesNotContain(box.Normals, n => n.Y < -0.99f);
+        Assert.Contains(box.Normals, n => n.Y > 0.99f);
+    }
+
     [Fact]
     public void A_box_has_the_size_asked_for_and_its_volume()
     {

@@ -20,7 +20,7 @@ public sealed class ObstacleController : SceneBehaviour
     internal BoxCollider? blockingCollider;
     internal MovementData[] movementData = Array.Empty<MovementData>();
 
-    private readonly List<Collider> overlaps = new();
+    private readonly List<Collider> overlaps = new(8);
     private Vector3 offset;
 
     public Transform? CollidablePart => collidablePart;

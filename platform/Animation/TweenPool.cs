@@ -10,6 +10,18 @@ internal sealed class TweenPool<T> : ITweenPool where T : Tween
 
     public int FreeCount => free.Count;
 
+    /// <summary>Makes <paramref name="count"/> free tweens up front.</summary>
+    public void Prewarm(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var t = make();
+            t.Pool = this;
+            t.InPool = true;
+            free.Push(t);
+        }
+    }
+
     public T Take(object? target, SceneObject? owner, float duration)
     {
         if (!free.TryPop(out var t))

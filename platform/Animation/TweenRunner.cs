@@ -9,9 +9,10 @@ namespace ExitLane.Platform;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<Tween> frame = new();
-    private readonly List<Tween> fixedLoop = new();
-    private readonly List<Tween> pending = new();
+    // room for a coin rain's worth of tweens at once from the start
+    private readonly List<Tween> frame = new(256);
+    private readonly List<Tween> fixedLoop = new(64);
+    private readonly List<Tween> pending = new(256);
     private readonly EngineTime time;
     private readonly TweenPool<TransformTween> transforms = new(static () => new TransformTween());
     private readonly TweenPool<DelayedCall> calls = new(static () => new DelayedCall());
@@ -20,7 +21,17 @@ public sealed class TweenRunner
     private readonly TweenPool<ValueTween<Vector2>> vector2s = new(static () => new ValueTween<Vector2>());
     private readonly TweenPool<ValueTween<Vector3>> vector3s = new(static () => new ValueTween<Vector3>());
 
-    internal TweenRunner(EngineTime time) => this.time = time;
+    internal TweenRunner(EngineTime time)
+    {
+        this.time = time;
+
+        // a level's busiest moments find their tweens made already
+        transforms.Prewarm(32);
+        calls.Prewarm(32);
+        floats.Prewarm(16);
+        vector2s.Prewarm(16);
+        vector3s.Prewarm(16);
+    }
 
     /// <summary>Finished tweens waiting in the pools to be used again.</summary>
     public int PooledCount => transforms.FreeCount + calls.FreeCount + punches.FreeCount + floats.FreeCount + vector2s.FreeCount + vector3s.FreeCount;

@@ -7,7 +7,8 @@ namespace ExitLane.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // sized for a crowded lot up front, so the first query in a busy spot does not grow it mid-play
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
     private int queryMask;
     private bool queryTriggers;
 

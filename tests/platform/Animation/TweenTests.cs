@@ -234,11 +234,12 @@ public class TweenTests
         var car = new SceneObject(host.Engine, "car").Transform;
         var other = new SceneObject(host.Engine, "other").Transform;
         var firstDone = 0;
+        var pooled = host.Engine.Tweens.PooledCount;
         var first = host.Engine.Tweens.Move(car, new Vector3(10f, 0f, 0f), 0.2f).SetEase(EaseType.QuadOut).SetDelay(0.1f).OnComplete(() => firstDone++);
         var oldRun = first.Handle;
         host.Step(5, 0.1f);
         Assert.False(oldRun.IsActive);
-        Assert.Equal(1, host.Engine.Tweens.PooledCount);
+        Assert.Equal(pooled, host.Engine.Tweens.PooledCount);
 
         var second = host.Engine.Tweens.Move(other, new Vector3(0f, 4f, 0f), 1f);
         Assert.Same(first, second);
@@ -259,10 +260,12 @@ public class TweenTests
     {
         using var host = Host();
         var t = new SceneObject(host.Engine, "car").Transform;
+        var pooled = host.Engine.Tweens.PooledCount;
         var call = host.Engine.Tweens.DelayedCall(1f, () => { }, t);
+        Assert.Equal(pooled - 1, host.Engine.Tweens.PooledCount);
         Assert.Equal(1, host.Engine.Tweens.Kill(t));
         host.Step(2, 0.1f);
-        Assert.Equal(1, host.Engine.Tweens.PooledCount);
+        Assert.Equal(pooled, host.Engine.Tweens.PooledCount);
         Assert.Throws<InvalidOperationException>(() => call.Pool!.Return(call));
     }
 }

@@ -105,12 +105,12 @@ internal static class CarModels
         // front side windows, then a plain cargo side with a sliding-door line
         for (var side = -1; side <= 1; side += 2)
         {
-            b.Box(new Vector3(0.02f, upper * 0.55f, 0.5f), ModelPalette.Glass, MeshBuilder.At(new Vector3(side * (hw - 0.005f), beltY + upper * 0.55f, cargoFront - 0.3f)));
-            b.Box(new Vector3(0.02f, lower + upper * 0.7f, 0.03f), ModelPalette.Trim, MeshBuilder.At(new Vector3(side * (hw + 0.002f), clearance + (lower + upper * 0.7f) / 2f + 0.04f, -0.1f)));
+            b.Quad(new Vector2(0.5f, upper * 0.55f), ModelPalette.Glass, Outward(side, new Vector3(side * (hw + 0.005f), beltY + upper * 0.55f, cargoFront - 0.3f)));
+            b.Quad(new Vector2(0.03f, lower + upper * 0.7f), ModelPalette.Trim, Outward(side, new Vector3(side * (hw + 0.012f), clearance + (lower + upper * 0.7f) / 2f + 0.04f, -0.1f)));
         }
 
         b.Box(new Vector3(width - 0.3f, 0.03f, 0.9f), ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, beltY + upper + 0.015f, -0.4f)));
-        b.Box(new Vector3(width - 0.2f, upper * 0.5f, 0.02f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + upper * 0.6f, -hl + 0.03f)));
+        b.Quad(new Vector2(width - 0.2f, upper * 0.5f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + upper * 0.6f, -hl + 0.02f)));
         Lights(b, hl, hw, clearance + lower * 0.6f);
         Bumpers(b, hl, width, clearance + 0.05f);
         return (b.Build(id + " body"), Chassis(id, length, width, wheel, hl - 0.42f, -(hl - 0.42f), clearance));
@@ -137,18 +137,19 @@ internal static class CarModels
             for (var i = 0; i < panes; i++)
             {
                 var z = -hl + 0.2f + paneLength * (i + 0.5f);
-                b.Box(new Vector3(0.02f, windowHeight, paneLength - 0.07f), ModelPalette.Glass, MeshBuilder.At(new Vector3(side * (hw + 0.005f), windowY, z)));
+                b.Quad(new Vector2(paneLength - 0.07f, windowHeight), ModelPalette.Glass, Outward(side, new Vector3(side * (hw + 0.015f), windowY, z)));
             }
 
-            b.Box(new Vector3(0.02f, 0.05f, length - 0.3f), ModelPalette.Chrome, MeshBuilder.At(new Vector3(side * (hw + 0.006f), clearance + height * 0.4f, 0f)));
+            b.Quad(new Vector2(length - 0.3f, 0.05f), ModelPalette.Chrome, Outward(side, new Vector3(side * (hw + 0.016f), clearance + height * 0.4f, 0f)));
         }
 
-        b.Box(new Vector3(width - 0.1f, height * 0.55f, 0.02f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, clearance + height * 0.62f, hl + 0.005f)));
-        b.Box(new Vector3(width - 0.3f, 0.1f, 0.02f), ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, clearance + height * 0.93f, hl + 0.008f)));
-        b.Box(new Vector3(width - 0.2f, height * 0.3f, 0.02f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, clearance + height * 0.7f, -hl - 0.005f)));
+        var nose = new Vector3(0f, 180f, 0f);
+        b.Quad(new Vector2(width - 0.1f, height * 0.55f), ModelPalette.Glass, MeshBuilder.Trs(new Vector3(0f, clearance + height * 0.62f, hl + 0.015f), nose));
+        b.Quad(new Vector2(width - 0.3f, 0.1f), ModelPalette.Trim, MeshBuilder.Trs(new Vector3(0f, clearance + height * 0.93f, hl + 0.018f), nose));
+        b.Quad(new Vector2(width - 0.2f, height * 0.3f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, clearance + height * 0.7f, -hl - 0.015f)));
 
         // roof: a light panel strip and the air-conditioning box seen from above
-        b.Box(new Vector3(width - 0.24f, 0.02f, length - 0.5f), ModelPalette.Stripe, MeshBuilder.At(new Vector3(0f, clearance + height + 0.005f, 0f)));
+        b.Plane(new Vector2(width - 0.24f, length - 0.5f), ModelPalette.Stripe, MeshBuilder.At(new Vector3(0f, clearance + height + 0.015f, 0f)));
         b.RoundedBox(new Vector3(width - 0.34f, 0.12f, 0.9f), 0.05f, ModelPalette.Chrome, MeshBuilder.At(new Vector3(0f, clearance + height + 0.06f, -0.6f)), segments: 2);
         Lights(b, hl, hw, clearance + 0.2f);
         Bumpers(b, hl, width, clearance + 0.05f);
@@ -166,6 +167,9 @@ internal static class CarModels
             b.Quad(new Vector2(0.05f, 0.05f), ModelPalette.Indicator, MeshBuilder.Trs(new Vector3(side * (hw - 0.03f), y, hl + 0.019f), nose));
         }
     }
+
+    /// <summary>A panel on the car's side <paramref name="side"/> (-1 left, +1 right) facing out from it, at <paramref name="at"/>.</summary>
+    private static Matrix4x4 Outward(int side, Vector3 at) => MeshBuilder.Trs(at, new Vector3(0f, side * -90f, 0f));
 
     private static void Bumpers(MeshBuilder b, float hl, float width, float y)
     {
@@ -186,7 +190,7 @@ internal static class CarModels
                     // a flat square facing out from the door: the edges of a box this thin are never seen
                     var dark = (i + row) % 2 == 0;
                     b.Quad(new Vector2(cell, cell), dark ? ModelPalette.Trim : ModelPalette.TaxiYellow,
-                        MeshBuilder.Trs(new Vector3(side * x, y + row * cell, z0 + cell * (i + 0.5f)), new Vector3(0f, side * -90f, 0f)));
+                        Outward(side, new Vector3(side * x, y + row * cell, z0 + cell * (i + 0.5f))));
                 }
             }
         }

@@ -254,7 +254,7 @@ public static class EnvironmentBuilder
             c.Center = new Vector3(0f, -1f, 0f);
         });
         var mesh = new MeshBuilder().Plane(new Vector2(GroundSize, GroundSize), TownPalette.RoadAsphalt, MeshBuilder.At(new Vector3(0f, -0.02f, 0f))).Build("ground");
-        Draw(ground, mesh, TownPalette.Flat, castShadows: false);
+        Draw(ground, mesh, TownPalette.Ground, castShadows: false);
     }
 
     private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, Task<TownGeometry> geometry)

@@ -156,6 +156,7 @@ public static class HudBuilder
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());
+        skip.SceneObject.AddComponent<RewardBreakButton>();
 
         ui = hudObject.AddComponent<GameUIController>(g =>
         {
@@ -313,6 +314,7 @@ public static class HudBuilder
         buttonObject.Layer = EnvironmentWinPanel.WORLD_SPACE_BUTTON_LAYER;
         var button = buttonObject.AddComponent<Button>(b => b.TargetGraphic = buttonImage);
         if (environment != null) button.OnClick.AddListener(environment.GetX3Click);
+        buttonObject.AddComponent<RewardBreakButton>();
         var collider = buttonObject.AddComponent<BoxCollider>();
 
         var video = UIFactory.CreateImage(buttonRect, "Video", new Vector2(96f, 96f), Color.White, BuiltinSprites.VideoCamera);

@@ -11,6 +11,9 @@ internal static class TownPalette
     /// <summary>Flat town pieces that cast no shadow (pavements, lawns, kerbs, paint).</summary>
     public static readonly Material Flat = new("Town ground", ShaderKind.Lit) { CastsShadows = false };
 
+    /// <summary>The road asphalt under everything: drawn after the opaque rest, which hides most of it.</summary>
+    public static readonly Material Ground = new("Road ground", ShaderKind.Lit) { CastsShadows = false, Queue = 1 };
+
     public static readonly Material Coin = new("Coin", ShaderKind.Lit) { CastsShadows = false };
 
     public static readonly Color RoadAsphalt = new(0.33f, 0.35f, 0.39f);

@@ -58,6 +58,9 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     {
         isBouncingCoin = false;
         coinsText!.Content = string.Empty;
+
+        // the no-thanks caption of an earlier win stays hidden until this win's wait reveals it
+        noThanksText!.SceneObject.SetActive(false);
         winCanvas!.SceneObject.SetActive(true);
         Engine.Tweens.Fade(winCanvasGroup!, 1f, 0.5f);
 

@@ -96,6 +96,7 @@ public sealed partial class RaylibRenderer
         var framing = ShadowFingerprint.Framing(reg, cam, light, screenVersion);
         var redrawStill = !stillValid || framing != stillFraming;
         drawList.Clear();
+        var stillSeen = 0;
         for (var i = 0; i < casters.Count; i++)
         {
             var r = casters[i];
@@ -103,8 +104,12 @@ public sealed partial class RaylibRenderer
             var moved = casterStamps.TryGetValue(r, out var old) && old != stamp;
             casterStamps[r] = stamp;
             if (moved) drawList.Add(r);
+            if (stillCasters.Contains(r)) stillSeen++;
             if (!movingCasters.Contains(r) && (moved || !stillCasters.Contains(r))) redrawStill = true;
         }
+
+        // a still caster that stopped casting or left the sun's box in one step is in the still map but not in this pass
+        if (stillSeen != stillCasters.Count) redrawStill = true;
 
         if (redrawStill)
         {

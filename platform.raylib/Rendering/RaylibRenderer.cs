@@ -7,7 +7,7 @@ namespace ExitLane.Platform.Raylib;
 
 /// <summary>
 /// Draws an engine's scene with raylib. One frame: the sun's shadow pass, then for each camera (in
-/// depth order) the opaque renderers sorted by shader, material and mesh, the world drawers, the
+/// depth order) the opaque renderers sorted by material queue, shader, material and mesh, the world drawers, the
 /// transparent renderers back to front and the particles, then the screen overlays. Figures of the
 /// frame go to <see cref="RenderRegistry.Stats"/>. Create it after the window is open.
 /// </summary>
@@ -341,7 +341,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var ma = a.Material!;
         var mb = b.Material!;
-        var c = ((int)ma.Shader).CompareTo((int)mb.Shader);
+        var c = ma.Queue.CompareTo(mb.Queue);
+        if (c != 0) return c;
+        c = ((int)ma.Shader).CompareTo((int)mb.Shader);
         if (c != 0) return c;
         c = ma.SortKey.CompareTo(mb.SortKey);
         if (c != 0) return c;

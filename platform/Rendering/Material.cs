@@ -42,6 +42,13 @@ public sealed class Material
     /// <summary>Whether objects with this material take part in the shadow pass.</summary>
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>
+    /// Opaque materials draw in rising queue order (0 by default). A wide surface that the rest stands on,
+    /// such as the ground, goes later: what covers it is then already in the depth buffer, and its hidden
+    /// pixels fail the depth test before they are shaded.
+    /// </summary>
+    public int Queue { get; set; }
+
     /// <summary>Draws both faces of each triangle (thin quads, panels).</summary>
     public bool DoubleSided { get; set; }
 

@@ -141,4 +141,35 @@ public sealed class ToggleAndSettingsTests
         Assert.True(screen.VibrationToggle.Value);
         Assert.Equal("70%", screen.VolumeValueText.Content);
     }
+
+    [Fact]
+    public void With_reward_breaks_off_the_buttons_that_show_one_are_greyed_until_they_are_on_again()
+    {
+        using var s = HudScene.Build();
+        s.Host.StepSeconds(0.6f);
+        var skip = s.Hud.SkipButtonControl;
+        var buttons = new[] { skip, s.WinPanel.GetX3Button };
+        Assert.All(buttons, b => Assert.Equal(SelectionState.Normal, b.State));
+
+        SettingsScreen.Open();
+        s.Tap(SettingsScreen.instance!.RewardBreaksToggle.SceneObject.GetComponent<RectTransform>()!);
+        SettingsScreen.Close();
+        Assert.All(buttons, b => Assert.Equal(SelectionState.Disabled, b.State));
+
+        // a press on the greyed skip starts nothing
+        var ads = Assert.IsType<RewardBreakAdvertisingService>(s.Engine.Advertising);
+        var events = s.Engine.UI.EventSystem!;
+        ads.RequestRewardedVideo();
+        s.Host.Step(2);
+        events.Submit(skip.SceneObject);
+        s.Host.Step(2);
+        Assert.Null(ads.CurrentBreak);
+
+        // switched on elsewhere (a stored preference read back, say), the buttons come back at once
+        s.Engine.Settings.Set(AdvertisingSettings.RewardedBreaksKey, true);
+        Assert.All(buttons, b => Assert.Equal(SelectionState.Normal, b.State));
+        events.Submit(skip.SceneObject);
+        s.Host.Step(2);
+        Assert.NotNull(ads.CurrentBreak);
+    }
 }

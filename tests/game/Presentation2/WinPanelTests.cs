@@ -158,6 +158,13 @@ public sealed class WinPanelTests
         Assert.True(p.NoThanksText.Alpha < 0.5f);
         s.Host.StepSeconds(0.6f);
         Assert.Equal(1f, p.NoThanksText.Alpha);
+
+        // the next win's panel comes without it, until its own wait reveals it again
+        p.HideWinCanvas();
+        s.Host.StepSeconds(0.6f);
+        p.Show(HudScene.Lot(6, 6));
+        s.Host.StepSeconds(1f);
+        Assert.False(p.NoThanksText.SceneObject.ActiveSelf);
     }
 
     [Fact]

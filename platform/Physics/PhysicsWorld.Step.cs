@@ -5,12 +5,13 @@ namespace ExitLane.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private Dictionary<ulong, int> current = new();
-    private Dictionary<ulong, int> previous = new();
-    private List<ContactPair> currentPairs = new();
-    private List<ContactPair> previousPairs = new();
-    private readonly List<ContactPair> enters = new();
-    private readonly List<ContactPair> exits = new();
+    // contact tables sized for a full lot with a coin rain on it, so the busiest steps grow nothing
+    private Dictionary<ulong, int> current = new(512);
+    private Dictionary<ulong, int> previous = new(512);
+    private List<ContactPair> currentPairs = new(512);
+    private List<ContactPair> previousPairs = new(512);
+    private readonly List<ContactPair> enters = new(128);
+    private readonly List<ContactPair> exits = new(128);
 
     /// <summary>
     /// One physics step of <paramref name="dt"/> seconds, then the contact and trigger hooks. The engine

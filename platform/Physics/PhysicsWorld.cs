@@ -18,10 +18,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly World jitter;
     private readonly PairFilter filter;
     private readonly uint[] layerCollisions = new uint[32];
-    private readonly List<Collider> colliders = new();
-    private readonly List<Collider> pendingColliders = new();
-    private readonly List<RigidBody> bodies = new();
-    private readonly List<RigidBody> pendingBodies = new();
+    private readonly List<Collider> colliders = new(512);
+    private readonly List<Collider> pendingColliders = new(128);
+    private readonly List<RigidBody> bodies = new(256);
+    private readonly List<RigidBody> pendingBodies = new(128);
     // a coin rain's worth from the start: the list is not grown while coins are being taken from their pool
     private readonly List<ConstantForce> forces = new(128);
     private readonly List<Collider> scratchColliders = new();

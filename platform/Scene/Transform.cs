@@ -138,20 +138,24 @@ public sealed class Transform
     /// <summary>Finds a descendant by name; a path "a/b" walks down one level per segment.</summary>
     public Transform? Find(string path)
     {
+        // walked segment by segment over the string itself: an animator binds its clip's parts mid-play
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             for (var i = 0; i < current.children.Count; i++)
             {
-                if (current.children[i].SceneObject.Name == part) { next = current.children[i]; break; }
+                if (part.SequenceEqual(current.children[i].SceneObject.Name)) { next = current.children[i]; break; }
             }
 
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-
-        return current;
     }
 
     /// <summary>Depth-first search for a descendant (not this one) with the given name.</summary>

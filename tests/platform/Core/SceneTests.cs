@@ -22,6 +22,27 @@ public class SceneTests
         return root;
     });
 
+    [Theory]
+    [InlineData("body", "body")]
+    [InlineData("body/wheel", "wheel")]
+    [InlineData("body/wheel/hub", "hub")]
+    [InlineData("body/door", null)]
+    [InlineData("wheel", null)]
+    [InlineData("body/", null)]
+    public void Finding_by_path_walks_one_level_per_segment(string path, string? found)
+    {
+        using var host = Host();
+        var car = new SceneObject(host.Engine, "car");
+        var body = new SceneObject(host.Engine, "body");
+        body.Transform.SetParent(car.Transform, keepWorld: false);
+        var wheel = new SceneObject(host.Engine, "wheel");
+        wheel.Transform.SetParent(body.Transform, keepWorld: false);
+        var hub = new SceneObject(host.Engine, "hub");
+        hub.Transform.SetParent(wheel.Transform, keepWorld: false);
+
+        Assert.Equal(found, car.Transform.Find(path)?.SceneObject.Name);
+    }
+
     [Fact]
     public void Instantiating_a_template_builds_a_fresh_copy_whose_creation_hooks_see_its_fields()
     {

@@ -78,7 +78,7 @@ public sealed class Autoplayer : SceneBehaviour
                 while (!GameController.WinStage)
                 {
                     if (Time.Time - started > LevelTimeLimit) { failure = $"not won within {LevelTimeLimit:0} s"; break; }
-                    if (!TryNextMove(level!, out var car, out var way, out var leaves, out var stuck))
+                    if (!TryNextMove(level!, out var car, out var way, out var stuck))
                     {
                         if (stuck) { failure = "no move is left that wins the lot"; break; }
                         yield return Wait.NextFrame;
@@ -88,7 +88,7 @@ public sealed class Autoplayer : SceneBehaviour
                     foreach (var w in Swipe(car!, way)) yield return w;
                     moves++;
                     var waitedFrom = Time.Time;
-                    while (!Settled(car!, leaves))
+                    while (!Settled(car!))
                     {
                         if (Time.Time - waitedFrom > 20f) break;
                         yield return Wait.NextFrame;
@@ -123,11 +123,10 @@ public sealed class Autoplayer : SceneBehaviour
     }
 
     // the tutorial's step while one runs, otherwise the first move of a plan solved from the lot as it stands
-    private bool TryNextMove(Level level, out MovableController? car, out SwipeWay way, out bool leaves, out bool stuck)
+    private bool TryNextMove(Level level, out MovableController? car, out SwipeWay way, out bool stuck)
     {
         car = null;
         way = SwipeWay.North;
-        leaves = true;
         stuck = false;
         if (!LotAtRest(level)) return false;
 
@@ -160,7 +159,6 @@ public sealed class Autoplayer : SceneBehaviour
         var move = plan[0];
         car = cars[move.Car];
         way = move.Way;
-        leaves = move.Leaves;
         return car.IsInteractable;
     }
 
@@ -222,8 +220,10 @@ public sealed class Autoplayer : SceneBehaviour
 
     private static bool Driving(MovableController car) => car.IsMoving || car.IsCollisionMovement;
 
-    private static bool Settled(MovableController car, bool leaves) =>
-        !car.SceneObject.ActiveInHierarchy || car.IsFinishing || (!leaves && !Driving(car));
+    // a car that was meant to leave may still bump (into a car that is leaving ahead of it, or a gate that
+    // closed): once it stands still the lot is planned again rather than waited on
+    private static bool Settled(MovableController car) =>
+        !car.SceneObject.ActiveInHierarchy || car.IsFinishing || !Driving(car);
 
     private IEnumerable<Wait> Swipe(MovableController car, SwipeWay way)
     {

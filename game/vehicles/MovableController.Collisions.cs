@@ -14,6 +14,9 @@ public sealed partial class MovableController
 
     private Action? clearMoving;
 
+    // contacts whose normal is further than about 60 degrees off the driving axis are side contacts
+    private const float SIDE_CONTACT_DOT = 0.5f;
+
     /// <summary>
     /// A driving car touched something solid: the other side reacts, and the car snaps back to a whole
     /// grid position and bumps, once per drive.
@@ -21,6 +24,10 @@ public sealed partial class MovableController
     protected override void OnCollisionEnter(Collision collision)
     {
         if (IsFinishing || !isMoving) return;
+
+        // a car parked alongside whose side lies flush with this one's lane touches it without being in the
+        // way: only what is ahead or behind along the axis stops a car
+        if (MathF.Abs(Vector3.Dot(collision.Normal, movementDirection)) < SIDE_CONTACT_DOT) return;
 
         var otherObject = collision.Transform.SceneObject;
         var onObstacle = otherObject.Layer == OBSTACLE_LAYER;

@@ -131,6 +131,10 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
+        // the solver finds touches in an order of its own; the hooks run in a fixed one, so the same play
+        // always gives the same outcome: what ended first, then triggers entered, then contacts, by collider
+        exits.Sort(DispatchOrder.Instance);
+        enters.Sort(DispatchOrder.Instance);
         for (var i = 0; i < exits.Count; i++) Raise(exits[i], enter: false);
         for (var i = 0; i < enters.Count; i++) Raise(enters[i], enter: true);
         enters.Clear();
@@ -209,6 +213,17 @@ public sealed partial class PhysicsWorld
             {
                 EngineConsole.LogException(e);
             }
+        }
+    }
+
+    private sealed class DispatchOrder : IComparer<ContactPair>
+    {
+        public static readonly DispatchOrder Instance = new();
+
+        public int Compare(ContactPair x, ContactPair y)
+        {
+            if (x.Trigger != y.Trigger) return x.Trigger ? -1 : 1;
+            return x.Key.CompareTo(y.Key);
         }
     }
 }

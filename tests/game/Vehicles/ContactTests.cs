@@ -103,6 +103,20 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_car_grazing_one_parked_just_into_its_lane_from_the_side_drives_on_and_leaves()
+    {
+        using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0), ("sedan", 3, 5, 0) });
+        var car = scene.Car(0);
+        var beside = scene.Car(1);
+        beside.Position -= new Vector3(0.25f, 0f, 0f); // its side now reaches just past the gap between the lanes
+        Swipe(car, North);
+        Assert.True(scene.StepUntil(() => car.IsFinishing || car.IsCollisionMovement, 3f));
+        Assert.True(car.IsFinishing, "the car bumped off a car beside its lane");
+        Assert.False(beside.IsTilting);
+        Assert.Equal(0, scene.Played(c => c.Bump));
+    }
+
+    [Fact]
     public void Two_contacts_in_one_step_shake_both_and_bounce_once()
     {
         using var scene = new VehicleScene(new GridPair(6, 10), cars: new[] { ("sedan", 2, 8, 0) }, obstacles: new[] { ("cone", 2, 6, 0), ("bollard", 3, 6, 0) });

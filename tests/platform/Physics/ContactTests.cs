@@ -246,4 +246,32 @@ public sealed class ContactTests
         // stopped within one step (0.2) of the wall's face at 4.5
         Assert.InRange(car.Transform.Position.X + 0.9f, 4.5f, 4.7f + 1e-3f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_and_a_wall_reached_in_one_step_are_heard_trigger_first_whichever_was_made_first(bool wallFirst)
+    {
+        var s = new PhysicsScene();
+        // both faces at x = 2: the car's front (x + 0.9) crosses them in the same step
+        void Wall() => s.Wall("wall", new Vector3(2.5f, 0.5f, 0.6f), new Vector3(1f, 1f, 1f));
+        void Road() => s.Trigger("road", new Vector3(2.5f, 0.5f, -0.6f), new Vector3(1f, 1f, 1f));
+        if (wallFirst) { Wall(); Road(); }
+        else { Road(); Wall(); }
+
+        var car = s.Car("car", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 0.8f, 1.8f), new Vector3(10f, 0f, 0f), yaw: 90f);
+        var order = car.SceneObject.AddComponent<HookOrder>();
+        s.Steps(30);
+
+        Assert.Equal(new[] { "trigger road", "contact wall" }, order.Heard);
+    }
+
+    private sealed class HookOrder : SceneBehaviour
+    {
+        public List<string> Heard { get; } = new();
+
+        protected internal override void OnCollisionEnter(Collision collision) => Heard.Add("contact " + collision.SceneObject.Name);
+
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add("trigger " + other.SceneObject.Name);
+    }
 }

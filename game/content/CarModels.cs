@@ -156,15 +156,14 @@ internal static class CarModels
         return (b.Build(id + " body"), Chassis(id, length, width, wheel, hl - 0.62f, -(hl - 0.85f), clearance));
     }
 
-    // flat lenses just proud of the nose and tail: the sides of a 3 cm lamp box are never seen from the game camera
     private static void Lights(MeshBuilder b, float hl, float hw, float y)
     {
-        var nose = new Vector3(0f, 180f, 0f);
+        // small boxes rather than flat lenses: their tops show as dots at the corners of a car seen side-on
         for (var side = -1; side <= 1; side += 2)
         {
-            b.Quad(new Vector2(0.16f, 0.07f), ModelPalette.Headlight, MeshBuilder.Trs(new Vector3(side * (hw - 0.14f), y, hl + 0.02f), nose));
-            b.Quad(new Vector2(0.14f, 0.07f), ModelPalette.TailLight, MeshBuilder.At(new Vector3(side * (hw - 0.13f), y, -hl - 0.02f)));
-            b.Quad(new Vector2(0.05f, 0.05f), ModelPalette.Indicator, MeshBuilder.Trs(new Vector3(side * (hw - 0.03f), y, hl + 0.019f), nose));
+            b.Box(new Vector3(0.16f, 0.07f, 0.03f), ModelPalette.Headlight, MeshBuilder.At(new Vector3(side * (hw - 0.14f), y, hl + 0.005f)));
+            b.Box(new Vector3(0.14f, 0.07f, 0.03f), ModelPalette.TailLight, MeshBuilder.At(new Vector3(side * (hw - 0.13f), y, -hl - 0.005f)));
+            b.Box(new Vector3(0.05f, 0.05f, 0.03f), ModelPalette.Indicator, MeshBuilder.At(new Vector3(side * (hw - 0.03f), y, hl + 0.004f)));
         }
     }
 
@@ -207,11 +206,11 @@ internal static class CarModels
             for (var axle = 0; axle < 2; axle++)
             {
                 var z = axle == 0 ? frontAxle : rearAxle;
-                // the cylinders' tops face out from the car; their inner caps are hidden under it
+                // the tyre's top faces out from the car (its inner cap is hidden under it); the hub is a disc just proud of it
                 var tyre = MeshBuilder.Trs(new Vector3(side * x, wheelRadius, z), new Vector3(0f, 0f, side * -90f));
-                b.Cylinder(wheelRadius, tyreWidth, ModelPalette.Tyre, tyre, segments: 10, bottom: false);
-                var hub = MeshBuilder.Trs(new Vector3(side * (x + 0.01f), wheelRadius, z), new Vector3(0f, 0f, side * -90f));
-                b.Cylinder(wheelRadius * 0.5f, tyreWidth + 0.01f, ModelPalette.Hub, hub, segments: 6, bottom: false);
+                b.Cylinder(wheelRadius, tyreWidth, ModelPalette.Tyre, tyre, segments: 8, bottom: false);
+                var hub = MeshBuilder.Trs(new Vector3(side * (x + tyreWidth / 2f + 0.015f), wheelRadius, z), new Vector3(0f, 0f, side * -90f));
+                b.Disc(wheelRadius * 0.5f, ModelPalette.Hub, hub, segments: 6);
             }
         }
 

@@ -180,6 +180,24 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat disc in the local x-z plane facing local +y (a hub cap, a lens).</summary>
+    public MeshBuilder Disc(float radius, Color color, Matrix4x4? local = null, bool body = false, int segments = 16)
+    {
+        var m = local ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        var centre = positions.Count;
+        AddVertex(m, Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f), color, body);
+        for (var i = 0; i < segments; i++)
+        {
+            var a = (float)i / segments * MathF.PI * 2f;
+            AddVertex(m, new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), Vector3.UnitY, new Vector2(MathF.Cos(a) * 0.5f + 0.5f, MathF.Sin(a) * 0.5f + 0.5f), color, body);
+        }
+
+        var up = TransformNormal(m, Vector3.UnitY);
+        for (var i = 0; i < segments; i++) Tri(centre, centre + 1 + i, centre + 1 + (i + 1) % segments, up);
+        return this;
+    }
+
     /// <summary>
     /// A horizontal plane facing up, <paramref name="size"/> along x and z, split into cells; texture
     /// coordinates run 0..1 across it (the parking pattern tiles them).

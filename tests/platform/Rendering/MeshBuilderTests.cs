@@ -70,7 +70,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void A_plane_faces_up_and_a_quad_faces_south()
+    public void A_plane_faces_up_a_quad_faces_south_and_a_turned_disc_faces_east()
     {
         var plane = MeshBuilder.CreatePlane(new Vector2(4f, 2f), Color.White, 2, 2);
         Assert.Equal(9, plane.VertexCount);
@@ -80,6 +80,13 @@ public sealed class MeshBuilderTests
 
         var quad = new MeshBuilder().Quad(new Vector2(1f, 1f), Color.White).Build("quad");
         AssertFaces(quad, -Vector3.UnitZ);
+
+        // a wheel's hub on the car's right: the disc's up turned out to +x
+        var disc = new MeshBuilder().Disc(0.5f, Color.White, MeshBuilder.Trs(Vector3.Zero, new Vector3(0f, 0f, -90f)), segments: 6).Build("disc");
+        Assert.Equal(6, disc.TriangleCount);
+        AssertFaces(disc, Vector3.UnitX);
+        Assert.Equal(0.5f, disc.Bounds.Extents.Y, 4);
+        Assert.Equal(0f, disc.Bounds.Extents.X, 4);
     }
 
     [Fact]

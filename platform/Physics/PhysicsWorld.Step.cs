@@ -133,8 +133,8 @@ public sealed partial class PhysicsWorld
     {
         // the solver finds touches in an order of its own; the hooks run in a fixed one, so the same play
         // always gives the same outcome: what ended first, then triggers entered, then contacts, by collider
-        exits.Sort(DispatchOrder.Instance);
-        enters.Sort(DispatchOrder.Instance);
+        SortForDispatch(exits);
+        SortForDispatch(enters);
         for (var i = 0; i < exits.Count; i++) Raise(exits[i], enter: false);
         for (var i = 0; i < enters.Count; i++) Raise(enters[i], enter: true);
         enters.Clear();
@@ -216,14 +216,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class DispatchOrder : IComparer<ContactPair>
+    // an insertion sort in place: a step's few touches, and unlike List.Sort no comparison delegate per call
+    private static void SortForDispatch(List<ContactPair> pairs)
     {
-        public static readonly DispatchOrder Instance = new();
-
-        public int Compare(ContactPair x, ContactPair y)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
+        for (var i = 1; i < span.Length; i++)
         {
-            if (x.Trigger != y.Trigger) return x.Trigger ? -1 : 1;
-            return x.Key.CompareTo(y.Key);
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, span[j]))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
         }
     }
+
+    private static bool Before(in ContactPair x, in ContactPair y) => x.Trigger != y.Trigger ? x.Trigger : x.Key < y.Key;
 }

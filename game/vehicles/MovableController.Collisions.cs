@@ -100,19 +100,12 @@ public sealed partial class MovableController
 
     private Bump? bump;
 
-    private sealed class Bump : Routine
+    private sealed class Bump : CarRoutine<Bump>
     {
-        private MovableController car = null!;
         private Vector3 home;
         private Vector3 from;
         private Vector3 to;
         private float time;
-
-        public Bump Set(MovableController car)
-        {
-            this.car = car;
-            return this;
-        }
 
         protected override bool Step(ref int at)
         {

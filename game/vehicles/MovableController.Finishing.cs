@@ -49,9 +49,8 @@ public sealed partial class MovableController
     private ForwardTurn? forwardTurn;
     private ReversingTurn? reversingTurn;
 
-    private sealed class LeaveFrom : Routine
+    private sealed class LeaveFrom : CarRoutine<LeaveFrom>
     {
-        private MovableController car = null!;
         private Vector3 finishPosition;
 
         public LeaveFrom Set(MovableController car, Vector3 finishPosition)
@@ -72,9 +71,8 @@ public sealed partial class MovableController
         }
     }
 
-    private sealed class LeaveStages : Routine
+    private sealed class LeaveStages : CarRoutine<LeaveStages>
     {
-        private MovableController car = null!;
         private FinishStage stage;
 
         public LeaveStages Set(MovableController car, FinishStage stage)
@@ -138,15 +136,8 @@ public sealed partial class MovableController
         }
     }
 
-    private sealed class WaitForRoad : Routine
+    private sealed class WaitForRoad : CarRoutine<WaitForRoad>
     {
-        private MovableController car = null!;
-
-        public WaitForRoad Set(MovableController car)
-        {
-            this.car = car;
-            return this;
-        }
 
         protected override bool Step(ref int at)
         {
@@ -194,9 +185,8 @@ public sealed partial class MovableController
     /// <summary>The forward turn: a quarter circle of radius 2.5 to the right, at the speed the turn began with.</summary>
     public IEnumerator<Wait> MoveInCircle() => Routine.Reuse(ref forwardTurn).Set(this);
 
-    private sealed class DriveTo : Routine
+    private sealed class DriveTo : CarRoutine<DriveTo>
     {
-        private MovableController car = null!;
         private Vector3 target;
         private bool final;
 
@@ -228,20 +218,13 @@ public sealed partial class MovableController
         }
     }
 
-    private sealed class ForwardTurn : Routine
+    private sealed class ForwardTurn : CarRoutine<ForwardTurn>
     {
-        private MovableController car = null!;
         private float y0;
         private float duration;
         private float angularSpeed;
         private Vector3 centre;
         private float time;
-
-        public ForwardTurn Set(MovableController car)
-        {
-            this.car = car;
-            return this;
-        }
 
         protected override bool Step(ref int at)
         {
@@ -283,9 +266,8 @@ public sealed partial class MovableController
     /// </summary>
     public IEnumerator<Wait> BeckwardsCircle() => Routine.Reuse(ref reversingTurn).Set(this);
 
-    private sealed class ReversingTurn : Routine
+    private sealed class ReversingTurn : CarRoutine<ReversingTurn>
     {
-        private MovableController car = null!;
         private float duration;
         private float distance;
         private float r;
@@ -294,12 +276,6 @@ public sealed partial class MovableController
         private Vector3 c1;
         private Vector3 c2;
         private float time;
-
-        public ReversingTurn Set(MovableController car)
-        {
-            this.car = car;
-            return this;
-        }
 
         protected override bool Step(ref int at)
         {

@@ -262,18 +262,23 @@ public sealed partial class MovableController : SceneBehaviour
 
     private Flash? shine;
 
-    /// <summary>The start flash: the body brightens for 0.2 s and fades back for as long.</summary>
-    private sealed class Flash : Routine
+    /// <summary>A routine of one car's: made once per car and started again for every drive, so driving allocates nothing.</summary>
+    private abstract class CarRoutine<TSelf> : Routine where TSelf : CarRoutine<TSelf>
     {
-        private const float Duration = 0.2f;
-        private MovableController car = null!;
-        private float time;
+        protected MovableController car = null!;
 
-        public Flash Set(MovableController car)
+        public TSelf Set(MovableController car)
         {
             this.car = car;
-            return this;
+            return (TSelf)this;
         }
+    }
+
+    /// <summary>The start flash: the body brightens for 0.2 s and fades back for as long.</summary>
+    private sealed class Flash : CarRoutine<Flash>
+    {
+        private const float Duration = 0.2f;
+        private float time;
 
         protected override bool Step(ref int at)
         {

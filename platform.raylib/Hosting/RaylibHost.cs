@@ -80,6 +80,9 @@ public sealed partial class RaylibHost : IDisposable
         GraphicsRendererName = GraphicsRenderer.Current();
         if (probed && !Options.Hidden) ClearWindowState(ConfigFlags.HiddenWindow);
         Multisampled = msaa;
+
+        // the engine's settings and its system report say what the window really draws with
+        Engine.RenderSettings.Antialiasing = msaa;
         open = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -90,6 +90,9 @@ public sealed class PlayWindowTests
             Assert.DoesNotContain("graphicsDeviceName: Null Device", report);
             Assert.Contains("graphicsDeviceVersion: OpenGL ", report);
 
+            // a software renderer turns multisampling off, and the report says so
+            if (report.Contains("llvmpipe", StringComparison.Ordinal)) Assert.Contains("antiAliasing: 0", report);
+
             // the play verb is the same as no command
             var (code2, output2) = PlayUntilTerminated(dir, "play", "--windowed", "400x700");
             Assert.True(code2 == 0, output2);

@@ -8,15 +8,13 @@ namespace ExitLane.Platform;
 /// start on the shape around the effect's position, fall with gravity, slow with drag, and fade and
 /// resize over their life from their start colour and size. Live particles can be read and written.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : ActiveComponent
 {
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     private Particle[] live = new Particle[16];
     private ParticleRandom random = new(1);
     private bool seeded;
-    private bool enabled = true;
-    private bool registered;
     private float time;
     private float emitCarry;
     private int nextBurst;
@@ -63,12 +61,6 @@ public sealed class ParticleEffect : Component
 
     /// <summary>Advance on unscaled time (UI effects that run during a pause).</summary>
     public bool UnscaledTime { get; set; }
-
-    public bool Enabled
-    {
-        get => enabled;
-        set { enabled = value; Sync(); }
-    }
 
     public bool IsPlaying { get; private set; }
 
@@ -312,31 +304,18 @@ public sealed class ParticleEffect : Component
         Array.Resize(ref live, Math.Max(n, live.Length * 2));
     }
 
-    internal override void HierarchyActiveChanged(bool active) => Sync();
-
-    internal override void Destroyed()
+    private protected override void Activated()
     {
-        enabled = false;
-        Sync();
+        ReserveSteadyCapacity();
+        Engine.Rendering.Add(this);
+        if (PlayOnAwake) Play();
     }
 
-    private void Sync()
+    private protected override void Deactivated()
     {
-        var want = IsAttached && enabled && SceneObject.ActiveInHierarchy;
-        if (want == registered) return;
-        registered = want;
-        if (want)
-        {
-            ReserveSteadyCapacity();
-            Engine.Rendering.Add(this);
-            if (PlayOnAwake) Play();
-        }
-        else
-        {
-            // a pooled object coming back must not show the puffs of its last life
-            Engine.Rendering.Remove(this);
-            IsPlaying = false;
-            ParticleCount = 0;
-        }
+        // a pooled object coming back must not show the puffs of its last life
+        Engine.Rendering.Remove(this);
+        IsPlaying = false;
+        ParticleCount = 0;
     }
 }

@@ -8,10 +8,8 @@ namespace ExitLane.Platform;
 /// pixels with the origin at the lower-left corner and y up. Matrices are row-vector System.Numerics
 /// matrices in the world frame; the projection maps depth to -1..1 like OpenGL.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : ActiveComponent
 {
-    private bool enabled = true;
-    private bool registered;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -30,14 +28,6 @@ public sealed class Camera : Component
 
     /// <summary>When set, the aspect used instead of the screen's.</summary>
     public float? AspectOverride { get; set; }
-
-    public bool Enabled
-    {
-        get => enabled;
-        set { enabled = value; Sync(); }
-    }
-
-    public bool IsActiveAndEnabled => enabled && IsAttached && SceneObject.ActiveInHierarchy;
 
     public int PixelWidth => Engine.Screen.Width;
     public int PixelHeight => Engine.Screen.Height;
@@ -150,20 +140,7 @@ public sealed class Camera : Component
         return new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, 0f);
     }
 
-    internal override void HierarchyActiveChanged(bool active) => Sync();
+    private protected override void Activated() => Engine.Rendering.Add(this);
 
-    internal override void Destroyed()
-    {
-        enabled = false;
-        Sync();
-    }
-
-    private void Sync()
-    {
-        var want = IsAttached && enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
-        if (want == registered) return;
-        registered = want;
-        if (want) Engine.Rendering.Add(this);
-        else Engine.Rendering.Remove(this);
-    }
+    private protected override void Deactivated() => Engine.Rendering.Remove(this);
 }

@@ -3,10 +3,8 @@ using System.Numerics;
 namespace ExitLane.Platform;
 
 /// <summary>A directional light shining along its transform's forward (+z). The first active one lights the scene.</summary>
-public sealed class Light : Component
+public sealed class Light : ActiveComponent
 {
-    private bool enabled = true;
-    private bool registered;
 
     public Color Color { get; set; } = new(1f, 0.97f, 0.92f);
     public float Intensity { get; set; } = 1f;
@@ -18,31 +16,10 @@ public sealed class Light : Component
     /// <summary>Depth bias against shadow acne, in world units.</summary>
     public float ShadowBias { get; set; } = 0.05f;
 
-    public bool Enabled
-    {
-        get => enabled;
-        set { enabled = value; Sync(); }
-    }
-
-    public bool IsActiveAndEnabled => enabled && IsAttached && SceneObject.ActiveInHierarchy;
-
     /// <summary>The direction the light travels, in the world frame.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    internal override void HierarchyActiveChanged(bool active) => Sync();
+    private protected override void Activated() => Engine.Rendering.Add(this);
 
-    internal override void Destroyed()
-    {
-        enabled = false;
-        Sync();
-    }
-
-    private void Sync()
-    {
-        var want = IsAttached && enabled && SceneObject.ActiveInHierarchy;
-        if (want == registered) return;
-        registered = want;
-        if (want) Engine.Rendering.Add(this);
-        else Engine.Rendering.Remove(this);
-    }
+    private protected override void Deactivated() => Engine.Rendering.Remove(this);
 }

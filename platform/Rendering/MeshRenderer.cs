@@ -4,11 +4,9 @@ namespace ExitLane.Platform;
 /// Draws a mesh with a shared material at its object's transform. Per-object values (colours, highlight,
 /// grey level, tiling) live in the renderer's own property block, so objects share one material.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : ActiveComponent
 {
     private readonly PropertyBlock block = new();
-    private bool enabled = true;
-    private bool registered;
     private int boundsVersion = -1;
     private int boundsMeshVersion = -1;
     private Mesh? boundsMesh;
@@ -24,14 +22,6 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Drawn before higher values within the same pass (transparent layers, decals).</summary>
     public int SortingOrder { get; set; }
-
-    public bool Enabled
-    {
-        get => enabled;
-        set { enabled = value; Sync(); }
-    }
-
-    public bool IsActiveAndEnabled => enabled && IsAttached && SceneObject.ActiveInHierarchy;
 
     /// <summary>This renderer's overrides of the material's values.</summary>
     public PropertyBlock Properties => block;
@@ -86,20 +76,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    internal override void HierarchyActiveChanged(bool active) => Sync();
+    private protected override void Activated() => Engine.Rendering.Add(this);
 
-    internal override void Destroyed()
-    {
-        enabled = false;
-        Sync();
-    }
-
-    private void Sync()
-    {
-        var want = IsAttached && enabled && SceneObject.ActiveInHierarchy;
-        if (want == registered) return;
-        registered = want;
-        if (want) Engine.Rendering.Add(this);
-        else Engine.Rendering.Remove(this);
-    }
+    private protected override void Deactivated() => Engine.Rendering.Remove(this);
 }

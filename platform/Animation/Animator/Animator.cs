@@ -10,14 +10,12 @@ namespace ExitLane.Platform;
 /// The old state stays readable while the object switches off, and values written from the moment it is
 /// off (a behaviour restoring them as it comes back) land on the fresh state, whatever the component order.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : ActiveComponent
 {
     private float[] values = Array.Empty<float>();
     private LayerRuntime[] layers = Array.Empty<LayerRuntime>();
     private readonly Dictionary<AnimationCurve3, Transform?> bindings = new();
     private AnimatorController? controller;
-    private bool enabled = true;
-    private bool registered;
     private bool resetPending;
 
     public AnimatorController? Controller
@@ -36,14 +34,6 @@ public sealed class Animator : Component
 
     public float Speed { get; set; } = 1f;
     public bool UnscaledTime { get; set; }
-
-    public bool Enabled
-    {
-        get => enabled;
-        set { enabled = value; Sync(); }
-    }
-
-    public bool IsActiveAndEnabled => enabled && IsAttached && SceneObject.ActiveInHierarchy;
 
     public int LayerCount => layers.Length;
     public int ParameterCount => controller?.Parameters.Count ?? 0;
@@ -286,29 +276,16 @@ public sealed class Animator : Component
         for (var i = 0; i < layers.Length; i++) layers[i] = new LayerRuntime { State = controller.Layers[i].DefaultState, Time = 0f };
     }
 
-    internal override void HierarchyActiveChanged(bool active) => Sync();
-
-    internal override void Destroyed()
+    private protected override void Activated()
     {
-        enabled = false;
-        Sync();
+        ResetIfPending();
+        Engine.Rendering.Add(this);
     }
 
-    private void Sync()
+    private protected override void Deactivated()
     {
-        var want = IsAttached && enabled && SceneObject.ActiveInHierarchy;
-        if (want == registered) return;
-        registered = want;
-        if (want)
-        {
-            ResetIfPending();
-            Engine.Rendering.Add(this);
-        }
-        else
-        {
-            Engine.Rendering.Remove(this);
-            resetPending = true;
-        }
+        Engine.Rendering.Remove(this);
+        resetPending = true;
     }
 
     private struct LayerRuntime

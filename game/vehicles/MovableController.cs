@@ -258,7 +258,8 @@ public sealed partial class MovableController : SceneBehaviour
         }
     }
 
-    private IEnumerator<Wait> Shine() => Routine.Reuse(ref shine).Set(this);
+    // a drive begun while the last flash still runs begins the flash again
+    private IEnumerator<Wait> Shine() => Routine.Restart(ref shine).Set(this);
 
     private Flash? shine;
 

@@ -31,6 +31,16 @@ public abstract class Routine : IEnumerator<Wait>
         return routine;
     }
 
+    /// <summary>
+    /// Gives back <paramref name="routine"/> ready to start over; one that is still running is stopped first,
+    /// for a routine whose new start replaces what it was doing (a flash begun again).
+    /// </summary>
+    public static T Restart<T>(ref T? routine) where T : Routine, new()
+    {
+        if (routine is { IsRunning: true }) routine.Run.Stop();
+        return Reuse(ref routine);
+    }
+
     public bool MoveNext() => Step(ref step);
 
     /// <summary>Runs the body from <paramref name="at"/> up to its next wait; false once the routine has ended.</summary>

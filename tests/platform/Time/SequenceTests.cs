@@ -227,6 +227,29 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_restarted_routine_stops_its_running_self_and_begins_again_as_the_same_instance()
+    {
+        using var host = Host();
+        var runner = Spawn<Runner>(host.Engine, "r");
+        var log = new List<string>();
+        Countdown? kept = null;
+        var first = Routine.Restart(ref kept);
+        first.Log = log;
+        first.Name = "a";
+        var run = runner.StartSequence(first);
+        host.Step(1, 0.1f);
+
+        var again = Routine.Restart(ref kept);
+        Assert.Same(first, again);
+        Assert.False(run.IsRunning);
+        again.Name = "b";
+        runner.StartSequence(again);
+        host.Step(3, 0.1f);
+        Assert.Equal(["a0", "a1", "b0", "b1", "b2"], log);
+        Assert.Equal(0, host.Engine.Sequences.RunningCount);
+    }
+
+    [Fact]
     public void Stopping_one_or_all_ends_them_and_nothing_of_them_runs_later()
     {
         using var host = Host();

@@ -29,15 +29,7 @@ public static class GameScene
         Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
-        EnvironmentBuilder.BuildCamera(engine);
-        var environment = EnvironmentBuilder.BuildEnvironment(engine);
-        EnvironmentBuilder.BuildCoins(engine);
-
-        var level = new SceneObject(engine, "Level", active: false);
-        level.AddComponent<LevelController>(l => l.environment = environment);
-        level.AddComponent<LevelObjectsSpawner>();
-        level.AddComponent<LevelPoolHandler>();
-        level.SetActive(true);
+        var environment = BuildWorld(engine);
 
         HudBuilder.BuildHud(engine, environment);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
@@ -49,6 +41,21 @@ public static class GameScene
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });
+    }
+
+    /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
+    internal static EnvironmentController BuildWorld(Engine engine)
+    {
+        EnvironmentBuilder.BuildCamera(engine);
+        var environment = EnvironmentBuilder.BuildEnvironment(engine);
+        EnvironmentBuilder.BuildCoins(engine);
+
+        var level = new SceneObject(engine, "Level", active: false);
+        level.AddComponent<LevelController>(l => l.environment = environment);
+        level.AddComponent<LevelObjectsSpawner>();
+        level.AddComponent<LevelPoolHandler>();
+        level.SetActive(true);
+        return environment;
     }
 
     private static void AttachTemplates(LevelDatabase database)

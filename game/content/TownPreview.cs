@@ -28,14 +28,7 @@ public static class TownPreview
             g.levelDatabase = content.Database;
             g.gameConfigurations = content.Configurations;
         });
-        EnvironmentBuilder.BuildCamera(engine);
-        var environment = EnvironmentBuilder.BuildEnvironment(engine);
-        EnvironmentBuilder.BuildCoins(engine);
-        var holder = new SceneObject(engine, "Level", active: false);
-        holder.AddComponent<LevelController>(l => l.environment = environment);
-        holder.AddComponent<LevelObjectsSpawner>();
-        holder.AddComponent<LevelPoolHandler>();
-        holder.SetActive(true);
+        var environment = GameScene.BuildWorld(engine);
 
         LevelController.CurrentLevel = level;
         LevelPoolHandler.InitPools();

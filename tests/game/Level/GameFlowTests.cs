@@ -255,15 +255,22 @@ public sealed class GameFlowTests
         Assert.True(reused > 0, "no car of the first level came back for the second");
     }
 
-    [Fact]
-    public void After_hiding_every_car_is_put_away_at_full_scale_and_free()
+    // the seventh level started by a tap, its cars arrived; the cars on the lot in spawn order
+    private static GameTestHost InPlayOnTheSeventhLevel(out List<MovableController> cars)
     {
-        using var game = new GameTestHost(levelIndex: 6, completed: 6);
+        var game = new GameTestHost(levelIndex: 6, completed: 6);
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
         game.Host.Tap(5, 5);
         game.Host.StepSeconds(1.5f);
-        var cars = new List<MovableController>();
+        cars = new List<MovableController>();
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) cars.Add(LevelObjectsSpawner.GetCar(i));
+        return game;
+    }
+
+    [Fact]
+    public void After_hiding_every_car_is_put_away_at_full_scale_and_free()
+    {
+        using var game = InPlayOnTheSeventhLevel(out var cars);
         var n = cars.Count;
 
         game.Engine.Scene.Find("Level")!.GetComponent<LevelController>()!.StartSequence(LevelObjectsSpawner.HideBounceCars());
@@ -279,12 +286,7 @@ public sealed class GameFlowTests
     [Fact]
     public void Hiding_goes_on_through_every_car_when_one_finishes_meanwhile()
     {
-        using var game = new GameTestHost(levelIndex: 6, completed: 6);
-        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
-        game.Host.Tap(5, 5);
-        game.Host.StepSeconds(1.5f);
-        var cars = new List<MovableController>();
-        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++) cars.Add(LevelObjectsSpawner.GetCar(i));
+        using var game = InPlayOnTheSeventhLevel(out var cars);
         Assert.True(cars.Count >= 3);
 
         game.Engine.Scene.Find("Level")!.GetComponent<LevelController>()!.StartSequence(LevelObjectsSpawner.HideBounceCars());

@@ -238,7 +238,11 @@ public sealed class GameController : SceneBehaviour
         UIController.RefreshCoins();
     }
 
-    public static void SpendCoins(int amount) => CoinsCount -= amount;
+    public static void SpendCoins(int amount)
+    {
+        CoinsCount -= amount;
+        UIController.RefreshCoins();
+    }
 
     /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>
     public static bool ExtraInterstitialCondition()

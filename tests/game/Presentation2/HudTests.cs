@@ -52,7 +52,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Collected_coins_show_in_the_balance_at_once()
+    public void Collected_and_spent_coins_show_in_the_balance_at_once()
     {
         using var s = HudScene.Build();
         var game = new SceneObject(s.Engine, "Game Controller", active: false);
@@ -62,6 +62,8 @@ public sealed class HudTests
         Assert.Equal("1234567", s.Hud.CoinsAmountText.Content);
         GameController.CollectCoins(15);
         Assert.Equal("1234582", s.Hud.CoinsAmountText.Content);
+        GameController.SpendCoins(82);
+        Assert.Equal("1234500", s.Hud.CoinsAmountText.Content);
     }
 
     [Fact]

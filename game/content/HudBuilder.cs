@@ -257,7 +257,8 @@ public static class HudBuilder
         plate.RectTransform.AnchorMax = new Vector2(0.97f, 0.94f);
         plate.RectTransform.SizeDelta = Vector2.Zero;
         plate.RaycastTarget = false;
-        var text = UIFactory.CreateText(sign, "Name", name, 94f, Color.White, TextAnchor.MiddleLeft);
+        // sized so the name ends where its box does, clear of the arrow
+        var text = UIFactory.CreateText(sign, "Name", name, 82f, Color.White, TextAnchor.MiddleLeft);
         text.RectTransform.AnchorMin = new Vector2(0.08f, 0.3f);
         text.RectTransform.AnchorMax = new Vector2(0.78f, 0.9f);
         text.RectTransform.SizeDelta = Vector2.Zero;
@@ -269,8 +270,8 @@ public static class HudBuilder
         lane.RectTransform.SizeDelta = Vector2.Zero;
         lane.RaycastTarget = false;
         var arrow = UIFactory.CreateImage(sign, "Arrow", Vector2.Zero, Gold, BuiltinSprites.Arrow);
-        arrow.RectTransform.AnchorMin = new Vector2(0.76f, 0.2f);
-        arrow.RectTransform.AnchorMax = new Vector2(0.96f, 0.8f);
+        arrow.RectTransform.AnchorMin = new Vector2(0.79f, 0.2f);
+        arrow.RectTransform.AnchorMax = new Vector2(0.97f, 0.8f);
         arrow.RectTransform.SizeDelta = Vector2.Zero;
         arrow.PreserveAspect = true;
         arrow.RectTransform.LocalAngle = -40f;

@@ -77,7 +77,9 @@ public sealed partial class RaylibHost : IDisposable
         var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
         InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
-        GraphicsRendererName = GraphicsRenderer.Current();
+        var device = GraphicsProbe.Read();
+        GraphicsRendererName = device?.Name;
+        if (device != null) Engine.SystemInfo.Graphics = device;
         if (probed && !Options.Hidden) ClearWindowState(ConfigFlags.HiddenWindow);
         Multisampled = msaa;
 
@@ -107,7 +109,6 @@ public sealed partial class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
-        if (GraphicsProbe.Read() is { } device) Engine.SystemInfo.Graphics = device;
         Engine.SystemInfo.RefreshRate = RefreshRate();
         if (Options.Sound && !Engine.Audio.Muted && ExitLane.Platform.Raylib.RaylibAudioOutput.TryCreate() is { } output) Engine.Audio.Output = output;
         RaylibUI.Install(Engine, renderer, Options.Fonts);

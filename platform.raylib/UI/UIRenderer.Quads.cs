@@ -152,14 +152,7 @@ public sealed unsafe partial class UIRenderer
         }
 
         SetColor(color);
-        Rlgl.TexCoord2f(u0, vTop);
-        Vertex(Vector2.Transform(new Vector2(x0, y1), m));
-        Rlgl.TexCoord2f(u0, vBottom);
-        Vertex(Vector2.Transform(new Vector2(x0, y0), m));
-        Rlgl.TexCoord2f(u1, vBottom);
-        Vertex(Vector2.Transform(new Vector2(x1, y0), m));
-        Rlgl.TexCoord2f(u1, vTop);
-        Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+        QuadCorners(x0, x1, y0, y1, u0, u1, vBottom, vTop, m);
     }
 
     /// <summary>
@@ -182,14 +175,7 @@ public sealed unsafe partial class UIRenderer
         QuadsDrawn++;
         SetColor(color);
         Rlgl.Normal3f(r.Width, r.Height, radius);
-        Rlgl.TexCoord2f(u0, vTop);
-        Vertex(Vector2.Transform(new Vector2(x0, y1), m));
-        Rlgl.TexCoord2f(u0, vBottom);
-        Vertex(Vector2.Transform(new Vector2(x0, y0), m));
-        Rlgl.TexCoord2f(u1, vBottom);
-        Vertex(Vector2.Transform(new Vector2(x1, y0), m));
-        Rlgl.TexCoord2f(u1, vTop);
-        Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+        QuadCorners(x0, x1, y0, y1, u0, u1, vBottom, vTop, m);
         Rlgl.Normal3f(0f, 0f, 0f);
     }
 
@@ -227,6 +213,19 @@ public sealed unsafe partial class UIRenderer
     }
 
     private static uint Pack(Color c) => Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
+
+    // the four corners of a quad, top-left first and anticlockwise, each with its texture coordinate
+    private void QuadCorners(float x0, float x1, float y0, float y1, float u0, float u1, float vBottom, float vTop, in Matrix3x2 m)
+    {
+        Rlgl.TexCoord2f(u0, vTop);
+        Vertex(Vector2.Transform(new Vector2(x0, y1), m));
+        Rlgl.TexCoord2f(u0, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x0, y0), m));
+        Rlgl.TexCoord2f(u1, vBottom);
+        Vertex(Vector2.Transform(new Vector2(x1, y0), m));
+        Rlgl.TexCoord2f(u1, vTop);
+        Vertex(Vector2.Transform(new Vector2(x1, y1), m));
+    }
 
     private void Vertex(Vector2 canvasPoint)
     {

@@ -21,6 +21,9 @@ public sealed class GameSession
         set => current = value;
     }
 
+    // the scene's debug level and developer switch
+    public Core? Core;
+
     // the game flow (GameController)
     public GameController? Game;
     public bool StartStage;

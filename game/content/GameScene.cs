@@ -18,8 +18,11 @@ public sealed record GameSceneSettings(
 /// </summary>
 public static class GameScene
 {
-    public static GameController Build(Engine engine, GameSceneSettings settings)
+    public static GameController Build(Engine engine, GameSceneSettings settings, GameSceneOptions? options = null)
     {
+        options ??= GameSceneOptions.Whole;
+        if (options.Level != null && (options.Start || !options.World))
+            throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
         GameSession.Current = new GameSession();
 
         // first, so everything the other objects write to the console from their creation on is captured
@@ -29,22 +32,38 @@ public static class GameScene
         Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
-        var environment = BuildWorld(engine);
+        var environment = options.World ? BuildWorld(engine) : new SceneObject(engine, "Environment").AddComponent<EnvironmentController>();
 
-        HudBuilder.BuildHud(engine, environment);
-        HudBuilder.BuildTutorial(engine, settings.Tutorials);
-        EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+        if (options.Hud)
+        {
+            HudBuilder.BuildHud(engine, environment);
+            HudBuilder.BuildTutorial(engine, settings.Tutorials);
+            EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+        }
 
-        return Create<GameController>(engine, "Game Controller", g =>
+        var o = new SceneObject(engine, "Game Controller", active: false);
+        var game = o.AddComponent<GameController>(g =>
         {
             g.levelDatabase = settings.Database;
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });
+        if (options.Start) o.SetActive(true);
+        else GameController.instance = game;
+
+        if (options.Level is { } level)
+        {
+            LevelController.CurrentLevel = level;
+            LevelPoolHandler.InitPools();
+            environment.Init(level, clear: false);
+            CameraController.Init(level);
+        }
+
+        return game;
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
-    internal static EnvironmentController BuildWorld(Engine engine)
+    private static EnvironmentController BuildWorld(Engine engine)
     {
         EnvironmentBuilder.BuildCamera(engine);
         var environment = EnvironmentBuilder.BuildEnvironment(engine);

@@ -44,7 +44,7 @@ public sealed class GameUIController : UICanvasAbstract
         base.OnCreate();
         if (safeAreaPanel != null) safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         onSkipVideo = OnSkipVideoFinished;
-        if (devPanel != null) devPanel.SceneObject.SetActive(Core.Instance?.IsDevHacksEnabled == true);
+        if (devPanel != null) devPanel.SceneObject.SetActive(GameSession.Current.Core?.IsDevHacksEnabled == true);
 
         // the balance and the level caption follow the stored progress, whoever writes it
         balance = Engine.Settings.Observe<int>(GameController.COINS_COUNT_ID);

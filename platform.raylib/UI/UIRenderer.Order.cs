@@ -129,8 +129,11 @@ public sealed unsafe partial class UIRenderer
                 }
 
                 return Fonts.Get(first.Bold, UIFontLibrary.QuantizePixels(first.Size * pixelsPerUnit)).TextureId;
-            default:
+            case Image or Text:
                 return unique;
+            default:
+                // a graphic that only catches the pointer draws nothing: it keeps whatever texture is bound
+                return shader.IsValid ? AnyTexture : PanelTexture;
         }
     }
 }

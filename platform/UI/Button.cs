@@ -1,7 +1,7 @@
 namespace ExitLane.Platform;
 
 /// <summary>A control that raises <see cref="OnClick"/> when clicked, or when it receives a submit.</summary>
-public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent OnClick { get; } = new();
 

@@ -4,7 +4,7 @@ namespace ExitLane.Platform;
 /// One running game: scene, clock, sequences, tweens, pools, input and services. <see cref="Tick"/> runs
 /// one frame in this order: fixed steps (FixedUpdate, fixed-loop tweens, physics and its callbacks,
 /// sequences waiting for the fixed step), input events, Update, sequences, per-frame tweens, LateUpdate,
-/// render, then end-of-frame clean-up (destroyed objects removed).
+/// render, sequences waiting for the end of the frame, then clean-up (destroyed objects removed).
 /// </summary>
 public sealed partial class Engine
 {
@@ -113,6 +113,7 @@ public sealed partial class Engine
 
         for (var i = 0; i < FrameSystems.Count; i++) FrameSystems[i].FrameUpdate(Time.UnscaledDeltaTime);
         Renderer?.RenderFrame(this);
+        Sequences.AtEndOfFrame();
         Scene.FlushDestroyed();
         if (listsDirty) CompactLists();
     }

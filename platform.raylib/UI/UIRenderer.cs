@@ -199,6 +199,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;
                 case Text text: DrawText(text, e.GroupAlpha); break;
+                case UIParticles particles: DrawParticles(particles, e.GroupAlpha); break;
             }
         }
     }

@@ -5,7 +5,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData e) => Press();
+    public virtual void OnPointerClick(PointerEventData e) => Press();
 
     /// <summary>A submit presses the button as a click does, with a short pressed tint.</summary>
     public void OnSubmit()

@@ -355,7 +355,7 @@ public static class HudBuilder
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
 
-        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1080f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1420f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;
         var title = UIFactory.CreateText(c, "Title", "SETTINGS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
@@ -374,6 +374,8 @@ public static class HudBuilder
         var fullscreen = SwitchRow(c, "Fullscreen", ++row);
         var rewardBreaks = SwitchRow(c, "Reward breaks (skip, x3)", ++row);
         var levelBreaks = SwitchRow(c, "Breaks between levels", ++row);
+        var graphics = ChoiceRow(c, "Graphics", ++row);
+        var frameRateLimit = ChoiceRow(c, "Frame-rate limit", ++row);
 
         var done = UIFactory.CreateButton(c, "Done", "DONE", new Vector2(420f, 120f), SettingsScreen.Close, fontSize: 54f);
         done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
@@ -393,6 +395,8 @@ public static class HudBuilder
             s.fullscreenToggle = fullscreen;
             s.rewardBreaksToggle = rewardBreaks;
             s.levelBreaksToggle = levelBreaks;
+            s.graphicsButton = graphics;
+            s.frameRateLimitButton = frameRateLimit;
         });
         o.SetActive(true);
     }
@@ -404,6 +408,15 @@ public static class HudBuilder
         var t = UIFactory.CreateText(card, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
         t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(60f, RowY(row) + 9f));
         t.Wrap = false;
+    }
+
+    /// <summary>A row whose button shows the current choice and moves on to the next one when pressed.</summary>
+    private static Button ChoiceRow(RectTransform card, string label, int row)
+    {
+        RowLabel(card, label, row);
+        var button = UIFactory.CreateButton(card, label + " Choice", "", new Vector2(260f, 90f), fontSize: 42f);
+        button.TargetGraphic!.RectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 90f), new Vector2(-40f, RowY(row)));
+        return button;
     }
 
     private static ZelvaniToggle SwitchRow(RectTransform card, string label, int row)

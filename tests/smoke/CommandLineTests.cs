@@ -23,6 +23,7 @@ public sealed class CommandLineTests
     [InlineData("--windowed", "12x", "not a size")]
     [InlineData("--level", "0", "count from 1")]
     [InlineData("--msaa", "4", "use auto, on or off")]
+    [InlineData("--render-scale", "0.3", "not auto, high, medium, low or a fraction from 0.5 to 1")]
     public void Bad_screenshot_arguments_are_reported_without_opening_a_window(string option, string value, string message)
     {
         var (code, output) = Executable.Run(false, "screenshot", Path.Combine(Path.GetTempPath(), "never.png"), option, value);

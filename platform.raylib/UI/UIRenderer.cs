@@ -18,6 +18,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
 {
     private readonly Engine engine;
     private readonly SpriteTextures sprites = new();
+    private readonly EngineTextures engineTextures = new();
     private readonly UIShader shader = new();
     private readonly List<CanvasElement> elements = new();
     private readonly List<Canvas> worldCanvases = new();
@@ -198,6 +199,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;
                 case Text text: DrawText(text, e.GroupAlpha); break;
+                case UIParticles particles: DrawParticles(particles, e.GroupAlpha); break;
             }
         }
     }
@@ -205,6 +207,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     public void Dispose()
     {
         sprites.Dispose();
+        engineTextures.Dispose();
         shader.Dispose();
         Fonts.Dispose();
     }

@@ -26,7 +26,7 @@ public static class HudBuilder
     private static RectTransform? touchArea;
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -36,7 +36,7 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine);
+        controller.gameUI = BuildGameUI(engine, debugMenu);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildSettings(engine);
         return controller;
@@ -89,7 +89,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine)
+    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -139,7 +139,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -153,6 +153,7 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
+        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());

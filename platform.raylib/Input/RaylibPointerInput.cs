@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace ExitLane.Platform.Raylib;
 
 /// <summary>
-/// Reads the left mouse button (or a touch screen's first touch) and Escape once per frame and feeds the
+/// Reads the left mouse button (or a touch screen's first touch), Escape and F12 once per frame and feeds the
 /// engine's input queue in our screen frame: raylib's y grows downwards, ours upwards.
 /// </summary>
 internal sealed class RaylibPointerInput
@@ -22,6 +22,7 @@ internal sealed class RaylibPointerInput
         var down = IsMouseButtonDown(MouseButton.Left) || touches > 0;
         tracker.Update(down, IsMouseButtonPressed(MouseButton.Left), pos, engine.Input);
         if (keys.Tapped(KeyboardKey.Escape)) engine.Input.PressBack();
+        if (keys.Tapped(KeyboardKey.F12)) engine.Input.PressDebugKey();
     }
 
     public void Cancel(Engine engine) => tracker.Cancel(engine.Input);

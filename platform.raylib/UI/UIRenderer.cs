@@ -19,6 +19,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private readonly Engine engine;
     private readonly SpriteTextures sprites = new();
     private readonly UIShader shader = new();
+    private readonly GraphProgram graphs = new();
     private readonly List<CanvasElement> elements = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<float> worldDistances = new();
@@ -208,6 +209,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     {
         sprites.Dispose();
         shader.Dispose();
+        graphs.Dispose();
         Fonts.Dispose();
     }
 }

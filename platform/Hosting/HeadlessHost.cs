@@ -62,6 +62,7 @@ public sealed class HeadlessHost : IDisposable
     public void Drag(float x, float y) => Engine.Input.Drag(new Vector2(x, y));
     public void Release(float x, float y) => Engine.Input.Release(new Vector2(x, y));
     public void PressBack() => Engine.Input.PressBack();
+    public void PressDebugKey() => Engine.Input.PressDebugKey();
 
     /// <summary>Press, one frame, release, one frame.</summary>
     public void Tap(float x, float y)

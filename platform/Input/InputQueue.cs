@@ -11,6 +11,7 @@ public sealed class InputQueue
     private readonly List<PointerEvent> queued = new();
     private readonly List<PointerEvent> dispatching = new();
     private bool backQueued;
+    private bool debugQueued;
 
     /// <summary>True during the frame in which the device back key (Escape) was pressed.</summary>
     public bool BackPressed { get; private set; }
@@ -24,17 +25,26 @@ public sealed class InputQueue
 
     public event Action? BackKeyPressed;
 
+    /// <summary>Raised during dispatch in the frame in which the debug key (F12) was pressed.</summary>
+    public event Action? DebugKeyPressed;
+
     public void Enqueue(PointerEvent e) => queued.Add(e);
     public void Press(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Down, p));
     public void Drag(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Drag, p));
     public void Release(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Up, p));
     public void PressBack() => backQueued = true;
+    public void PressDebugKey() => debugQueued = true;
 
     internal void Dispatch(IPointerEventSink? sink)
     {
         BackPressed = backQueued;
         backQueued = false;
         if (BackPressed) BackKeyPressed?.Invoke();
+        if (debugQueued)
+        {
+            debugQueued = false;
+            DebugKeyPressed?.Invoke();
+        }
         if (queued.Count == 0) return;
         dispatching.AddRange(queued);
         queued.Clear();

@@ -133,6 +133,17 @@ public sealed class Transform
         SceneObject.OnParentChanged(wasActive);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (drawn last on a canvas).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) return;
+        var siblings = Parent.children;
+        var i = siblings.IndexOf(this);
+        if (i < 0 || i == siblings.Count - 1) return;
+        siblings.RemoveAt(i);
+        siblings.Add(this);
+    }
+
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
     /// <summary>Finds a descendant by name; a path "a/b" walks down one level per segment.</summary>

@@ -11,6 +11,12 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>
+    /// Draws the image with this material's shader instead of as a plain sprite (a <see cref="ShaderKind.Graph"/>
+    /// material draws a graph); the image's colour still tints it. Each image should have its own.
+    /// </summary>
+    public Material? Material { get; set; }
+
     public float CornerRadius
     {
         get => cornerRadius;

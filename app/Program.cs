@@ -11,6 +11,7 @@ public static class Program
     {
         var root = new RootCommand("Exit Lane: drag the parked cars off the lot.");
         GlobalOptions.AddTo(root);
+        VersionAction.AttachTo(root);
         PlayCommand.Attach(root);
         root.Subcommands.Add(AutoplayCommand.Create());
         root.Subcommands.Add(CheckLevelsCommand.Create());
@@ -19,6 +20,7 @@ public static class Program
         root.Subcommands.Add(UIDemoCommand.Create());
         root.Subcommands.Add(Presentation.TownShotCommand.Create());
         root.Subcommands.Add(HudShotCommand.Create());
+        CommandLineValues.UseWholeNumberParsers(root);
         return root;
     }
 }

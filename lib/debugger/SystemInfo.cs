@@ -63,7 +63,7 @@ public sealed class SystemInfo : SceneBehaviour
 
         reports.Add(new Report("Engine", new List<ReportInfo>
         {
-            new(ExitLane.Platform.Engine.ProductName + " Version:", ExitLane.Platform.Engine.ProductName + " " + ExitLane.Platform.Engine.Version + (app.IsDebugBuild ? " Debug" : string.Empty)),
+            new(ExitLane.Platform.Engine.ProductName + " Version:", ExitLane.Platform.Engine.ProductName + " " + info.EngineVersion + (app.IsDebugBuild ? " Debug" : string.Empty)),
         }));
 
         var now = DateTime.Now;

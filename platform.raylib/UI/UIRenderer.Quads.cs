@@ -69,12 +69,36 @@ public sealed unsafe partial class UIRenderer
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        shader.Begin();
+        if (shader.IsValid) shader.Begin();
+        else Rl.EndShaderMode();
         lastTexture = texture;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         TextureSwitches++;
         return true;
+    }
+
+    /// <summary>Each live particle as a sprite quad at its canvas position (canvas space, not the element's own).</summary>
+    private void DrawParticles(UIParticles graphic, float groupAlpha)
+    {
+        var fx = graphic.Effect;
+        if (fx is null || fx.ParticleCount == 0) return;
+        var tint = graphic.Color * graphic.Tint;
+        var tex = graphic.Sprite is { } sprite ? sprites.Get(sprite).Id : PanelTexture;
+        var (u0, u1, v0, v1) = graphic.Sprite is null ? (0.5f, 0.5f, 0.5f, 0.5f) : (0f, 1f, 1f, 0f);
+        var m = Matrix3x2.Identity;
+        ElementsDrawn++;
+        var particles = fx.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = fx.CurrentColor(p) * tint;
+            c = c with { A = c.A * groupAlpha };
+            if (c.A <= 0.002f) continue;
+            var half = fx.CurrentSize(p) * 0.5f;
+            var at = p.Position;
+            Quad(tex, at.X - half, at.Y - half, at.X + half, at.Y + half, u0, v0, u1, v1, m, c);
+        }
     }
 
     private void NineSlice(uint tex, Sprite s, Rect r, Vector4 dest, in Matrix3x2 m, Color color)

@@ -68,8 +68,6 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             var m = Rl.GetMousePosition();
             var at = new Vector2(m.X, engine.Screen.Height - m.Y);
             ui.EventSystem.HoverPosition = Rl.IsCursorOnScreen() ? at : null;
-            var wheel = Rl.GetMouseWheelMoveV();
-            if (wheel != Vector2.Zero) ui.EventSystem.Scroll(at, wheel);
         }
 
         // characters are read even without a focused field so they do not arrive late when one gets focus
@@ -201,6 +199,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;
                 case Text text: DrawText(text, e.GroupAlpha); break;
+                case UIParticles particles: DrawParticles(particles, e.GroupAlpha); break;
             }
         }
     }

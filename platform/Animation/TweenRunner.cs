@@ -33,6 +33,16 @@ public sealed class TweenRunner
         vector3s.Prewarm(16);
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> delayed calls and as many transform tweens wait in the pools, for a
+    /// burst known in advance (a coin rain: every coin lands, waits and shrinks at once) to find them made.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        transforms.Reserve(count);
+        calls.Reserve(count);
+    }
+
     /// <summary>Finished tweens waiting in the pools to be used again.</summary>
     public int PooledCount => transforms.FreeCount + calls.FreeCount + punches.FreeCount + floats.FreeCount + vector2s.FreeCount + vector3s.FreeCount;
 
@@ -53,6 +63,10 @@ public sealed class TweenRunner
 
     public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(punches.Take(t, t.SceneObject, duration).Set(t, punch, vibrato, elasticity));
+
+    /// <summary>A punch of a UI rectangle's scale; it targets the rectangle, so <c>Kill(rect)</c> stops it.</summary>
+    public Tween PunchScale(RectTransform rect, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(punches.Take(rect, rect.SceneObject, duration).Set(rect, punch, vibrato, elasticity));
 
     public Tween Float(object target, Func<float> get, Action<float> set, float to, float duration, SceneObject? owner = null) =>
         Add(floats.Take(target, owner ?? OwnerOf(target), duration).Set(get, set, null, null, to, LerpFloat));

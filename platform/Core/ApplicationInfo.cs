@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace ExitLane.Platform;
@@ -13,14 +14,28 @@ public sealed class ApplicationInfo
         Identifier = options.Identifier;
         IsPlaying = options.IsPlaying;
         IsDebugBuild = options.IsDebugBuild;
-        PersistentDataPath = options.DataDirectory is { Length: > 0 } dir
-            ? Path.GetFullPath(dir)
+        var given = options.DataDirectory is { Length: > 0 };
+        PersistentDataPath = given
+            ? Path.GetFullPath(options.DataDirectory!)
             : DefaultDataDirectory(options.CompanyName, options.ProductName);
-        Directory.CreateDirectory(PersistentDataPath);
+
+        // logs and preferences name the player, the machine and the device: other accounts keep out. A folder
+        // named with --data-dir that already exists is the player's own business and keeps its mode.
+        PrivateFile.CreateDirectory(PersistentDataPath);
+        if (!given) PrivateFile.RestrictFolderToOwner(PersistentDataPath);
     }
+
+    /// <summary>
+    /// The version of this build, set once for the whole repository in its build properties (the
+    /// <c>Version</c> in Directory.Build.props), without the source revision the compiler appends.
+    /// </summary>
+    public static string BuildVersion { get; } =
+        typeof(ApplicationInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(ApplicationInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     public string ProductName { get; }
     public string CompanyName { get; }
+    /// <summary>The application's version text: <see cref="BuildVersion"/> unless the engine was set up with another.</summary>
     public string Version { get; }
     public string Identifier { get; }
     public bool IsPlaying { get; }

@@ -25,6 +25,18 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
+    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
+
+    internal void MoveRoot(SceneObject o, int index)
+    {
+        var from = roots.IndexOf(o);
+        if (from < 0) return;
+        var to = Math.Clamp(index, 0, roots.Count - 1);
+        if (from == to) return;
+        roots.RemoveAt(from);
+        roots.Insert(to, o);
+    }
+
     /// <summary>Finds an active object by name anywhere in the scene.</summary>
     public SceneObject? Find(string name)
     {

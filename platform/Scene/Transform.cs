@@ -23,8 +23,14 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever this transform or one above it moves; renderers cache on it.</summary>
+    /// <summary>Bumped whenever this transform or one above it moves, or is drawn at another pose; renderers cache on it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever this transform or one above it is moved, but not when the renderer draws it at
+    /// an in-between pose and puts it back (<see cref="SetDrawnPose"/>): physics and interpolation follow this one.
+    /// </summary>
+    internal int MoveVersion { get; private set; }
 
     public Vector3 LocalPosition
     {
@@ -133,17 +139,6 @@ public sealed class Transform
         SceneObject.OnParentChanged(wasActive);
     }
 
-    /// <summary>Moves this transform to the end of its parent's children (drawn last on a canvas).</summary>
-    public void SetAsLastSibling()
-    {
-        if (Parent is null) return;
-        var siblings = Parent.children;
-        var i = siblings.IndexOf(this);
-        if (i < 0 || i == siblings.Count - 1) return;
-        siblings.RemoveAt(i);
-        siblings.Add(this);
-    }
-
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
     /// <summary>Finds a descendant by name; a path "a/b" walks down one level per segment.</summary>
@@ -183,6 +178,31 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Place among the parent's children (among the scene's roots for a root); later ones are drawn on top.</summary>
+    public int GetSiblingIndex() => Parent is null ? SceneObject.Engine.Scene.IndexOfRoot(SceneObject) : Parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped to the list).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Engine.Scene.MoveRoot(SceneObject, index);
+            return;
+        }
+
+        var list = Parent.children;
+        var from = list.IndexOf(this);
+        var to = Math.Clamp(index, 0, list.Count - 1);
+        if (from == to) return;
+        list.RemoveAt(from);
+        list.Insert(to, this);
+    }
+
+    /// <summary>Moves this transform to the end of its siblings, so UI below the same parent draws it on top.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p.Parent)
@@ -193,13 +213,25 @@ public sealed class Transform
         return false;
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Puts the transform at a pose the frame draws it at (or back where it is) without counting as a
+    /// move: <see cref="MoveVersion"/> stays, so physics and interpolation do not see it.
+    /// </summary>
+    internal void SetDrawnPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty(moved: false);
+    }
+
+    private void MarkDirty(bool moved = true)
     {
         // descendants' versions move too, even when their matrices are already stale: renderers and the
         // shadow cache key on Version, and a parent moved twice between two reads must still show
         dirty = true;
         Version++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (moved) MoveVersion++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty(moved);
     }
 
     private void Refresh()

@@ -54,7 +54,7 @@ public sealed class SystemInfoTests : IDisposable
         }
 
         Assert.Equal("System", info.ReportCards["System"].SceneObject.Name);
-        Assert.Contains("ExitLaneEngine Version:    ExitLaneEngine " + Engine.Version + " Debug", info.ReportCards["Engine"].Label!.Content);
+        Assert.Contains("ExitLaneEngine Version:    ExitLaneEngine " + bed.Engine.SystemInfo.EngineVersion + " Debug", info.ReportCards["Engine"].Label!.Content);
         Assert.Contains("Installer:       DeveloperBuild\n", info.ReportCards["Application"].Label!.Content);
     }
 

@@ -79,7 +79,7 @@ public sealed class DebugReporter : SceneBehaviour
         if (sendButton != null) sendButton.Interactable = false;
         SetStatus("Sending...");
         var bot = slackBot!;
-        var channel = channelField?.Text ?? bot.DefaultChannel;
+        var channel = channelField is { Text.Length: > 0 } field ? field.Text : bot.DefaultChannel;
         var title = Engine.Application.ProductName + "_Debug Report_" + DateTime.Now.ToString(DateTimeFormat, CultureInfo.InvariantCulture);
         var entries = new List<string>();
         var problems = new List<string>();

@@ -75,10 +75,12 @@ public sealed class FPSMonitor : SceneBehaviour
         var max = 0f;
         var min = 2147483648f;
         var sum = 0f;
+        // a steady 60 comes out of 1 / (1/60 in single precision) as 59.99999: the thousandths are rounded off first
+        var whole = (float)Math.Truncate(Math.Round(Math.Min(FPS, int.MaxValue), 3));
         var n = FPSBuffer.Length;
         for (var i = 0; i < n; i++)
         {
-            FPSBuffer[i] = i < n - 1 ? FPSBuffer[i + 1] : MathF.Truncate(MathF.Min(FPS, int.MaxValue));
+            FPSBuffer[i] = i < n - 1 ? FPSBuffer[i + 1] : whole;
             var v = FPSBuffer[i];
             sum += v;
             if (v > max) max = v;

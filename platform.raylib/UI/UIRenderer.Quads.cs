@@ -18,6 +18,12 @@ public sealed unsafe partial class UIRenderer
         ElementsDrawn++;
         if (image.Material is { Shader: ShaderKind.Graph } graph && DrawGraph(graph, r, m, color)) return;
         var sprite = image.Sprite;
+        if (sprite is null && image.Texture is { } texture)
+        {
+            Quad(engineTextures.Get(texture).Id, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f, m, color);
+            return;
+        }
+
         if (sprite is null && shader.IsValid)
         {
             // one quad whose corners the shader rounds; it samples no texture, so it never breaks a batch

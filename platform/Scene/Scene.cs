@@ -49,13 +49,25 @@ public sealed class Scene
         return null;
     }
 
-    private static SceneObject? FindActive(SceneObject o, string name)
+    /// <summary>Finds an active object with the tag anywhere in the scene, depth first in child order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], tag, byTag: true);
+            if (found != null) return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string key, bool byTag = false)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
-            var found = FindActive(o.Transform.GetChild(i).SceneObject, name);
+            var found = FindActive(o.Transform.GetChild(i).SceneObject, key, byTag);
             if (found != null) return found;
         }
 

@@ -17,6 +17,9 @@ public sealed class Image : Graphic
     /// </summary>
     public Material? Material { get; set; }
 
+    /// <summary>An engine texture (or render target) drawn over the rectangle when there is no sprite.</summary>
+    public Texture? Texture { get; set; }
+
     public float CornerRadius
     {
         get => cornerRadius;
@@ -32,8 +35,11 @@ public sealed class Image : Graphic
         get
         {
             var r = RectTransform.Rect;
-            if (!PreserveAspect || Sprite is null || Sprite.IsSliced || r.Height <= 0f || r.Width <= 0f) return r;
-            var aspect = Sprite.Aspect;
+            float aspect;
+            if (Sprite is { IsSliced: false } sprite) aspect = sprite.Aspect;
+            else if (Sprite is null && Texture is { } texture) aspect = (float)texture.Width / texture.Height;
+            else return r;
+            if (!PreserveAspect || r.Height <= 0f || r.Width <= 0f) return r;
             if (r.Width / r.Height > aspect)
             {
                 var w = r.Height * aspect;

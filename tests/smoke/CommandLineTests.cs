@@ -85,6 +85,27 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_damaged_preferences_file_is_reported_on_the_terminal_and_in_the_log_with_what_was_recovered()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "exitlane-damaged-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"settings_coins_count_id\": { \"i\": 120 }, \"settings_volume\": { \"f\": \"loud\" } ");
+        try
+        {
+            var (code, output) = Executable.Run(false, "autoplay", "--headless", "--to", "1", "--data-dir", data);
+
+            Assert.Equal(0, code);
+            Assert.Matches(@"(?m)^exitlane: Preferences at '.*preferences\.json' is damaged \(entry 'settings_volume' is not a number; the file breaks off.*\); kept aside as 'preferences\.json\.broken-[^']+', recovered 1 entry", output);
+            var log = Directory.GetFiles(Path.Combine(data, "Logs"), "Info.log", SearchOption.AllDirectories);
+            Assert.Contains("recovered 1 entry", File.ReadAllText(Assert.Single(log)));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public void Playing_a_level_pack_with_nothing_playable_says_so_and_fails()
     {
         var pack = Path.Combine(Path.GetTempPath(), "exitlane-empty-pack-" + Guid.NewGuid().ToString("N"));

@@ -24,7 +24,7 @@ public static class HudBuilder
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -34,7 +34,7 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine);
+        controller.gameUI = BuildGameUI(engine, debugMenu);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildSettings(engine);
         return controller;
@@ -87,7 +87,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine)
+    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -137,7 +137,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -151,6 +151,7 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
+        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());

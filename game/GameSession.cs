@@ -24,8 +24,10 @@ public sealed class GameSession
     // the scene's debug level and developer switch
     public Core? Core;
 
-    // the game flow (GameController)
+    // the game flow (GameController); where the progress is stored, and whether a win already moved it on
     public GameController? Game;
+    public ProgressKeys Progress = ProgressKeys.Shipped;
+    public bool ProgressAdvanced;
     public bool StartStage;
     public bool WinStage;
     public int TurnsAfterRewardVideo;

@@ -1,5 +1,6 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
+using Quorvane.Debugger;
 using Quorvane.Logging;
 
 namespace ExitLane.Game;
@@ -10,7 +11,9 @@ public sealed record GameSceneSettings(
     GameConfigurations Configurations,
     TutorialDatabase Tutorials,
     AudioConfiguration Audio,
-    bool DevHacks = false);
+    bool DevHacks = false,
+    DebugLevel DebugLevel = DebugLevel.All,
+    ProgressKeys? Progress = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -23,20 +26,26 @@ public static class GameScene
         options ??= GameSceneOptions.Whole;
         if (options.Level != null && (options.Start || !options.World))
             throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
-        GameSession.Current = new GameSession();
+        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
         AttachTemplates(settings.Database);
 
-        Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);
+        Create<Core>(engine, "Core", c =>
+        {
+            c.isDevHacksEnabled = settings.DevHacks;
+            c.debugLevel = settings.DebugLevel;
+        });
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
         var environment = options.World ? BuildWorld(engine) : new SceneObject(engine, "Environment").AddComponent<EnvironmentController>();
 
         if (options.Hud)
         {
-            HudBuilder.BuildHud(engine, environment);
+            // the debug menu exists only for a developer (--dev): without it nothing of it is built
+            var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild ? BuildDebugMenu(engine) : null;
+            HudBuilder.BuildHud(engine, environment, debugMenu);
             HudBuilder.BuildTutorial(engine, settings.Tutorials);
             EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
         }
@@ -60,6 +69,12 @@ public static class GameScene
         }
 
         return game;
+    }
+
+    private static DebugManager BuildDebugMenu(Engine engine)
+    {
+        var live = DebugManager.Instance;
+        return live != null && live.Engine == engine ? live : DebugMenuBuilder.Build(engine);
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>

@@ -111,11 +111,20 @@ public static class DebugMenuBuilder
         detailBack.RectTransform.SizeDelta = new Vector2(-2f * DebugMenuStyle.Margin, detailHeight);
         detailBack.RectTransform.AnchoredPosition = new Vector2(0f, DebugMenuStyle.Margin);
         detailBack.SceneObject.AddComponent<RectMask>();
-        var detail = UIFactory.CreateText(detailBack.RectTransform, "Text", string.Empty, 28f, DebugMenuStyle.TextColor, TextAnchor.UpperLeft);
+        var detailContent = detailBack.RectTransform.AddChild("Content");
+        detailContent.AnchorMin = new Vector2(0f, 1f);
+        detailContent.AnchorMax = Vector2.One;
+        detailContent.Pivot = new Vector2(0.5f, 1f);
+        detailContent.SizeDelta = new Vector2(-32f, 0f);
+        var detailScroll = detailBack.SceneObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = detailContent;
+            s.ScrollSensitivity = 60f;
+        });
+        var detail = UIFactory.CreateText(detailContent, "Text", string.Empty, 28f, DebugMenuStyle.TextColor, TextAnchor.UpperLeft);
         detail.RectTransform.Stretch();
-        detail.RectTransform.SizeDelta = new Vector2(-32f, -32f);
+        detail.RectTransform.SizeDelta = new Vector2(0f, -32f);
         detail.RichText = false;
-        detail.VerticalOverflow = VerticalOverflow.Truncate;
 
         var console = page.SceneObject.AddComponent<DebugConsole>(c =>
         {
@@ -125,6 +134,7 @@ public static class DebugMenuBuilder
             c.warningCountText = warningLabel;
             c.errorCountText = errorLabel;
             c.stackTraceText = detail;
+            c.detailScroll = detailScroll;
             c.scroll = scroll;
             c.rowHeight = DebugMenuStyle.RowHeight;
         });

@@ -59,7 +59,9 @@ internal sealed class HudMomentScript
 
                         return false;
                     case "settings":
+                        // past its fade in
                         SettingsScreen.Open();
+                        wait = 20;
                         stage = 9;
                         return false;
                     default:

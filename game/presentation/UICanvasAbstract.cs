@@ -43,11 +43,16 @@ public abstract class UICanvasAbstract : SceneBehaviour
     }
 
     /// <summary>Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.</summary>
-    protected void SetupUIForScreenRatio()
+    protected void SetupUIForScreenRatio() => FitToScreen(CanvasScaler, ref authoredMatch);
+
+    /// <summary>
+    /// The fit of <see cref="SetupUIForScreenRatio"/> for any screen canvas: <paramref name="authoredMatch"/> starts as
+    /// NaN and keeps the scaler's authored match once read.
+    /// </summary>
+    internal static void FitToScreen(CanvasScaler scaler, ref float authoredMatch)
     {
-        var scaler = CanvasScaler;
         if (float.IsNaN(authoredMatch)) authoredMatch = scaler.MatchWidthOrHeight;
-        var screen = Engine.Screen;
+        var screen = scaler.Engine.Screen;
         var screenAspect = (float)screen.Width / screen.Height;
         scaler.MatchWidthOrHeight = screenAspect > scaler.ReferenceAspect ? 1f : authoredMatch;
     }

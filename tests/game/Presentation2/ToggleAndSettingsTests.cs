@@ -68,18 +68,27 @@ public sealed class ToggleAndSettingsTests
         s.Host.StepSeconds(0.6f);
         var gear = s.Hud.Panel.SceneObject.Transform.FindDeep("Settings")!.SceneObject.GetComponent<RectTransform>()!;
         s.Tap(gear);
+        var screen = SettingsScreen.instance!;
         Assert.True(SettingsScreen.IsOpen);
-        Assert.True(SettingsScreen.instance!.Canvas.Enabled);
+        Assert.True(screen.SceneObject.ActiveInHierarchy);
+        Assert.False(GameScreens.IsGameOnTop);
         Assert.Equal(0f, s.Engine.Time.TimeScale);
         var gameTime = s.Engine.Time.Time;
         s.Host.StepSeconds(1f);
         Assert.Equal(gameTime, s.Engine.Time.Time);
 
+        // it has faded in on real time while the game stood still
+        Assert.Equal(1f, screen.CanvasGroup.Alpha);
+        Assert.Equal(Quorvane.UI.UIView.AnimState.Open, screen.State);
+
         s.Host.PressBack();
         s.Host.Step();
         Assert.False(SettingsScreen.IsOpen);
-        Assert.False(SettingsScreen.instance.Canvas.Enabled);
+        Assert.True(GameScreens.IsGameOnTop);
         Assert.Equal(1f, s.Engine.Time.TimeScale);
+        s.Host.StepSeconds(0.3f);
+        Assert.False(screen.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, screen.CanvasGroup.Alpha);
         s.Host.PressBack();
         s.Host.Step();
         Assert.True(SettingsScreen.IsOpen);
@@ -102,6 +111,8 @@ public sealed class ToggleAndSettingsTests
         s.Host.StepSeconds(0.6f);
         SettingsScreen.Open();
         var screen = SettingsScreen.instance!;
+        Assert.Equal(SettingsScreen.Tab.Game, screen.CurrentTab);
+        screen.ShowTab(SettingsScreen.Tab.Sound);
         Assert.Equal("100%", screen.VolumeValueText.Content);
 
         // drag the slider to its left end: sound off
@@ -117,15 +128,16 @@ public sealed class ToggleAndSettingsTests
         Assert.Equal(0.7f, s.Engine.Audio.MasterVolume, 3);
         Assert.Equal("70%", screen.VolumeValueText.Content);
 
-        var cases = new (ZelvaniToggle Toggle, string Key, bool Default)[]
+        var cases = new (SettingsScreen.Tab Tab, ZelvaniToggle Toggle, string Key, bool Default)[]
         {
-            (screen.VibrationToggle, GameAudioController.VIBRATION_KEY, true),
-            (screen.FullscreenToggle, DisplaySettings.FullscreenKey, false),
-            (screen.RewardBreaksToggle, AdvertisingSettings.RewardedBreaksKey, true),
-            (screen.LevelBreaksToggle, AdvertisingSettings.InterstitialBreaksKey, false),
+            (SettingsScreen.Tab.Sound, screen.VibrationToggle, GameAudioController.VIBRATION_KEY, true),
+            (SettingsScreen.Tab.Display, screen.FullscreenToggle, DisplaySettings.FullscreenKey, false),
+            (SettingsScreen.Tab.Game, screen.RewardBreaksToggle, AdvertisingSettings.RewardedBreaksKey, true),
+            (SettingsScreen.Tab.Game, screen.LevelBreaksToggle, AdvertisingSettings.InterstitialBreaksKey, false),
         };
-        foreach (var (toggle, key, initial) in cases)
+        foreach (var (tab, toggle, key, initial) in cases)
         {
+            screen.ShowTab(tab);
             Assert.Equal(initial, toggle.Value);
             s.Tap(toggle.SceneObject.GetComponent<RectTransform>()!);
             Assert.Equal(!initial, s.Engine.Settings.Get<bool>(key));
@@ -140,6 +152,71 @@ public sealed class ToggleAndSettingsTests
         SettingsScreen.Open();
         Assert.True(screen.VibrationToggle.Value);
         Assert.Equal("70%", screen.VolumeValueText.Content);
+    }
+
+    [Fact]
+    public void A_tap_on_a_tab_shows_its_page_alone_and_the_screen_opens_again_on_the_first_tab()
+    {
+        using var s = HudScene.Build();
+        s.Host.StepSeconds(0.6f);
+        SettingsScreen.Open();
+        var screen = SettingsScreen.instance!;
+        s.Host.StepSeconds(0.3f);
+        var vibration = screen.VibrationToggle.SceneObject;
+        var fullscreen = screen.FullscreenToggle.SceneObject;
+        Assert.False(vibration.ActiveInHierarchy);
+
+        var items = screen.Tabs.TabItems;
+        s.Tap(items[(int)SettingsScreen.Tab.Sound].SceneObject.GetComponent<RectTransform>()!);
+        Assert.Equal(SettingsScreen.Tab.Sound, screen.CurrentTab);
+        Assert.True(vibration.ActiveInHierarchy);
+        Assert.False(screen.RewardBreaksToggle.SceneObject.ActiveInHierarchy);
+        Assert.Same(HudSprites.TabActive, items[(int)SettingsScreen.Tab.Sound].Image!.Sprite);
+        Assert.Same(HudSprites.TabInactive, items[(int)SettingsScreen.Tab.Game].Image!.Sprite);
+
+        s.Tap(items[(int)SettingsScreen.Tab.Display].SceneObject.GetComponent<RectTransform>()!);
+        Assert.True(fullscreen.ActiveInHierarchy);
+        Assert.False(vibration.ActiveInHierarchy);
+
+        s.Host.PressBack();
+        s.Host.StepSeconds(0.3f);
+        SettingsScreen.Open();
+        Assert.Equal(SettingsScreen.Tab.Game, screen.CurrentTab);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_top_screen_first_and_opens_the_settings_only_over_the_bare_game()
+    {
+        using var s = HudScene.Build();
+        s.Host.StepSeconds(0.6f);
+        var manager = GameScreens.Manager;
+        var list = new Quorvane.UI.GenericView("Level Select");
+        manager.PushView(list);
+
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.True(GameScreens.IsGameOnTop);
+
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.True(SettingsScreen.IsOpen);
+
+        // a screen opened over the settings goes first, and closing the settings closes what covers them
+        manager.PushView(list);
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.True(SettingsScreen.IsOpen);
+        Assert.True(SettingsScreen.instance!.IsActiveView());
+        manager.PushView(list);
+        SettingsScreen.Close();
+        Assert.True(GameScreens.IsGameOnTop);
+        Assert.Equal(1f, s.Engine.Time.TimeScale);
+
+        // the game itself is never popped
+        s.Host.StepSeconds(0.3f);
+        manager.PopView();
+        Assert.Equal(1, manager.ViewCount);
     }
 
     [Fact]

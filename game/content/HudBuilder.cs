@@ -26,7 +26,7 @@ public static class HudBuilder
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -36,7 +36,7 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine);
+        controller.gameUI = BuildGameUI(engine, debugMenu);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildScreens(engine);
         BuildSettings(engine);
@@ -90,7 +90,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine)
+    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -140,7 +140,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -154,6 +154,7 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
+        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());
@@ -393,6 +394,8 @@ public static class HudBuilder
         var levelBreaks = SwitchRow(game, "Breaks between levels", 1);
 
         var fullscreen = SwitchRow(display, "Fullscreen", 0);
+        var graphics = ChoiceRow(display, "Graphics", 1f, DisplaySettings.GraphicsCaptions);
+        var frameRateLimit = ChoiceRow(display, "Frame-rate limit", 2.45f, DisplaySettings.FrameRateLimitCaptions);
 
         RowLabel(sound, "Volume", 0);
         var slider = UIFactory.CreateSlider(sound, "Volume", new Vector2(420f, 72f), 0f, SettingsScreen.VOLUME_STEPS, SettingsScreen.VOLUME_STEPS);
@@ -422,6 +425,8 @@ public static class HudBuilder
             s.fullscreenToggle = fullscreen;
             s.rewardBreaksToggle = rewardBreaks;
             s.levelBreaksToggle = levelBreaks;
+            s.graphicsChoices = graphics;
+            s.frameRateLimitChoices = frameRateLimit;
         });
         o.SetActive(true);
         GameScreens.Adopt(o);
@@ -471,24 +476,25 @@ public static class HudBuilder
 
     /// <summary>
     /// A row of choices of which exactly one is lit (<see cref="RadioToggle"/>s in one group): pass the toggles to
-    /// <c>SettingsScreen.BindChoice</c> with the key and the stored value of each choice.
+    /// <c>SettingsScreen.BindChoice</c> with the key and the stored value of each choice. The choices take a line of
+    /// their own under the label.
     /// </summary>
-    internal static RadioToggle[] ChoiceRow(RectTransform page, string label, int row, params string[] captions)
+    internal static RadioToggle[] ChoiceRow(RectTransform page, string label, float row, IReadOnlyList<string> captions)
     {
         RowLabel(page, label, row);
         var group = page.AddChild(label + " Choices");
-        var width = 150f * captions.Length;
-        group.Place(new Vector2(1f, 1f), new Vector2(width, 84f), new Vector2(-40f, RowY(row)));
-        var toggles = new RadioToggle[captions.Length];
-        for (var i = 0; i < captions.Length; i++)
+        const float step = 192f;
+        group.Place(new Vector2(0.5f, 1f), new Vector2(step * captions.Count, 84f), new Vector2(0f, RowY(row) - 95f));
+        var toggles = new RadioToggle[captions.Count];
+        for (var i = 0; i < captions.Count; i++)
         {
             var back = UIFactory.CreateImage(group, captions[i], Vector2.Zero, Color.White, HudSprites.TabInactive, 26f);
-            back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(142f, 84f), new Vector2(i * 150f, 0f));
+            back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(step - 12f, 84f), new Vector2(i * step + 6f, 0f));
             back.RectTransform.Pivot = new Vector2(0f, 0.5f);
             var lit = UIFactory.CreateImage(back.RectTransform, "Lit", Vector2.Zero, Color.White, HudSprites.ChoiceLit, 26f);
             lit.RectTransform.Stretch();
             lit.RaycastTarget = false;
-            var text = UIFactory.CreateText(back.RectTransform, "Label", captions[i], 36f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+            var text = UIFactory.CreateText(back.RectTransform, "Label", captions[i], 40f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
             text.RectTransform.Stretch();
             text.Wrap = false;
             text.RaycastTarget = false;
@@ -522,9 +528,9 @@ public static class HudBuilder
         return c;
     }
 
-    private static float RowY(int row) => -330f - row * 140f;
+    private static float RowY(float row) => -330f - row * 140f;
 
-    private static void RowLabel(RectTransform page, string label, int row)
+    private static void RowLabel(RectTransform page, string label, float row)
     {
         var t = UIFactory.CreateText(page, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
         t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(60f, RowY(row) + 9f));

@@ -37,6 +37,8 @@ public sealed class SettingsScreen : UIScreen
     internal ZelvaniToggle? fullscreenToggle;
     internal ZelvaniToggle? rewardBreaksToggle;
     internal ZelvaniToggle? levelBreaksToggle;
+    internal RadioToggle[] graphicsChoices = Array.Empty<RadioToggle>();
+    internal RadioToggle[] frameRateLimitChoices = Array.Empty<RadioToggle>();
 
     private readonly List<(RadioToggle[] Toggles, string Key, IReadOnlyList<string> Choices)> choices = new();
     private float savedTimeScale = 1f;
@@ -60,6 +62,12 @@ public sealed class SettingsScreen : UIScreen
     /// <summary>The tab whose page shows.</summary>
     public Tab CurrentTab => (Tab)Math.Max(0, Array.IndexOf(tabItems, tabs!.ActiveTab));
 
+    /// <summary>The "graphics" choices (Auto, High, Medium, Low), exactly one lit.</summary>
+    public IReadOnlyList<RadioToggle> GraphicsChoices => graphicsChoices;
+
+    /// <summary>The "frame_rate_limit" choices (Display, 60, 120, Unlimited), exactly one lit.</summary>
+    public IReadOnlyList<RadioToggle> FrameRateLimitChoices => frameRateLimitChoices;
+
     private SettingsStore Settings => Engine.Settings;
 
     protected override void OnCreate()
@@ -77,6 +85,8 @@ public sealed class SettingsScreen : UIScreen
         fullscreenToggle!.OnValueChange.AddListener(v => Store(DisplaySettings.FullscreenKey, v));
         rewardBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.RewardedBreaksKey, v));
         levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
+        BindChoice(graphicsChoices, DisplaySettings.GraphicsKey, DisplaySettings.GraphicsChoices);
+        BindChoice(frameRateLimitChoices, DisplaySettings.FrameRateLimitKey, DisplaySettings.FrameRateLimitChoices);
 
         // shown and hidden by its fades; while it fades out it no longer takes presses
         OnShowing += () =>

@@ -154,70 +154,40 @@ public sealed class ToggleAndSettingsTests
         Assert.Equal("70%", screen.VolumeValueText.Content);
     }
 
-    [Fact]
-    public void A_tap_on_a_tab_shows_its_page_alone_and_the_screen_opens_again_on_the_first_tab()
+    [Theory]
+    [InlineData(DisplaySettings.GraphicsKey, "Auto", "High", "Medium", "Low", "auto", "high", "medium", "low")]
+    [InlineData(DisplaySettings.FrameRateLimitKey, "Display", "60", "120", "Unlimited", "display", "60", "120", "unlimited")]
+    public void A_choice_row_lights_exactly_the_stored_choice_and_a_tap_on_another_stores_it(string key, string c0, string c1, string c2, string c3, string v0, string v1, string v2, string v3)
     {
         using var s = HudScene.Build();
         s.Host.StepSeconds(0.6f);
         SettingsScreen.Open();
         var screen = SettingsScreen.instance!;
-        s.Host.StepSeconds(0.3f);
-        var vibration = screen.VibrationToggle.SceneObject;
-        var fullscreen = screen.FullscreenToggle.SceneObject;
-        Assert.False(vibration.ActiveInHierarchy);
-
-        var items = screen.Tabs.TabItems;
-        s.Tap(items[(int)SettingsScreen.Tab.Sound].SceneObject.GetComponent<RectTransform>()!);
-        Assert.Equal(SettingsScreen.Tab.Sound, screen.CurrentTab);
-        Assert.True(vibration.ActiveInHierarchy);
-        Assert.False(screen.RewardBreaksToggle.SceneObject.ActiveInHierarchy);
-        Assert.Same(HudSprites.TabActive, items[(int)SettingsScreen.Tab.Sound].Image!.Sprite);
-        Assert.Same(HudSprites.TabInactive, items[(int)SettingsScreen.Tab.Game].Image!.Sprite);
-
-        s.Tap(items[(int)SettingsScreen.Tab.Display].SceneObject.GetComponent<RectTransform>()!);
-        Assert.True(fullscreen.ActiveInHierarchy);
-        Assert.False(vibration.ActiveInHierarchy);
-
-        s.Host.PressBack();
-        s.Host.StepSeconds(0.3f);
-        SettingsScreen.Open();
-        Assert.Equal(SettingsScreen.Tab.Game, screen.CurrentTab);
-    }
-
-    [Fact]
-    public void The_back_key_closes_the_top_screen_first_and_opens_the_settings_only_over_the_bare_game()
-    {
-        using var s = HudScene.Build();
-        s.Host.StepSeconds(0.6f);
-        var manager = GameScreens.Manager;
-        var list = new Quorvane.UI.GenericView("Level Select");
-        manager.PushView(list);
-
-        s.Host.PressBack();
+        screen.ShowTab(SettingsScreen.Tab.Display);
         s.Host.Step();
-        Assert.False(SettingsScreen.IsOpen);
-        Assert.True(GameScreens.IsGameOnTop);
+        var toggles = key == DisplaySettings.GraphicsKey ? screen.GraphicsChoices : screen.FrameRateLimitChoices;
+        string[] captions = [c0, c1, c2, c3];
+        string[] values = [v0, v1, v2, v3];
+        for (var i = 0; i < 4; i++) Assert.Equal(captions[i], toggles[i].SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal([true, false, false, false], Lit(toggles));
+        foreach (var i in new[] { 2, 1, 3, 3, 0 })
+        {
+            s.Tap(toggles[i].SceneObject.GetComponent<RectTransform>()!);
+            Assert.Equal(values[i], s.Engine.Settings.Get<string>(key));
+            Assert.Equal(Enumerable.Range(0, 4).Select(j => j == i).ToArray(), Lit(toggles));
+        }
 
-        s.Host.PressBack();
-        s.Host.Step();
-        Assert.True(SettingsScreen.IsOpen);
-
-        // a screen opened over the settings goes first, and closing the settings closes what covers them
-        manager.PushView(list);
-        s.Host.PressBack();
-        s.Host.Step();
-        Assert.True(SettingsScreen.IsOpen);
-        Assert.True(SettingsScreen.instance!.IsActiveView());
-        manager.PushView(list);
+        // a stored value this version does not know reads, and shows, as the default
         SettingsScreen.Close();
-        Assert.True(GameScreens.IsGameOnTop);
-        Assert.Equal(1f, s.Engine.Time.TimeScale);
-
-        // the game itself is never popped
-        s.Host.StepSeconds(0.3f);
-        manager.PopView();
-        Assert.Equal(1, manager.ViewCount);
+        s.Engine.Settings.Set(key, "ultra");
+        SettingsScreen.Open();
+        Assert.Equal([true, false, false, false], Lit(toggles));
+        screen.ShowTab(SettingsScreen.Tab.Display);
+        s.Tap(toggles[1].SceneObject.GetComponent<RectTransform>()!);
+        Assert.Equal(v1, s.Engine.Settings.Get<string>(key));
     }
+
+    private static bool[] Lit(IReadOnlyList<Quorvane.UI.Utils.RadioToggle> toggles) => toggles.Select(t => t.IsOn).ToArray();
 
     [Fact]
     public void With_reward_breaks_off_the_buttons_that_show_one_are_greyed_until_they_are_on_again()

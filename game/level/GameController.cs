@@ -206,6 +206,7 @@ public sealed class GameController : SceneBehaviour
     public static void ReplayLevel()
     {
         if (LevelController.isReplaying) return;
+        CameraController.ResetZoom(instant: false);
         LevelController.ReplayLevel();
     }
 

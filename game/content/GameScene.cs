@@ -1,5 +1,6 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
+using Quorvane.Debugger;
 using Quorvane.Input;
 using Quorvane.Logging;
 
@@ -11,7 +12,8 @@ public sealed record GameSceneSettings(
     GameConfigurations Configurations,
     TutorialDatabase Tutorials,
     AudioConfiguration Audio,
-    bool DevHacks = false);
+    bool DevHacks = false,
+    DebugLevel DebugLevel = DebugLevel.All);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -27,12 +29,18 @@ public static class GameScene
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
         AttachTemplates(settings.Database);
 
-        Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);
+        Create<Core>(engine, "Core", c =>
+        {
+            c.isDevHacksEnabled = settings.DevHacks;
+            c.debugLevel = settings.DebugLevel;
+        });
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
         var environment = BuildWorld(engine);
 
-        HudBuilder.BuildHud(engine, environment);
+        // the debug menu exists only for a developer (--dev): without it nothing of it is built
+        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild ? BuildDebugMenu(engine) : null;
+        HudBuilder.BuildHud(engine, environment, debugMenu);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
         EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
         BuildGestures(engine);
@@ -43,6 +51,12 @@ public static class GameScene
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });
+    }
+
+    private static DebugManager BuildDebugMenu(Engine engine)
+    {
+        var live = DebugManager.Instance;
+        return live != null && live.Engine == engine ? live : DebugMenuBuilder.Build(engine);
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>

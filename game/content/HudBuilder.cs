@@ -27,7 +27,7 @@ public static class HudBuilder
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -37,7 +37,7 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine);
+        controller.gameUI = BuildGameUI(engine, debugMenu);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildSettings(engine);
         return controller;
@@ -90,7 +90,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine)
+    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -142,7 +142,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -156,6 +156,7 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
+        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
         var fpsPill = UIFactory.CreateImage(dev, "Frame Rate", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 28f);
         fpsPill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, -72f));
         fpsPill.RaycastTarget = false;
@@ -367,7 +368,7 @@ public static class HudBuilder
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
 
-        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1080f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1420f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;
         var title = UIFactory.CreateText(c, "Title", "SETTINGS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
@@ -386,6 +387,8 @@ public static class HudBuilder
         var fullscreen = SwitchRow(c, "Fullscreen", ++row);
         var rewardBreaks = SwitchRow(c, "Reward breaks (skip, x3)", ++row);
         var levelBreaks = SwitchRow(c, "Breaks between levels", ++row);
+        var graphics = ChoiceRow(c, "Graphics", ++row);
+        var frameRateLimit = ChoiceRow(c, "Frame-rate limit", ++row);
 
         var done = UIFactory.CreateButton(c, "Done", "DONE", new Vector2(420f, 120f), SettingsScreen.Close, fontSize: 54f);
         done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
@@ -409,6 +412,8 @@ public static class HudBuilder
             s.fullscreenToggle = fullscreen;
             s.rewardBreaksToggle = rewardBreaks;
             s.levelBreaksToggle = levelBreaks;
+            s.graphicsButton = graphics;
+            s.frameRateLimitButton = frameRateLimit;
         });
         o.SetActive(true);
     }
@@ -420,6 +425,15 @@ public static class HudBuilder
         var t = UIFactory.CreateText(card, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
         t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(60f, RowY(row) + 9f));
         t.Wrap = false;
+    }
+
+    /// <summary>A row whose button shows the current choice and moves on to the next one when pressed.</summary>
+    private static Button ChoiceRow(RectTransform card, string label, int row)
+    {
+        RowLabel(card, label, row);
+        var button = UIFactory.CreateButton(card, label + " Choice", "", new Vector2(260f, 90f), fontSize: 42f);
+        button.TargetGraphic!.RectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 90f), new Vector2(-40f, RowY(row)));
+        return button;
     }
 
     private static ZelvaniToggle SwitchRow(RectTransform card, string label, int row)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace ExitLane.Platform.Raylib;
 
@@ -15,6 +16,7 @@ public sealed unsafe partial class UIRenderer
         var r = image.DrawRect;
         if (r.Width <= 0f || r.Height <= 0f) return;
         ElementsDrawn++;
+        if (image.Material is { Shader: ShaderKind.Graph } graph && DrawGraph(graph, r, m, color)) return;
         var sprite = image.Sprite;
         if (sprite is null && image.Texture is { } texture)
         {
@@ -46,6 +48,40 @@ public sealed unsafe partial class UIRenderer
         }
 
         Quad(sprites.Get(sprite).Id, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f, m, color);
+    }
+
+    /// <summary>The image as a graph: the open quad run is drawn, the graph goes in a call of its own, and the run starts again.</summary>
+    private bool DrawGraph(Material material, Rect r, in Matrix3x2 m, Color color)
+    {
+        graphs.Load();
+        if (!graphs.IsValid) return false;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginShaderMode(graphs.Shader);
+        graphs.Apply(material, r.Height * m.M22 * pixelsPerUnit);
+        var texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        lastColor = 0;
+        SetColor(color);
+        float x0 = r.X, x1 = r.XMax, y0 = r.Y, y1 = r.YMax, u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+        var visible = !clipping || m.M12 != 0f || m.M21 != 0f
+            || (ClipQuad(ref x0, ref x1, ref u0, ref u1, m.M11, m.M31, clip.X, clip.XMax) && ClipQuad(ref y0, ref y1, ref v0, ref v1, m.M22, m.M32, clip.Y, clip.YMax));
+        if (visible)
+        {
+            QuadsDrawn++;
+            QuadCorners(x0, x1, y0, y1, u0, u1, v0, v1, m);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (shader.IsValid) shader.Begin();
+        else Rl.EndShaderMode();
+        lastTexture = texture;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        TextureSwitches++;
+        return true;
     }
 
     /// <summary>Each live particle as a sprite quad at its canvas position (canvas space, not the element's own).</summary>

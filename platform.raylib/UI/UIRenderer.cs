@@ -20,6 +20,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     private readonly SpriteTextures sprites = new();
     private readonly EngineTextures engineTextures = new();
     private readonly UIShader shader = new();
+    private readonly GraphProgram graphs = new();
     private readonly List<CanvasElement> elements = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<float> worldDistances = new();
@@ -209,6 +210,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         sprites.Dispose();
         engineTextures.Dispose();
         shader.Dispose();
+        graphs.Dispose();
         Fonts.Dispose();
     }
 }

@@ -10,6 +10,12 @@ public sealed class Scene
     internal Scene(Engine engine) => this.engine = engine;
 
     public int RootCount => roots.Count;
+
+    /// <summary>Unscaled time at which the current scene was loaded (0 for the scene the engine started with).</summary>
+    public double LoadedAtUnscaledTime { get; private set; }
+
+    /// <summary>Unscaled seconds since the current scene was loaded.</summary>
+    public double TimeSinceLoad => engine.Time.UnscaledTimeAsDouble - LoadedAtUnscaledTime;
     public SceneObject GetRoot(int index) => roots[index];
 
     internal void AddRoot(SceneObject o)
@@ -86,6 +92,7 @@ public sealed class Scene
         }
 
         engine.Pools.ForgetStale();
+        LoadedAtUnscaledTime = engine.Time.UnscaledTimeAsDouble;
         build(engine);
     }
 

@@ -11,6 +11,12 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>
+    /// Draws the image with this material's shader instead of as a plain sprite (a <see cref="ShaderKind.Graph"/>
+    /// material draws a graph); the image's colour still tints it. Each image should have its own.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>An engine texture (or render target) drawn over the rectangle when there is no sprite.</summary>
     public Texture? Texture { get; set; }
 

@@ -33,6 +33,9 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler
         set => SetText(value ?? string.Empty, notify: true);
     }
 
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
+    public void SetTextWithoutNotify(string value) => SetText(value ?? string.Empty, notify: false);
+
     public InputContentType ContentType
     {
         get => contentType;

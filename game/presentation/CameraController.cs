@@ -44,6 +44,8 @@ public sealed class CameraController : SceneBehaviour
     private TweenHandle glide;
     private float authoredFieldOfView;
     private float baseFieldOfView;
+    private float appliedFieldOfView = float.NaN;
+    private float appliedZoom = 1f;
     private float zoom = 1f;
     private float targetZoom = 1f;
     private Action? resized;
@@ -217,7 +219,7 @@ public sealed class CameraController : SceneBehaviour
     private void SetZoom(float value, bool instant)
     {
         targetZoom = Math.Clamp(value, 1f, MaxZoom);
-        if (!instant) return;
+        if (!instant || zoom == targetZoom) return;
         zoom = targetZoom;
         ApplyFieldOfView();
     }
@@ -226,16 +228,22 @@ public sealed class CameraController : SceneBehaviour
     private void SetFieldOfView(float degrees)
     {
         baseFieldOfView = degrees;
-        ApplyFieldOfView();
+        ApplyFieldOfView(adoptHandSet: false);
     }
 
-    private void ApplyFieldOfView()
+    private void ApplyFieldOfView(bool adoptHandSet = true)
     {
         if (MainCamera is null) return;
-        MainCamera.FieldOfView = zoom == 1f
-            ? baseFieldOfView
-            : 2f * MathF.Atan(MathF.Tan(baseFieldOfView * MathF.PI / 360f) / zoom) * (180f / MathF.PI);
+        // a field of view set on the camera by hand since (a scene's own value) is the framing's from now on
+        if (adoptHandSet && float.IsFinite(appliedFieldOfView) && MainCamera.FieldOfView != appliedFieldOfView)
+            baseFieldOfView = Zoomed(MainCamera.FieldOfView, 1f / appliedZoom);
+        appliedZoom = zoom;
+        MainCamera.FieldOfView = appliedFieldOfView = Zoomed(baseFieldOfView, zoom);
     }
+
+    // the vertical field of view that shows 1 / zoom of what the given one shows
+    private static float Zoomed(float degrees, float zoom) =>
+        zoom == 1f ? degrees : 2f * MathF.Atan(MathF.Tan(degrees * MathF.PI / 360f) / zoom) * (180f / MathF.PI);
 
     private static float HorizontalFov(float verticalDegrees, float aspect) =>
         2f * MathF.Atan(MathF.Tan(verticalDegrees * MathF.PI / 180f / 2f) * aspect);

@@ -13,7 +13,8 @@ public sealed record GameSceneSettings(
     TutorialDatabase Tutorials,
     AudioConfiguration Audio,
     bool DevHacks = false,
-    DebugLevel DebugLevel = DebugLevel.All);
+    DebugLevel DebugLevel = DebugLevel.All,
+    ProgressKeys? Progress = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -23,7 +24,7 @@ public static class GameScene
 {
     public static GameController Build(Engine engine, GameSceneSettings settings)
     {
-        GameSession.Current = new GameSession();
+        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();

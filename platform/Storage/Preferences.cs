@@ -23,6 +23,7 @@ public sealed class Preferences
     private readonly List<string> notices = new();
     private bool dirty;
     private bool writeBlocked;
+    private int batchDepth;
 
     public Preferences(string path)
     {
@@ -42,6 +43,9 @@ public sealed class Preferences
     public bool AutoSave { get; set; } = true;
 
     public int Count => values.Count;
+
+    /// <summary>How many times the file has been written since this store was made.</summary>
+    public int WriteCount { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -74,6 +78,31 @@ public sealed class Preferences
         Changed();
     }
 
+    /// <summary>
+    /// Holds the writes to disk until the returned scope ends, then writes once: values that belong together
+    /// (a win's coins and progress) are never stored half. Scopes nest; the outermost one writes.
+    /// </summary>
+    public WriteBatch Batch()
+    {
+        batchDepth++;
+        return new WriteBatch(this);
+    }
+
+    /// <summary>The scope of <see cref="Batch"/>; dispose it once.</summary>
+    public readonly struct WriteBatch : IDisposable
+    {
+        private readonly Preferences? owner;
+
+        internal WriteBatch(Preferences owner) => this.owner = owner;
+
+        public void Dispose()
+        {
+            if (owner is null || owner.batchDepth == 0) return;
+            owner.batchDepth--;
+            if (owner.batchDepth == 0 && owner.AutoSave) owner.Save();
+        }
+    }
+
     /// <summary>Writes pending changes to disk.</summary>
     public void Save()
     {
@@ -100,6 +129,7 @@ public sealed class Preferences
         try
         {
             AtomicFile.Write(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
+            WriteCount++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -128,7 +158,7 @@ public sealed class Preferences
     private void Changed()
     {
         dirty = true;
-        if (AutoSave) Save();
+        if (AutoSave && batchDepth == 0) Save();
     }
 
     private void Load()

@@ -1,4 +1,5 @@
 using ExitLane.Platform;
+using Quorvane.UI.Utils;
 
 namespace ExitLane.Game;
 
@@ -42,7 +43,10 @@ public abstract class UICanvasAbstract : SceneBehaviour
         if (onResized != null) Engine.Screen.Resized -= onResized;
     }
 
-    /// <summary>Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.</summary>
+    /// <summary>
+    /// Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.
+    /// A canvas with a <see cref="CanvasScalerUtility"/> leaves the choice to it.
+    /// </summary>
     protected void SetupUIForScreenRatio() => FitToScreen(CanvasScaler, ref authoredMatch);
 
     /// <summary>
@@ -51,6 +55,12 @@ public abstract class UICanvasAbstract : SceneBehaviour
     /// </summary>
     internal static void FitToScreen(CanvasScaler scaler, ref float authoredMatch)
     {
+        if (scaler.GetComponent<CanvasScalerUtility>() is { } utility)
+        {
+            utility.Apply();
+            return;
+        }
+
         if (float.IsNaN(authoredMatch)) authoredMatch = scaler.MatchWidthOrHeight;
         var screen = scaler.Engine.Screen;
         var screenAspect = (float)screen.Width / screen.Height;

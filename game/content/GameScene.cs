@@ -1,6 +1,7 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
 using Quorvane.Debugger;
+using Quorvane.Input;
 using Quorvane.Logging;
 
 namespace ExitLane.Game;
@@ -43,6 +44,7 @@ public static class GameScene
         HudBuilder.BuildHud(engine, environment, debugMenu);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
         EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+        BuildGestures(engine);
 
         return Create<GameController>(engine, "Game Controller", g =>
         {
@@ -71,6 +73,16 @@ public static class GameScene
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
         return environment;
+    }
+
+    /// <summary>The gesture hub, and the camera zoom on its pinch.</summary>
+    internal static GestureEventHub BuildGestures(Engine engine)
+    {
+        var o = new SceneObject(engine, "Gestures", active: false);
+        var hub = o.AddComponent<GestureEventHub>();
+        o.AddComponent<CameraZoom>(z => z.hub = hub);
+        o.SetActive(true);
+        return hub;
     }
 
     private static void AttachTemplates(LevelDatabase database)

@@ -1,5 +1,8 @@
 using System.Numerics;
 using ExitLane.Platform;
+using Quorvane.UI;
+using Quorvane.UI.Utils;
+using Quorvane.Utils;
 
 namespace ExitLane.Game;
 
@@ -103,6 +106,8 @@ public static class HudBuilder
         panel.Stretch();
         var safe = panel.AddChild("Safe Area");
         safe.Stretch();
+        safe.SceneObject.AddComponent<SafeArea>();
+        hudObject.AddComponent<CanvasScalerUtility>();
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));
@@ -165,6 +170,13 @@ public static class HudBuilder
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
         if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
+        var fpsPill = UIFactory.CreateImage(dev, "Frame Rate", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 28f);
+        fpsPill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, -72f));
+        fpsPill.RaycastTarget = false;
+        var fps = UIFactory.CreateText(fpsPill.RectTransform, "Text", "", 34f, Color.White, TextAnchor.MiddleCenter);
+        fps.RectTransform.Stretch();
+        fps.Wrap = false;
+        fps.SceneObject.AddComponent<FPSDisplay>(f => f.UIElement = fps);
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());
@@ -395,6 +407,10 @@ public static class HudBuilder
         done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
         var hint = UIFactory.CreateText(c, "Hint", "Esc closes", 34f, new Color(0.45f, 0.47f, 0.52f), TextAnchor.MiddleCenter);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 50f), new Vector2(0f, 185f));
+        var version = UIFactory.CreateText(c, "Version", "", 30f, new Color(0.55f, 0.57f, 0.62f), TextAnchor.MiddleRight);
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-30f, 16f));
+        version.Wrap = false;
+        version.SceneObject.AddComponent<BuildVersionText>();
 
         var o = canvas.SceneObject;
         o.SetActive(false);

@@ -33,6 +33,9 @@ public static class AppRuntime
         FixedFrameTime = 1f / 60f,
         Sound = false,
         Antialiasing = settings.Antialiasing,
+
+        // the same picture every time: drawn at full size unless asked otherwise
+        RenderScale = settings.RenderScale ?? new RenderScaleOption(1f),
     };
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
@@ -42,6 +45,7 @@ public static class AppRuntime
         Fullscreen = settings.Fullscreen,
         Sound = !settings.Mute,
         Antialiasing = settings.Antialiasing,
+        RenderScale = settings.RenderScale,
     };
 
     /// <summary>Prints one clear line for a failure a player can act on, and gives the exit code.</summary>

@@ -1,6 +1,7 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
 using Quorvane.Debugger;
+using Quorvane.Input;
 using Quorvane.Logging;
 
 namespace ExitLane.Game;
@@ -12,7 +13,8 @@ public sealed record GameSceneSettings(
     TutorialDatabase Tutorials,
     AudioConfiguration Audio,
     bool DevHacks = false,
-    DebugLevel DebugLevel = DebugLevel.All);
+    DebugLevel DebugLevel = DebugLevel.All,
+    ProgressKeys? Progress = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -22,7 +24,7 @@ public static class GameScene
 {
     public static GameController Build(Engine engine, GameSceneSettings settings)
     {
-        GameSession.Current = new GameSession();
+        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
@@ -42,6 +44,7 @@ public static class GameScene
         HudBuilder.BuildHud(engine, environment, debugMenu);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
         EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+        BuildGestures(engine);
 
         return Create<GameController>(engine, "Game Controller", g =>
         {
@@ -70,6 +73,16 @@ public static class GameScene
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
         return environment;
+    }
+
+    /// <summary>The gesture hub, and the camera zoom on its pinch.</summary>
+    internal static GestureEventHub BuildGestures(Engine engine)
+    {
+        var o = new SceneObject(engine, "Gestures", active: false);
+        var hub = o.AddComponent<GestureEventHub>();
+        o.AddComponent<CameraZoom>(z => z.hub = hub);
+        o.SetActive(true);
+        return hub;
     }
 
     private static void AttachTemplates(LevelDatabase database)

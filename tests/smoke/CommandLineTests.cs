@@ -23,6 +23,7 @@ public sealed class CommandLineTests
     [InlineData("--windowed", "12x", "not a size")]
     [InlineData("--level", "0", "count from 1")]
     [InlineData("--msaa", "4", "use auto, on or off")]
+    [InlineData("--render-scale", "0.3", "not auto, high, medium, low or a fraction from 0.5 to 1")]
     [InlineData("--msaa", "banana", "--msaa: 'banana' is not a choice; use auto, on or off.")]
     [InlineData("--seed", "abc", "--seed: 'abc' is not a whole number.")]
     [InlineData("--frames", "many", "--frames: 'many' is not a whole number.")]

@@ -21,6 +21,7 @@ public static class HudBuilder
     public const int CURTAIN_SORT_ORDER = 100;
 
     private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color NoticeColor = new(0.62f, 0.16f, 0.12f, 0.92f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
@@ -126,6 +127,18 @@ public static class HudBuilder
         coinsText.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(190f, 90f), new Vector2(-28f, 0f));
         coinsText.Bold = true;
         coinsText.Wrap = false;
+
+        // hidden until a write of the progress fails
+        var notice = UIFactory.CreateImage(safe, "Save Notice", Vector2.Zero, NoticeColor, BuiltinSprites.RoundedPanel, 36f);
+        notice.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(960f, 130f), new Vector2(0f, -200f));
+        notice.RaycastTarget = false;
+        var noticeText = UIFactory.CreateText(notice.RectTransform, "Text", SaveNotice.Message, 38f, Color.White, TextAnchor.MiddleCenter);
+        noticeText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 120f), Vector2.Zero);
+        hudObject.AddComponent<SaveNotice>(n =>
+        {
+            n.panel = notice.SceneObject;
+            n.text = noticeText;
+        });
 
         var gear = UIFactory.CreateImage(safe, "Settings", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
         gear.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, 100f), new Vector2(36f, -65f));

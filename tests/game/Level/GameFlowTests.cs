@@ -96,6 +96,42 @@ public sealed class GameFlowTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void When_progress_cannot_be_saved_the_player_is_told_once_and_play_goes_on()
+    {
+        using var game = new GameTestHost(levelIndex: 3, completed: 3);
+        var notice = UIController.GameUI.SceneObject.GetComponent<SaveNotice>()!;
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        Assert.False(notice.IsShowing);
+
+        // a folder where the file should be: the rename fails as on a read-only or full disk, even for root
+        var file = game.Engine.Preferences.FilePath;
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        GameController.SkipLevel();
+        game.Host.StepSeconds(1f);
+        GameController.CollectWin(14);
+        game.Step();
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(SaveNotice.Message, notice.NoticeText!.Content);
+        Assert.NotNull(game.Engine.Preferences.WriteFailure);
+        GameController.CalculateNextLevel(withTransition: true);
+        game.Host.StepSeconds(2f);
+        Assert.Same(game.Content.Database.GetLevel(4), LevelController.CurrentLevel);
+        Assert.Equal(4, GameController.CurrentLevelId);
+
+        // it goes after a few seconds and does not come back with the next failed write
+        game.Host.StepSeconds(SaveNotice.ShowSeconds);
+        Assert.False(notice.IsShowing);
+        GameController.CollectCoins(1);
+        game.Step();
+        Assert.False(notice.IsShowing);
+        Assert.Contains(game.Errors, e => e.Contains("Preferences could not be written", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(2_147_483_640, 14, int.MaxValue)]
     [InlineData(-2_147_483_640, -14, int.MinValue)]

@@ -30,7 +30,7 @@ public static class GameSetup
         foreach (var p in problems) errors.WriteLine("exitlane: skipped: " + p);
         if (pack.Levels.Count == 0)
         {
-            errors.WriteLine($"exitlane: the level pack '{settings.LevelsDirectory}' holds no playable level.");
+            errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{settings.LevelsDirectory}' holds no playable level."));
             return null;
         }
 
@@ -45,7 +45,7 @@ public static class GameSetup
         if (settings.Mute) engine.Audio.Muted = true;
         if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
         if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
-        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev));
+        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress));
 
         // a damaged preferences file was read before the terminal or the log could be told (the log has it now)
         var notices = engine.Preferences.Notices;
@@ -75,8 +75,8 @@ public static class GameSetup
         var engine = context.Engine;
         var content = TryLoad(context.Settings, Console.Error) ?? throw new InvalidOperationException("the game's data could not be loaded");
         var index = Math.Clamp((context.Level ?? 1) - 1, 0, content.Database.LevelsCount - 1);
-        engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, index);
-        engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, index);
+        engine.Settings.Set(content.Progress.ActualLevel, index);
+        engine.Settings.Set(content.Progress.CompletedLevels, index);
         Build(engine, content, context.Settings);
         StageDirector.BringTo(engine, content, context.Stage ?? "start");
     }

@@ -88,8 +88,8 @@ public sealed class GameBench
 
     private void PlayLevel(GameContent content, AppSettings settings, int levelIndex)
     {
-        engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, levelIndex);
-        engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, levelIndex);
+        engine.Settings.Set(content.Progress.ActualLevel, levelIndex);
+        engine.Settings.Set(content.Progress.CompletedLevels, levelIndex);
         GameSetup.Build(engine, content, settings with { Mute = true });
         player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
         {

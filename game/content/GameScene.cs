@@ -1,7 +1,9 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
 using Quorvane.Debugger;
+using Quorvane.Input;
 using Quorvane.Logging;
+using Quorvane.UI;
 
 namespace ExitLane.Game;
 
@@ -12,7 +14,8 @@ public sealed record GameSceneSettings(
     TutorialDatabase Tutorials,
     AudioConfiguration Audio,
     bool DevHacks = false,
-    DebugLevel DebugLevel = DebugLevel.All);
+    DebugLevel DebugLevel = DebugLevel.All,
+    ProgressKeys? Progress = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -22,7 +25,7 @@ public static class GameScene
 {
     public static GameController Build(Engine engine, GameSceneSettings settings)
     {
-        GameSession.Current = new GameSession();
+        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
@@ -38,10 +41,12 @@ public static class GameScene
         var environment = BuildWorld(engine);
 
         // the debug menu exists only for a developer (--dev): without it nothing of it is built
-        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild ? BuildDebugMenu(engine) : null;
+        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
         HudBuilder.BuildHud(engine, environment, debugMenu);
+        if (debugMenu) BuildDebugMenu(engine);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
         EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+        BuildGestures(engine);
 
         return Create<GameController>(engine, "Game Controller", g =>
         {
@@ -51,10 +56,16 @@ public static class GameScene
         });
     }
 
+    /// <summary>The debug menu as a screen of the game's view stack, above every other screen.</summary>
     private static DebugManager BuildDebugMenu(Engine engine)
     {
         var live = DebugManager.Instance;
-        return live != null && live.Engine == engine ? live : DebugMenuBuilder.Build(engine);
+        if (live != null && live.Engine == engine) return live;
+        var manager = DebugMenuBuilder.Build(engine);
+        var canvas = manager.DebugMenuContainer!.Parent!;
+        manager.UseView(canvas.AddComponent<UIView>());
+        GameScreens.Adopt(canvas);
+        return manager;
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
@@ -70,6 +81,16 @@ public static class GameScene
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
         return environment;
+    }
+
+    /// <summary>The gesture hub, and the camera zoom on its pinch.</summary>
+    internal static GestureEventHub BuildGestures(Engine engine)
+    {
+        var o = new SceneObject(engine, "Gestures", active: false);
+        var hub = o.AddComponent<GestureEventHub>();
+        o.AddComponent<CameraZoom>(z => z.hub = hub);
+        o.SetActive(true);
+        return hub;
     }
 
     private static void AttachTemplates(LevelDatabase database)

@@ -23,6 +23,7 @@ public sealed class Preferences
     private readonly List<string> notices = new();
     private bool dirty;
     private bool writeBlocked;
+    private int batchDepth;
 
     public Preferences(string path)
     {
@@ -42,6 +43,15 @@ public sealed class Preferences
     public bool AutoSave { get; set; } = true;
 
     public int Count => values.Count;
+
+    /// <summary>How many times the file has been written since this store was made.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>Why the last write failed (a read-only or full data folder), or null once one has succeeded.</summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>Raised with the reason after every write that failed; the values stay in memory and the next change tries again.</summary>
+    public event Action<string>? WriteFailed;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -74,6 +84,31 @@ public sealed class Preferences
         Changed();
     }
 
+    /// <summary>
+    /// Holds the writes to disk until the returned scope ends, then writes once: values that belong together
+    /// (a win's coins and progress) are never stored half. Scopes nest; the outermost one writes.
+    /// </summary>
+    public WriteBatch Batch()
+    {
+        batchDepth++;
+        return new WriteBatch(this);
+    }
+
+    /// <summary>The scope of <see cref="Batch"/>; dispose it once.</summary>
+    public readonly struct WriteBatch : IDisposable
+    {
+        private readonly Preferences? owner;
+
+        internal WriteBatch(Preferences owner) => this.owner = owner;
+
+        public void Dispose()
+        {
+            if (owner is null || owner.batchDepth == 0) return;
+            owner.batchDepth--;
+            if (owner.batchDepth == 0 && owner.AutoSave) owner.Save();
+        }
+    }
+
     /// <summary>Writes pending changes to disk.</summary>
     public void Save()
     {
@@ -81,6 +116,7 @@ public sealed class Preferences
         if (writeBlocked)
         {
             EngineConsole.LogError($"Preferences not written: the unreadable file at '{FilePath}' could not be kept aside.");
+            Failed("the preferences file can neither be read nor moved aside");
             return;
         }
 
@@ -100,12 +136,21 @@ public sealed class Preferences
         try
         {
             AtomicFile.Write(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
+            WriteCount++;
+            WriteFailure = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             dirty = true;
             EngineConsole.LogError($"Preferences could not be written to '{FilePath}': {ex.Message}");
+            Failed(ex.Message);
         }
+    }
+
+    private void Failed(string reason)
+    {
+        WriteFailure = reason;
+        WriteFailed?.Invoke(reason);
     }
 
     // JSON has no NaN or infinity; those go as text
@@ -128,7 +173,7 @@ public sealed class Preferences
     private void Changed()
     {
         dirty = true;
-        if (AutoSave) Save();
+        if (AutoSave && batchDepth == 0) Save();
     }
 
     private void Load()

@@ -107,6 +107,9 @@ public sealed class SettingsStore
 
     public void Delete(string key) => preferences.DeleteKey(StoredKey(key));
 
+    /// <summary>Settings written until the scope ends reach the disk in one write (see <see cref="Preferences.Batch"/>).</summary>
+    public Preferences.WriteBatch Batch() => preferences.Batch();
+
     private static string Show(object value) => value switch
     {
         bool b => b ? "true" : "false",

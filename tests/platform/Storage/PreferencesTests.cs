@@ -148,6 +148,29 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void Values_set_in_a_batch_reach_the_disk_in_one_write_when_the_outermost_batch_ends()
+    {
+        using var dir = NewTempFolder();
+        var path = dir.File("preferences.json");
+        var p = new Preferences(path);
+
+        using (p.Batch())
+        {
+            p.SetInt("coins", 114);
+            using (p.Batch()) p.SetInt("level", 4);
+            Assert.Equal(0, p.WriteCount);
+            Assert.False(File.Exists(path));
+            p.SetInt("actual", 4);
+        }
+
+        Assert.Equal(1, p.WriteCount);
+        var back = new Preferences(path);
+        Assert.Equal((114, 4, 4), (back.GetInt("coins"), back.GetInt("level"), back.GetInt("actual")));
+        p.SetInt("coins", 115);
+        Assert.Equal(2, p.WriteCount);
+    }
+
+    [Fact]
     public void Two_damaged_starts_keep_both_files()
     {
         using var dir = NewTempFolder();

@@ -205,6 +205,9 @@ public static class DebugMenuBuilder
         text.RectTransform.Stretch();
         text.RectTransform.SizeDelta = new Vector2(-2f * DebugMenuStyle.CardPadding, -2f * DebugMenuStyle.CardPadding);
         text.Wrap = false;
+
+        // the values' column is made with blanks
+        text.AlignColumns = true;
         o.AddComponent<ReportCard>(c => c.label = text);
         return o;
     });

@@ -59,6 +59,34 @@ public sealed class ChatServer : IDisposable
         }
     }
 
+    // each part: its name (and for a file its file name and type, kept as "file name|type") and its text
+    private static void ReadMultipart(string body, string contentType, List<string> order, Dictionary<string, string> form)
+    {
+        var boundary = "--" + contentType[(contentType.IndexOf("boundary=", StringComparison.Ordinal) + 9)..].Trim('"');
+        foreach (var part in body.Split(boundary))
+        {
+            var split = part.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (split < 0) continue;
+            var headers = part[..split] + "\r\n";
+            var value = part[(split + 4)..].TrimEnd('\r', '\n');
+            var name = Between(headers, "name=", ";") ?? Between(headers, "name=", "\r\n") ?? "";
+            var fileName = Between(headers, "filename=", ";") ?? Between(headers, "filename=", "\r\n");
+            var partType = Between(headers, "Content-Type: ", "\r\n");
+            name = name.Trim('"');
+            order.Add(name);
+            form[name] = fileName is null ? value : fileName.Trim('"') + "|" + partType;
+        }
+    }
+
+    private static string? Between(string text, string start, string end)
+    {
+        var i = text.IndexOf(start, StringComparison.Ordinal);
+        if (i < 0) return null;
+        i += start.Length;
+        var j = text.IndexOf(end, i, StringComparison.Ordinal);
+        return j < 0 ? null : text[i..j];
+    }
+
     private async Task Handle(HttpListenerContext context)
     {
         string body;
@@ -66,12 +94,17 @@ public sealed class ChatServer : IDisposable
         var path = context.Request.Url!.AbsolutePath;
         var order = new List<string>();
         var form = new Dictionary<string, string>();
-        foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        var type = context.Request.ContentType ?? "";
+        if (type.StartsWith("multipart/form-data", StringComparison.Ordinal)) ReadMultipart(body, type, order, form);
+        else
         {
-            var eq = pair.IndexOf('=');
-            var name = WebUtility.UrlDecode(eq < 0 ? pair : pair[..eq]);
-            order.Add(name);
-            form[name] = eq < 0 ? "" : WebUtility.UrlDecode(pair[(eq + 1)..]);
+            foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var eq = pair.IndexOf('=');
+                var name = WebUtility.UrlDecode(eq < 0 ? pair : pair[..eq]);
+                order.Add(name);
+                form[name] = eq < 0 ? "" : WebUtility.UrlDecode(pair[(eq + 1)..]);
+            }
         }
 
         int index;

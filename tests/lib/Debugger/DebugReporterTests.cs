@@ -206,6 +206,21 @@ public sealed class DebugReporterTests : IDisposable
         Assert.Equal(new[] { "token", "channel", "username", "text" }, Assert.Single(server.Calls).FieldOrder);
     }
 
+    [Fact]
+    public void An_image_goes_up_as_a_multipart_form_with_its_png_part()
+    {
+        bot.UploadTexture("#shots", "screen", new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, "the lot at the win");
+        var clock = Stopwatch.StartNew();
+        while (server.Calls.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        var call = Assert.Single(server.Calls);
+        Assert.Equal("/api/files.upload", call.Path);
+        Assert.StartsWith("multipart/form-data", call.ContentType);
+        Assert.Equal(new[] { "token", "channels", "username", "filename", "file", "initial_comment" }, call.FieldOrder);
+        Assert.Equal("screen.png|image/png", call.Form["file"]);
+        Assert.Equal("the lot at the win", call.Form["initial_comment"]);
+        Assert.Equal(Token, call.Form["token"]);
+    }
+
     private void NoTokenOutsideTheForms(List<(string Path, string ContentType, Dictionary<string, string> Form, List<string> FieldOrder)> calls)
     {
         lock (console) Assert.DoesNotContain(console, m => m.Contains(Token, StringComparison.Ordinal));

@@ -1,7 +1,9 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
 using Quorvane.Debugger;
+using Quorvane.Input;
 using Quorvane.Logging;
+using Quorvane.UI;
 
 namespace ExitLane.Game;
 
@@ -44,10 +46,12 @@ public static class GameScene
         if (options.Hud)
         {
             // the debug menu exists only for a developer (--dev): without it nothing of it is built
-            var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild ? BuildDebugMenu(engine) : null;
+            var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
             HudBuilder.BuildHud(engine, environment, debugMenu);
+            if (debugMenu) BuildDebugMenu(engine);
             HudBuilder.BuildTutorial(engine, settings.Tutorials);
             EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+            BuildGestures(engine);
         }
 
         var o = new SceneObject(engine, "Game Controller", active: false);
@@ -71,10 +75,16 @@ public static class GameScene
         return game;
     }
 
+    /// <summary>The debug menu as a screen of the game's view stack, above every other screen.</summary>
     private static DebugManager BuildDebugMenu(Engine engine)
     {
         var live = DebugManager.Instance;
-        return live != null && live.Engine == engine ? live : DebugMenuBuilder.Build(engine);
+        if (live != null && live.Engine == engine) return live;
+        var manager = DebugMenuBuilder.Build(engine);
+        var canvas = manager.DebugMenuContainer!.Parent!;
+        manager.UseView(canvas.AddComponent<UIView>());
+        GameScreens.Adopt(canvas);
+        return manager;
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
@@ -90,6 +100,16 @@ public static class GameScene
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
         return environment;
+    }
+
+    /// <summary>The gesture hub, and the camera zoom on its pinch.</summary>
+    internal static GestureEventHub BuildGestures(Engine engine)
+    {
+        var o = new SceneObject(engine, "Gestures", active: false);
+        var hub = o.AddComponent<GestureEventHub>();
+        o.AddComponent<CameraZoom>(z => z.hub = hub);
+        o.SetActive(true);
+        return hub;
     }
 
     private static void AttachTemplates(LevelDatabase database)

@@ -242,6 +242,7 @@ public sealed class GameController : SceneBehaviour
     public static void ReplayLevel()
     {
         if (LevelController.isReplaying) return;
+        CameraController.ResetZoom(instant: false);
         LevelController.ReplayLevel();
     }
 

@@ -42,7 +42,6 @@ public sealed class GameUIController : UICanvasAbstract
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (safeAreaPanel != null) safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(GameSession.Current.Core?.IsDevHacksEnabled == true);
 

@@ -47,6 +47,12 @@ public sealed class Preferences
     /// <summary>How many times the file has been written since this store was made.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>Why the last write failed (a read-only or full data folder), or null once one has succeeded.</summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>Raised with the reason after every write that failed; the values stay in memory and the next change tries again.</summary>
+    public event Action<string>? WriteFailed;
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
@@ -110,6 +116,7 @@ public sealed class Preferences
         if (writeBlocked)
         {
             EngineConsole.LogError($"Preferences not written: the unreadable file at '{FilePath}' could not be kept aside.");
+            Failed("the preferences file can neither be read nor moved aside");
             return;
         }
 
@@ -130,12 +137,20 @@ public sealed class Preferences
         {
             AtomicFile.Write(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
             WriteCount++;
+            WriteFailure = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             dirty = true;
             EngineConsole.LogError($"Preferences could not be written to '{FilePath}': {ex.Message}");
+            Failed(ex.Message);
         }
+    }
+
+    private void Failed(string reason)
+    {
+        WriteFailure = reason;
+        WriteFailed?.Invoke(reason);
     }
 
     // JSON has no NaN or infinity; those go as text

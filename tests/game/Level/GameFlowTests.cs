@@ -74,10 +74,7 @@ public sealed class GameFlowTests
         using var game = new GameTestHost(levelIndex: 3, completed: 3);
         game.Engine.Settings.Set(GameController.COINS_COUNT_ID, 100);
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
-        game.Host.Tap(5, 5);
-        game.Host.StepSeconds(1.2f);
-        GameController.SkipLevel();
-        game.Host.StepSeconds(1f);
+        WinBySkip(game);
         var preferences = game.Engine.Preferences;
         var writes = preferences.WriteCount;
 
@@ -94,6 +91,48 @@ public sealed class GameFlowTests
         Assert.Equal(4, GameController.CurrentLevelId);
         Assert.Same(game.Content.Database.GetLevel(4), LevelController.CurrentLevel);
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void When_progress_cannot_be_saved_the_player_is_told_once_and_play_goes_on()
+    {
+        using var game = new GameTestHost(levelIndex: 3, completed: 3);
+        var notice = UIController.GameUI.SceneObject.GetComponent<SaveNotice>()!;
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        Assert.False(notice.IsShowing);
+
+        // a folder where the file should be: the rename fails as on a read-only or full disk, even for root
+        var file = game.Engine.Preferences.FilePath;
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        WinBySkip(game);
+        GameController.CollectWin(14);
+        game.Step();
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(SaveNotice.Message, notice.NoticeText!.Content);
+        Assert.NotNull(game.Engine.Preferences.WriteFailure);
+        GameController.CalculateNextLevel(withTransition: true);
+        game.Host.StepSeconds(2f);
+        Assert.Same(game.Content.Database.GetLevel(4), LevelController.CurrentLevel);
+        Assert.Equal(4, GameController.CurrentLevelId);
+
+        // it goes after a few seconds and does not come back with the next failed write
+        game.Host.StepSeconds(SaveNotice.ShowSeconds);
+        Assert.False(notice.IsShowing);
+        GameController.CollectCoins(1);
+        game.Step();
+        Assert.False(notice.IsShowing);
+        Assert.Contains(game.Errors, e => e.Contains("Preferences could not be written", StringComparison.Ordinal));
+    }
+
+    // past the start panel, then won at once as a watched skip video wins it
+    private static void WinBySkip(GameTestHost game)
+    {
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        GameController.SkipLevel();
+        game.Host.StepSeconds(1f);
     }
 
     [Theory]

@@ -3,19 +3,17 @@ using Raylib_cs;
 namespace ExitLane.Smoke.Tests;
 
 /// <summary>
-/// Each page of the debug menu rendered by the real executable under Xvfb (hud-shot's debug moments press
-/// F12 in a developer's run): the page is drawn over the game, and on the performance page the graph shader
-/// draws the frame-rate bars in the good colour.
+/// The debug menu rendered by the real executable under Xvfb (hud-shot's debug moments press F12 in a
+/// developer's run): the performance page is drawn over the game with its tab selected, and the graph
+/// shader draws the frame-rate bars in the good colour. (The other pages are plain UI, checked headless;
+/// `hud-shot --moment debug-console|debug-system|debug-report` renders them.)
 /// </summary>
 public sealed class DebugMenuScreenshotTests
 {
-    [Theory]
-    [InlineData("debug-console")]
-    [InlineData("debug-system")]
-    [InlineData("debug-performance")]
-    [InlineData("debug-report")]
-    public void A_debug_page_is_drawn_over_the_game(string moment)
+    [Fact]
+    public void The_performance_page_is_drawn_over_the_game_with_its_graphs()
     {
+        const string moment = "debug-performance";
         var dir = Path.Combine(Path.GetTempPath(), "exitlane-debug-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -31,7 +29,7 @@ public sealed class DebugMenuScreenshotTests
             Assert.True(picture.Count(c => c.R > 200 && c.G > 200 && c.B > 200) > 500, "no light text");
 
             // the selected tab is the one asked for: blue at the tab's place, below its caption (tabs 199 wide, 24 apart)
-            var tab = moment switch { "debug-console" => 0, "debug-system" => 1, "debug-performance" => 2, _ => 3 };
+            const int tab = 2;
             var scale = picture.Width / 1080f;
             var x = (24f + tab * (199f + 24f) + 99.5f) * scale;
             var blue = picture.Sample(new System.Numerics.Vector2(x, picture.Height - 92f * scale));
@@ -39,8 +37,7 @@ public sealed class DebugMenuScreenshotTests
             var other = picture.Sample(new System.Numerics.Vector2((24f + (tab + 1) % 4 * (199f + 24f) + 99.5f) * scale, picture.Height - 92f * scale));
             Assert.True(other.Z < 120f, $"another tab reads {other}");
 
-            if (moment == "debug-performance")
-                Assert.True(picture.Count(c => c.G > 240 && c.R < 30 && c.B < 30) > 20_000, "the frame-rate graph's bars are missing");
+            Assert.True(picture.Count(c => c.G > 240 && c.R < 30 && c.B < 30) > 20_000, "the frame-rate graph's bars are missing");
         }
         finally
         {

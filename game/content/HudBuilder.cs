@@ -59,6 +59,17 @@ public static class HudBuilder
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(56f / 128f, 1f - 16f / 128f);
 
+        // said once, the first time a greyed car is pressed
+        var caption = UIFactory.CreateImage(root, "Greyed Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(720f, 110f), new Vector2(0f, 420f));
+        caption.RaycastTarget = false;
+        var captionText = UIFactory.CreateText(caption.RectTransform, "Text", TutorialController.GREYED_CAPTION, 54f, Color.White, TextAnchor.MiddleCenter);
+        captionText.RectTransform.Stretch();
+        captionText.Bold = true;
+        captionText.Wrap = false;
+        captionText.RaycastTarget = false;
+        var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -66,6 +77,7 @@ public static class HudBuilder
             t.tutorialCanvas = canvas;
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
+            t.greyedCaption = captionGroup;
         });
         o.SetActive(true);
         return tutorial;

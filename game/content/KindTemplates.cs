@@ -55,12 +55,7 @@ public static class KindTemplates
             b.UseGravity = false;
         });
 
-        // a margin on every side, so cars parked next to each other do not touch until one drives
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = new Vector3(kind.Size.X - 2f * ColliderMargin, 0.8f, kind.Size.Y - 2f * ColliderMargin);
-            c.Center = new Vector3(0f, 0.45f, 0f);
-        });
+        root.AddComponent<BoxCollider>(c => (c.Center, c.Size) = CarColliderBox(kind, bodyMesh));
 
         var chassis = root.AddChild(ChassisPart);
         chassis.AddComponent<MeshRenderer>(r =>
@@ -93,11 +88,32 @@ public static class KindTemplates
             m.maxSpeed = kind.MaxSpeed;
             m.movableRenderer = bodyRenderer;
             m.collidablePart = body.Transform;
+            m.chassisPart = chassis.Transform;
             m.exhaustParticle = exhaustEffect;
             m.hitParticle = hitEffect;
         });
         return root;
     }
+
+    /// <summary>
+    /// The car's box: a margin inside its cells on every side, so cars parked next to each other do not
+    /// touch until one drives, yet never smaller than the painted body, up to its roof. Presses are cast
+    /// against this box, and a ray through the far half of a tall roof passes over a box lower than the
+    /// roof and lands on the ground behind the car.
+    /// </summary>
+    internal static (Vector3 Center, Vector3 Size) CarColliderBox(MovableObject kind, Mesh bodyMesh)
+    {
+        // the body mesh lies along x (its part turns it by 90 degrees); the car's length runs along z
+        var body = bodyMesh.Bounds;
+        const float floor = 0.05f;
+        var width = MathF.Max(kind.Size.X - 2f * ColliderMargin, body.Max.Z - body.Min.Z);
+        var length = MathF.Max(kind.Size.Y - 2f * ColliderMargin, body.Max.X - body.Min.X);
+        var top = MathF.Max(0.85f, body.Max.Y + RoofSlack);
+        return (new Vector3(0f, (floor + top) / 2f, 0f), new Vector3(width, top - floor, length));
+    }
+
+    // a held car lifts a little; its box still reaches over the roof
+    private const float RoofSlack = 0.12f;
 
     private static SceneObject BuildObstacle(Engine engine, Transform? parent, Obstacle kind)
     {

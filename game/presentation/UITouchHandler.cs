@@ -16,8 +16,15 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
     public const float RAY_LENGTH = 200f;
 
-    /// <summary>A drag must go further than this many pixels before it moves the grabbed car.</summary>
+    /// <summary>
+    /// A drag must go further than this many pixels before it moves the grabbed car, on a window whose
+    /// shorter side is <see cref="DRAG_REFERENCE_SIDE"/> pixels; other windows scale it by their shorter side.
+    /// </summary>
     public const float DRAG_THRESHOLD = 50f;
+    public const float DRAG_REFERENCE_SIDE = 1080f;
+
+    /// <summary>No window makes the drag threshold shorter than this many pixels.</summary>
+    public const float MIN_DRAG_THRESHOLD = 12f;
 
     private static readonly int CarMask = LayerMask.Of(CAR_LAYER);
     private static readonly int ButtonMask = LayerMask.Of(WORLD_SPACE_BUTTON_LAYER);
@@ -29,6 +36,7 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
     private bool isMouseDown;
     private DragData dragData;
+    private GhostPath? ghost;
 
     /// <summary>The grabbed car and where the press began, in pixels.</summary>
     public readonly record struct DragData(MovableController Movable, Vector2 PressPosition);
@@ -38,6 +46,25 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
     /// <summary>The car the current press holds, if any.</summary>
     public MovableController? Grabbed => isMouseDown ? dragData.Movable : null;
+
+    /// <summary>The arrows that show a held car's ways; made at the first press.</summary>
+    public GhostPath? Ghost => ghost;
+
+    /// <summary>How far, in pixels, a drag must go to move a car in a window of this size.</summary>
+    public static float DragThreshold(int width, int height) =>
+        MathF.Max(MIN_DRAG_THRESHOLD, DRAG_THRESHOLD * Math.Min(width, height) / DRAG_REFERENCE_SIDE);
+
+    /// <summary>
+    /// The drag reduced to its dominant screen axis; an exact tie goes along the car's own axis
+    /// (<paramref name="eastWest"/>: the car drives across the screen).
+    /// </summary>
+    public static Vector2 DominantAxis(Vector2 delta, bool eastWest)
+    {
+        var ax = MathF.Abs(delta.X);
+        var ay = MathF.Abs(delta.Y);
+        var horizontal = ax > ay || (ax == ay && eastWest);
+        return horizontal ? new Vector2(delta.X, 0f) : new Vector2(0f, delta.Y);
+    }
 
     internal static void ResetStatics()
     {
@@ -78,41 +105,72 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
         if (!Cast(s, RAY_LENGTH, CarMask, out var hit)) return;
         var movable = hit.Transform.SceneObject.GetComponent<MovableController>();
-        if (movable is null || !movable.IsInteractable) return;
+        if (movable is null) return;
+        if (!movable.IsInteractable)
+        {
+            // a car the tutorial greyed out: say why it will not move
+            if (TutorialController.Active) TutorialController.ShowGreyedCaption();
+            return;
+        }
+
         isMouseDown = true;
         dragData = new DragData(movable, s);
+        movable.SetHeld(true);
+        (ghost ??= new GhostPath(Engine)).Show(movable);
     }
 
     /// <summary>A move while pressed: past the threshold it sends the held car along its axis, once per press.</summary>
     public void Drag(Vector2 s)
     {
         if (!isMouseDown) return;
-        var delta = dragData.PressPosition - s;
-        if (delta.Length() <= DRAG_THRESHOLD) return;
+        var raw = dragData.PressPosition - s;
+        var screen = Engine.Screen;
+        if (raw.Length() <= DragThreshold(screen.Width, screen.Height)) return;
+        var car = dragData.Movable;
+        var delta = DominantAxis(raw, Placement.IsEastWest(car.Data.Angle));
         if (TutorialController.Active)
         {
             // a drag the step does not ask for keeps the car held, so the finger can still swing round
             if (!TutorialController.Approve(delta)) return;
-            dragData.Movable.TryMove(delta);
-            isMouseDown = false;
+            Release(car);
+            car.TryMove(delta);
             TutorialController.NextStep();
             return;
         }
 
-        dragData.Movable.TryMove(delta);
+        // across the car's axis the drag says nothing yet: the finger can still swing round
+        if (!Along(delta, car)) return;
+        Release(car);
+        car.TryMove(delta);
         CanReplay = true;
         UIController.SetReplayButtonVisibility(true);
-        isMouseDown = false;
     }
 
     /// <summary>A release ends the grab and taps the prop under the finger, whether or not input is enabled.</summary>
     public void PointerUp(Vector2 s)
     {
-        isMouseDown = false;
+        if (isMouseDown)
+        {
+            // held and let go without a move: the car cannot tell which way it was meant to go
+            var car = dragData.Movable;
+            Release(car);
+            car.Wiggle();
+        }
+
         if (!Cast(s, RAY_LENGTH, PropMask, out var hit)) return;
         var prop = hit.Collider.SceneObject.GetComponent<EnvironmentProp>();
         prop?.Tap();
     }
+
+    private void Release(MovableController car)
+    {
+        isMouseDown = false;
+        car.SetHeld(false);
+        ghost?.Hide();
+    }
+
+    private static bool Along(Vector2 axisDelta, MovableController car) =>
+        Placement.IsEastWest(car.Data.Angle) ? axisDelta.X != 0f : axisDelta.Y != 0f;
 
     private bool Cast(Vector2 screenPoint, float length, int mask, out RaycastHit hit)
     {

@@ -97,19 +97,15 @@ public static class KindTemplates
 
     /// <summary>
     /// The car's box: a margin inside its cells on every side, so cars parked next to each other do not
-    /// touch until one drives, yet never smaller than the painted body, up to its roof. Presses are cast
-    /// against this box, and a ray through the far half of a tall roof passes over a box lower than the
-    /// roof and lands on the ground behind the car.
+    /// touch until one drives, and as tall as the painted body's roof. Presses are cast against this box;
+    /// a ray through the far half of a roof taller than the box would pass over it and land on the ground
+    /// behind the car, while a ray through a side the camera sees goes on inwards into the box.
     /// </summary>
     internal static (Vector3 Center, Vector3 Size) CarColliderBox(MovableObject kind, Mesh bodyMesh)
     {
-        // the body mesh lies along x (its part turns it by 90 degrees); the car's length runs along z
-        var body = bodyMesh.Bounds;
         const float floor = 0.05f;
-        var width = MathF.Max(kind.Size.X - 2f * ColliderMargin, body.Max.Z - body.Min.Z);
-        var length = MathF.Max(kind.Size.Y - 2f * ColliderMargin, body.Max.X - body.Min.X);
-        var top = MathF.Max(0.85f, body.Max.Y + RoofSlack);
-        return (new Vector3(0f, (floor + top) / 2f, 0f), new Vector3(width, top - floor, length));
+        var top = MathF.Max(0.85f, bodyMesh.Bounds.Max.Y + RoofSlack);
+        return (new Vector3(0f, (floor + top) / 2f, 0f), new Vector3(kind.Size.X - 2f * ColliderMargin, top - floor, kind.Size.Y - 2f * ColliderMargin));
     }
 
     // a held car lifts a little; its box still reaches over the roof

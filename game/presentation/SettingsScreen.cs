@@ -25,6 +25,7 @@ public sealed class SettingsScreen : UICanvasAbstract
 
     private float savedTimeScale = 1f;
     private Action? onBack;
+    private Action<string>? onSettingChanged;
     private readonly string[] volumeCaptions = new string[VOLUME_STEPS + 1];
 
     public static bool IsOpen { get; private set; }
@@ -65,6 +66,13 @@ public sealed class SettingsScreen : UICanvasAbstract
         levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
         onBack = Toggle;
         Engine.Input.BackKeyPressed += onBack;
+
+        // F11 and Alt+Enter switch the window while the screen may be open: its switch follows the window
+        onSettingChanged = key =>
+        {
+            if (key == DisplaySettings.FullscreenKey) fullscreenToggle.SetValueWithoutNotify(Settings.Get<bool>(key));
+        };
+        Settings.Changed += onSettingChanged;
         Canvas.Enabled = false;
     }
 
@@ -72,6 +80,7 @@ public sealed class SettingsScreen : UICanvasAbstract
     {
         base.OnDestroyed();
         if (onBack != null) Engine.Input.BackKeyPressed -= onBack;
+        if (onSettingChanged != null) Settings.Changed -= onSettingChanged;
         if (IsOpen && ReferenceEquals(instance, this)) Close();
     }
 

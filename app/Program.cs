@@ -11,6 +11,7 @@ public static class Program
     {
         var root = new RootCommand("Exit Lane: drag the parked cars off the lot.");
         GlobalOptions.AddTo(root);
+        VersionAction.AttachTo(root);
         PlayCommand.Attach(root);
         root.Subcommands.Add(AutoplayCommand.Create());
         root.Subcommands.Add(CheckLevelsCommand.Create());

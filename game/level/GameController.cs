@@ -13,16 +13,16 @@ public sealed class GameController : SceneBehaviour
     public const string ACTUAL_LEVEL_ID_KEY = "actual_level_id";
     public const string COINS_COUNT_ID = "coins_count_id";
 
-    public static GameController? instance;
+    public static GameController? instance { get => GameSession.Current.Game; set => GameSession.Current.Game = value; }
 
     /// <summary>The start panel shows: the level stands empty under it until the first tap.</summary>
-    public static bool StartStage;
+    public static bool StartStage { get => GameSession.Current.StartStage; set => GameSession.Current.StartStage = value; }
 
     /// <summary>A level has been won (or skipped) and the next has not been started with a transition yet.</summary>
-    public static bool WinStage;
+    public static bool WinStage { get => GameSession.Current.WinStage; set => GameSession.Current.WinStage = value; }
 
     /// <summary>Level advances since the last rewarded video watched to the end.</summary>
-    public static int TurnsAfterRewardVideo;
+    public static int TurnsAfterRewardVideo { get => GameSession.Current.TurnsAfterRewardVideo; set => GameSession.Current.TurnsAfterRewardVideo = value; }
 
     // authored fields, set by the scene builder before the object is activated
     internal LevelDatabase? levelDatabase;
@@ -59,15 +59,6 @@ public sealed class GameController : SceneBehaviour
     public static EventSystem? EventSystem => Instance.eventSystem;
 
     private static IAdvertisingService Ads => Instance.Engine.Advertising;
-
-    /// <summary>Clears the process-wide state, so a new scene starts like a new run.</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        StartStage = false;
-        WinStage = false;
-        TurnsAfterRewardVideo = 0;
-    }
 
     protected override void OnCreate()
     {

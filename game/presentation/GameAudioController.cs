@@ -19,12 +19,7 @@ public sealed class GameAudioController : SceneBehaviour
     /// <summary>A horn sounds this long after it was asked for.</summary>
     public const float HORN_DELAY = 0.1f;
 
-    public static GameAudioController? instance;
-
-    private static float lastVibrationTime;
-    private static float lastCoinCollectedSound;
-    private static float lastBounceSpawnSound;
-    private static float lastBounceHideSound;
+    public static GameAudioController? instance { get => GameSession.Current.Audio; set => GameSession.Current.Audio = value; }
 
     // authored
     internal AudioConfiguration settings = AudioConfiguration.Default;
@@ -46,19 +41,10 @@ public sealed class GameAudioController : SceneBehaviour
     /// <summary>The audio settings asset the scene was built with.</summary>
     public static AudioConfiguration AudioSettings => Instance.settings;
 
-    internal static float LastVibrationTime => lastVibrationTime;
-    internal static float LastCoinCollectedSound => lastCoinCollectedSound;
-    internal static float LastBounceSpawnSound => lastBounceSpawnSound;
-    internal static float LastBounceHideSound => lastBounceHideSound;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        lastVibrationTime = 0f;
-        lastCoinCollectedSound = 0f;
-        lastBounceSpawnSound = 0f;
-        lastBounceHideSound = 0f;
-    }
+    internal static float LastVibrationTime => GameSession.Current.LastVibrationTime;
+    internal static float LastCoinCollectedSound => GameSession.Current.LastCoinCollectedSound;
+    internal static float LastBounceSpawnSound => GameSession.Current.LastBounceSpawnSound;
+    internal static float LastBounceHideSound => GameSession.Current.LastBounceHideSound;
 
     /// <summary>Registers the player options' defaults in a settings store.</summary>
     public static void RegisterDefaults(SettingsStore store)
@@ -97,8 +83,9 @@ public sealed class GameAudioController : SceneBehaviour
     public static void VibrateShort()
     {
         var now = Instance.Engine.Time.Time;
-        if (now - lastVibrationTime < THROTTLE_SECONDS) return;
-        lastVibrationTime = now;
+        var session = GameSession.Current;
+        if (now - session.LastVibrationTime < THROTTLE_SECONDS) return;
+        session.LastVibrationTime = now;
         if (VibrationEnabled && AudioSettings.VibrationEnabled) Instance.Engine.Haptics.Vibrate(AudioSettings.ShortVibration);
     }
 
@@ -109,11 +96,11 @@ public sealed class GameAudioController : SceneBehaviour
 
     public static void PlayButtonAudio() => PlayOnce(Clips.ButtonClick);
 
-    public static void PlayFinalCoinCollect(float pitch) => PlayThrottled(Clips.CoinChime, pitch, ref lastCoinCollectedSound);
+    public static void PlayFinalCoinCollect(float pitch) => PlayThrottled(Clips.CoinChime, pitch, ref GameSession.Current.LastCoinCollectedSound);
 
-    public static void PlayBounceSpawn(float pitch) => PlayThrottled(Clips.BounceIn, pitch, ref lastBounceSpawnSound);
+    public static void PlayBounceSpawn(float pitch) => PlayThrottled(Clips.BounceIn, pitch, ref GameSession.Current.LastBounceSpawnSound);
 
-    public static void PlayBounceHide(float pitch) => PlayThrottled(Clips.BounceOut, pitch, ref lastBounceHideSound);
+    public static void PlayBounceHide(float pitch) => PlayThrottled(Clips.BounceOut, pitch, ref GameSession.Current.LastBounceHideSound);
 
     public static void PlayFinishAudio() => PlayOnce(Clips.PassOutOfView);
 

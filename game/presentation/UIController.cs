@@ -11,10 +11,10 @@ public sealed class UIController : SceneBehaviour
     public const float CURTAIN_START_FADE = 0.5f;
     public const float CURTAIN_HIDDEN_FADE = 0.3f;
 
-    public static UIController? instance;
+    public static UIController? instance { get => GameSession.Current.UI; set => GameSession.Current.UI = value; }
 
-    // measured once per process; -1 means not yet
-    private static float safeAreaTopOffset = -1f;
+    // measured once per scene; -1 means not yet
+    private static float safeAreaTopOffset { get => GameSession.Current.SafeAreaTopOffset; set => GameSession.Current.SafeAreaTopOffset = value; }
 
     // authored
     internal Image? blackFadePanel;
@@ -41,12 +41,6 @@ public sealed class UIController : SceneBehaviour
     }
 
     private static UIController Instance => instance ?? throw new InvalidOperationException("There is no UI controller in the scene.");
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        safeAreaTopOffset = -1f;
-    }
 
     protected override void OnCreate() => instance = this;
 

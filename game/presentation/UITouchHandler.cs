@@ -31,8 +31,8 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     private static readonly int PropMask = LayerMask.Of(PROP_LAYER);
 
     // the game's touch switch, not the behaviour's own enabled flag (reach that through base.Enabled)
-    public static new bool Enabled;
-    public static bool CanReplay;
+    public static new bool Enabled { get => GameSession.Current.TouchEnabled; set => GameSession.Current.TouchEnabled = value; }
+    public static bool CanReplay { get => GameSession.Current.CanReplay; set => GameSession.Current.CanReplay = value; }
 
     private bool isMouseDown;
     private DragData dragData;
@@ -64,12 +64,6 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         var ay = MathF.Abs(delta.Y);
         var horizontal = ax > ay || (ax == ay && eastWest);
         return horizontal ? new Vector2(delta.X, 0f) : new Vector2(0f, delta.Y);
-    }
-
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        CanReplay = false;
     }
 
     protected override void OnCreate()

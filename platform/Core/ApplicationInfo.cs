@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace ExitLane.Platform;
@@ -19,8 +20,17 @@ public sealed class ApplicationInfo
         Directory.CreateDirectory(PersistentDataPath);
     }
 
+    /// <summary>
+    /// The version of this build, set once for the whole repository in its build properties (the
+    /// <c>Version</c> in Directory.Build.props), without the source revision the compiler appends.
+    /// </summary>
+    public static string BuildVersion { get; } =
+        typeof(ApplicationInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(ApplicationInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
     public string ProductName { get; }
     public string CompanyName { get; }
+    /// <summary>The application's version text: <see cref="BuildVersion"/> unless the engine was set up with another.</summary>
     public string Version { get; }
     public string Identifier { get; }
     public bool IsPlaying { get; }

@@ -10,7 +10,7 @@ public sealed class EngineOptions
     public int ScreenHeight { get; set; } = 1920;
     public string ProductName { get; set; } = "Exit Lane";
     public string CompanyName { get; set; } = "Quorvane";
-    public string Version { get; set; } = "1.0.0";
+    public string Version { get; set; } = ApplicationInfo.BuildVersion;
     public string Identifier { get; set; } = "com.quorvane.exitlane";
 
     /// <summary>True when the application runs as a game (not as an authoring or command-line tool).</summary>

@@ -41,7 +41,7 @@ public sealed class SystemInfo : ISystemInfo
     public string PersistentDataPath => engine.Application.PersistentDataPath;
     public string Platform => ApplicationInfo.Platform;
     public string EngineName => Engine.ProductName;
-    public string EngineVersion => Engine.Version;
+    public string EngineVersion => ApplicationInfo.BuildVersion;
 
     public DeviceInfo Device => device ??= ProbeDevice(engine.Application.Identifier);
 

@@ -108,6 +108,18 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Version_prints_the_version_of_the_build_properties_alone()
+    {
+        var props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+
+        var (code, output) = Executable.Run(false, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal(version, output.Trim());
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -20,7 +20,7 @@ public sealed class LogSystemInfoTests
         var expected = new[]
         {
             "=== ExitLaneEngine System Information ===", "Application", "    dataPath: ", "    internetReachability: ",
-            "    persistentDataPath: " + bed.DataDir, "    platform: " + ApplicationInfo.Platform, "    exitLaneEngineVersion: " + Engine.Version,
+            "    persistentDataPath: " + bed.DataDir, "    platform: " + ApplicationInfo.Platform, "    exitLaneEngineVersion: " + ApplicationInfo.BuildVersion,
             "SystemInfo", "    deviceModel: ", "    deviceName: " + Environment.MachineName, "    deviceType: \"Desktop\"",
             "    deviceUniqueIdentifier: ", "    graphicsDeviceID: 0", "    graphicsDeviceName: Null Device", "    graphicsDeviceVendor: None",
             "    graphicsDeviceVendorID: 0", "    graphicsDeviceVersion: ", "    graphicsMemorySize: 0", "    graphicsShaderLevel: 0",

@@ -117,25 +117,26 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     public void Drag(Vector2 s)
     {
         if (!isMouseDown) return;
-        var raw = dragData.PressPosition - s;
+        var delta = dragData.PressPosition - s;
         var screen = Engine.Screen;
-        if (raw.Length() <= DragThreshold(screen.Width, screen.Height)) return;
+        if (delta.Length() <= DragThreshold(screen.Width, screen.Height)) return;
         var car = dragData.Movable;
-        var delta = DominantAxis(raw, Placement.IsEastWest(car.Data.Angle));
+        var eastWest = Placement.IsEastWest(car.Data.Angle);
         if (TutorialController.Active)
         {
             // a drag the step does not ask for keeps the car held, so the finger can still swing round
-            if (!TutorialController.Approve(delta)) return;
+            if (!TutorialController.Approve(DominantAxis(delta, eastWest))) return;
             Release(car);
             car.TryMove(delta);
             TutorialController.NextStep();
             return;
         }
 
-        // across the car's axis the drag says nothing yet: the finger can still swing round
-        if (!Along(delta, car)) return;
+        // measured against the car's own axis as the camera shows it; across it the drag says nothing yet,
+        // and the finger can still swing round
+        if (!Along(delta, ScreenAxis(car, eastWest), out var along)) return;
         Release(car);
-        car.TryMove(delta);
+        car.TryMove(eastWest ? new Vector2(along, 0f) : new Vector2(0f, along));
         CanReplay = true;
         UIController.SetReplayButtonVisibility(true);
     }
@@ -163,8 +164,29 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         ghost?.Hide();
     }
 
-    private static bool Along(Vector2 axisDelta, MovableController car) =>
-        Placement.IsEastWest(car.Data.Angle) ? axisDelta.X != 0f : axisDelta.Y != 0f;
+    /// <summary>
+    /// The part of <paramref name="delta"/> along <paramref name="axis"/> (a unit screen direction), when
+    /// that part is the dominant one; an exact tie counts as along.
+    /// </summary>
+    public static bool Along(Vector2 delta, Vector2 axis, out float along)
+    {
+        along = Vector2.Dot(delta, axis);
+        var across = delta.X * axis.Y - delta.Y * axis.X;
+        return MathF.Abs(along) >= MathF.Abs(across);
+    }
+
+    // the screen direction of the world's +x (a car driving east-west) or +z (north-south) at the car
+    private static Vector2 ScreenAxis(MovableController car, bool eastWest)
+    {
+        var fallback = eastWest ? Vector2.UnitX : Vector2.UnitY;
+        var camera = CameraController.MainCamera;
+        if (camera is null) return fallback;
+        var world = eastWest ? Vector3.UnitX : Vector3.UnitZ;
+        var a = camera.WorldToScreenPoint(car.Position);
+        var b = camera.WorldToScreenPoint(car.Position + world);
+        var d = new Vector2(b.X - a.X, b.Y - a.Y);
+        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : fallback;
+    }
 
     private bool Cast(Vector2 screenPoint, float length, int mask, out RaycastHit hit)
     {

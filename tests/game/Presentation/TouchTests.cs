@@ -142,6 +142,17 @@ public class TouchTests
         Assert.Equal(new Vector2(ex, ey), UITouchHandler.DominantAxis(new Vector2(x, y), eastWest));
     }
 
+    [Theory]
+    [InlineData(80f, 80f, 1f, 0f, true, 80f)]        // a tie counts as along
+    [InlineData(30f, -90f, 1f, 0f, false, 30f)]
+    [InlineData(-60f, -100f, 0.5f, 0.8660254f, true, -116.60254f)] // a car the camera shows turned by 30 degrees
+    [InlineData(100f, -60f, 0.5f, 0.8660254f, false, -1.9615f)]
+    public void Away_from_the_tutorial_a_drag_counts_along_the_cars_axis_on_screen_when_that_part_dominates(float x, float y, float ax, float ay, bool along, float expected)
+    {
+        Assert.Equal(along, UITouchHandler.Along(new Vector2(x, y), new Vector2(ax, ay), out var part));
+        Assert.Equal(expected, part, 3);
+    }
+
     [Fact]
     public void In_a_540_pixel_window_a_forty_pixel_swipe_drives_the_car_and_a_short_press_wiggles_it()
     {

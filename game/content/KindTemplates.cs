@@ -55,7 +55,12 @@ public static class KindTemplates
             b.UseGravity = false;
         });
 
-        root.AddComponent<BoxCollider>(c => (c.Center, c.Size) = CarColliderBox(kind, bodyMesh));
+        // a margin on every side, so cars parked next to each other do not touch until one drives
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(kind.Size.X - 2f * ColliderMargin, 0.8f, kind.Size.Y - 2f * ColliderMargin);
+            c.Center = new Vector3(0f, 0.45f, 0f);
+        });
 
         var chassis = root.AddChild(ChassisPart);
         chassis.AddComponent<MeshRenderer>(r =>
@@ -94,22 +99,6 @@ public static class KindTemplates
         });
         return root;
     }
-
-    /// <summary>
-    /// The car's box: a margin inside its cells on every side, so cars parked next to each other do not
-    /// touch until one drives, and as tall as the painted body's roof. Presses are cast against this box;
-    /// a ray through the far half of a roof taller than the box would pass over it and land on the ground
-    /// behind the car, while a ray through a side the camera sees goes on inwards into the box.
-    /// </summary>
-    internal static (Vector3 Center, Vector3 Size) CarColliderBox(MovableObject kind, Mesh bodyMesh)
-    {
-        const float floor = 0.05f;
-        var top = MathF.Max(0.85f, bodyMesh.Bounds.Max.Y + RoofSlack);
-        return (new Vector3(0f, (floor + top) / 2f, 0f), new Vector3(kind.Size.X - 2f * ColliderMargin, top - floor, kind.Size.Y - 2f * ColliderMargin));
-    }
-
-    // a held car lifts a little; its box still reaches over the roof
-    private const float RoofSlack = 0.12f;
 
     private static SceneObject BuildObstacle(Engine engine, Transform? parent, Obstacle kind)
     {

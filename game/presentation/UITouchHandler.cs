@@ -97,8 +97,7 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
         if (GameController.StartStage) GameController.StartGame();
 
-        if (!Cast(s, RAY_LENGTH, CarMask, out var hit)) return;
-        var movable = hit.Transform.SceneObject.GetComponent<MovableController>();
+        var movable = CarUnder(s);
         if (movable is null) return;
         if (!movable.IsInteractable)
         {
@@ -186,6 +185,23 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         var b = camera.WorldToScreenPoint(car.Position + world);
         var d = new Vector2(b.X - a.X, b.Y - a.Y);
         return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : fallback;
+    }
+
+    // the car's box on the car layer, or nearer, the drawn body of a car: a press on any pixel of a car grabs it
+    private MovableController? CarUnder(Vector2 screenPoint)
+    {
+        var camera = CameraController.MainCamera;
+        if (camera is null) return null;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        MovableController? car = null;
+        var nearest = RAY_LENGTH;
+        if (Engine.Physics.Raycast(ray, RAY_LENGTH, CarMask, out var hit))
+        {
+            car = hit.Transform.SceneObject.GetComponent<MovableController>();
+            nearest = hit.Distance;
+        }
+
+        return CarPick.Nearest(ray, nearest, out _) ?? car;
     }
 
     private bool Cast(Vector2 screenPoint, float length, int mask, out RaycastHit hit)

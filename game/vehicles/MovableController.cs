@@ -49,6 +49,9 @@ public sealed partial class MovableController : SceneBehaviour
     public float MaxSpeed => maxSpeed;
     public MeshRenderer? MovableRenderer => movableRenderer;
     public Transform? CollidablePart => collidablePart;
+
+    /// <summary>The wheels' renderer, under the part that lifts with the body.</summary>
+    public MeshRenderer? ChassisRenderer => chassisPart?.SceneObject.GetComponent<MeshRenderer>();
     public ParticleEffect? ExhaustParticle => exhaustParticle;
     public ParticleEffect? HitParticle => hitParticle;
 

@@ -46,6 +46,10 @@ public class CarPickTests
             var got = handler.Grabbed;
             s.Host.Release(at.X, at.Y);
             s.Steps(1);
+
+            // the next press aims at the car at rest, not at a body still wiggling from this one
+            car.StopWiggle();
+            s.Steps(5);
             if (got != car) misses.Add($"{car.Data.MovableObject.Id} at {car.Data.Angle}: roof point {point} (pixel {at}) grabbed {got?.Data.Angle.ToString() ?? "nothing"}");
         }
 

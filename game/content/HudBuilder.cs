@@ -17,7 +17,7 @@ public static class HudBuilder
     public const int SETTINGS_SORT_ORDER = 50;
     public const int CURTAIN_SORT_ORDER = 100;
 
-    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.9f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);

@@ -187,22 +187,9 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : fallback;
     }
 
-    // the car's box on the car layer, or nearer, the drawn body of a car: a press on any pixel of a car grabs it
-    private MovableController? CarUnder(Vector2 screenPoint)
-    {
-        var camera = CameraController.MainCamera;
-        if (camera is null) return null;
-        var ray = camera.ScreenPointToRay(screenPoint);
-        MovableController? car = null;
-        var nearest = RAY_LENGTH;
-        if (Engine.Physics.Raycast(ray, RAY_LENGTH, CarMask, out var hit))
-        {
-            car = hit.Transform.SceneObject.GetComponent<MovableController>();
-            nearest = hit.Distance;
-        }
-
-        return CarPick.Nearest(ray, nearest, out _) ?? car;
-    }
+    // the car drawn under the finger, or the car whose box the ray meets: a press on any pixel of a car grabs it
+    private static MovableController? CarUnder(Vector2 screenPoint) =>
+        CameraController.MainCamera is { } camera ? CarPick.Under(camera, screenPoint, RAY_LENGTH, CarMask) : null;
 
     private bool Cast(Vector2 screenPoint, float length, int mask, out RaycastHit hit)
     {

@@ -58,21 +58,52 @@ public static class GlobalOptions
         HelpName = "auto|on|off",
         Recursive = true,
         DefaultValueFactory = _ => Antialiasing.Auto,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            switch (text.ToLowerInvariant())
+            {
+                case "auto": return Antialiasing.Auto;
+                case "on": return Antialiasing.On;
+                case "off": return Antialiasing.Off;
+            }
+
+            r.AddError($"--msaa: '{text}' is not a choice; use auto, on or off.");
+            return Antialiasing.Auto;
+        },
+    };
+
+    public static readonly Option<RenderScaleOption?> RenderScale = new("--render-scale")
+    {
+        Description = "The size the 3D scene is drawn at, scaled up to the window (the UI stays sharp): auto, high (100%), medium (75%), low (50%) or a fraction from 0.5 to 1; without it the Graphics setting decides (screenshots and benches draw at 100%)",
+        HelpName = "auto|high|medium|low|F",
+        Recursive = true,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (RenderScaleOption.TryParse(text, out var option)) return option;
+            r.AddError($"--render-scale: '{text}' is not auto, high, medium, low or a fraction from 0.5 to 1.");
+            return null;
+        },
     };
 
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Write verbose log messages too", Recursive = true };
 
     public static void AddTo(RootCommand root)
     {
-        Msaa.Validators.Add(r =>
-        {
-            if (!Enum.IsDefined(r.GetValueOrDefault<Antialiasing>())) r.AddError("--msaa: use auto, on or off.");
-        });
+        CommandLineValues.RequireExistingFolder(RecordAudio, "--record-audio");
         // a data folder that cannot be made (a file of that name, no permission) is one clear line, not a stack trace
         if (DataDir.Validators.Count == 0) DataDir.Validators.Add(r =>
         {
             var dir = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrEmpty(dir)) return;
+
+            // an empty value would fall back to the player's own folder, which a test run must never touch
+            if (string.IsNullOrWhiteSpace(dir))
+            {
+                r.AddError("--data-dir: the value is empty; name a folder.");
+                return;
+            }
+
             try
             {
                 Directory.CreateDirectory(Path.GetFullPath(dir));
@@ -92,6 +123,7 @@ public static class GlobalOptions
         root.Options.Add(Mute);
         root.Options.Add(Dev);
         root.Options.Add(Msaa);
+        root.Options.Add(RenderScale);
     }
 
     public static AppSettings Read(ParseResult r) => new()
@@ -106,5 +138,6 @@ public static class GlobalOptions
         RecordAudio = r.GetValue(RecordAudio),
         Verbose = r.GetValue(Verbose),
         Antialiasing = r.GetValue(Msaa),
+        RenderScale = r.GetValue(RenderScale),
     };
 }

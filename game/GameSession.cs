@@ -21,8 +21,10 @@ public sealed class GameSession
         set => current = value;
     }
 
-    // the game flow (GameController)
+    // the game flow (GameController); where the progress is stored, and whether a win already moved it on
     public GameController? Game;
+    public ProgressKeys Progress = ProgressKeys.Shipped;
+    public bool ProgressAdvanced;
     public bool StartStage;
     public bool WinStage;
     public int TurnsAfterRewardVideo;
@@ -78,4 +80,8 @@ public sealed class GameSession
     // the settings screen
     public SettingsScreen? SettingsScreen;
     public bool SettingsOpen;
+
+    // the view stack of the game's screens (GameScreens), with the game itself at the bottom
+    public Quorvane.UI.ScreenManager? Screens;
+    public Quorvane.UI.GenericView? GameView;
 }

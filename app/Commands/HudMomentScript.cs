@@ -59,7 +59,13 @@ internal sealed class HudMomentScript
 
                         return false;
                     case "settings":
+                    case "settings-display":
+                    case "settings-sound":
+                        // past its fade in, on the tab asked for
                         SettingsScreen.Open();
+                        if (moment == "settings-display") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Display);
+                        if (moment == "settings-sound") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Sound);
+                        wait = 20;
                         stage = 9;
                         return false;
                     default:

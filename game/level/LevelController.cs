@@ -81,13 +81,13 @@ public sealed class LevelController : SceneBehaviour
     public static void MovableFinished(MovableController movable)
     {
         LevelObjectsSpawner.RemoveCar(movable);
-        // a car still driving off when the level was skipped finishes into a level that is already won
-        if (!LevelObjectsSpawner.IsMovablesEmpty || GameController.WinStage) return;
-        GameController.FinishLevel();
-        FinishLevel();
+        if (LevelObjectsSpawner.IsMovablesEmpty) GameController.WinLevel();
     }
 
-    /// <summary>Wins the level: obstacles bounce out, the pattern clears, coins rain, the win panel shows.</summary>
+    /// <summary>
+    /// The level's half of a win (<see cref="GameController.WinLevel"/> runs it): obstacles bounce out, the
+    /// pattern clears, coins rain, the win panel shows.
+    /// </summary>
     public static void FinishLevel()
     {
         UITouchHandler.Enabled = false;

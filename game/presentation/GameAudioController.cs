@@ -26,7 +26,8 @@ public sealed class GameAudioController : SceneBehaviour
 
     private Action? playHornShort;
     private Action? playHornLong;
-    private Action<string>? onSettingChanged;
+    private SettingValue<float>? volume;
+    private Action<float>? applyVolume;
 
     private static GameAudioController Instance => instance ?? throw new InvalidOperationException("There is no game audio controller in the scene.");
     private static SettingsStore Settings => Instance.Engine.Settings;
@@ -59,26 +60,21 @@ public sealed class GameAudioController : SceneBehaviour
         RegisterDefaults(Engine.Settings);
         playHornShort = () => Audio.Play(Clips.HornShort);
         playHornLong = () => Audio.Play(Clips.HornLong);
-        onSettingChanged = OnSettingChanged;
-        Engine.Settings.Changed += onSettingChanged;
+        // the settings screen writes the store; the mix follows at once
+        volume = Engine.Settings.Observe<float>(VOLUME_KEY);
+        volume.Changed += applyVolume ??= ApplyVolume;
         Engine.Audio.PlayRandomMusic();
     }
 
-    protected override void OnBeforeFirstFrame() => ApplyVolume();
+    protected override void OnBeforeFirstFrame() => ApplyVolume(volume!.Value);
 
     protected override void OnDestroyed()
     {
-        if (onSettingChanged != null) Engine.Settings.Changed -= onSettingChanged;
+        if (volume != null) volume.Changed -= applyVolume;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    // the settings screen writes the store; the mix follows at once
-    private void OnSettingChanged(string key)
-    {
-        if (key == VOLUME_KEY) ApplyVolume();
-    }
-
-    private void ApplyVolume() => Engine.Audio.MasterVolume = Engine.Settings.Get<float>(VOLUME_KEY);
+    private void ApplyVolume(float value) => Engine.Audio.MasterVolume = value;
 
     public static void VibrateShort()
     {

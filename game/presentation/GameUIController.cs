@@ -24,6 +24,10 @@ public sealed class GameUIController : UICanvasAbstract
     internal RectTransform? devPanel;
 
     private Action<bool>? onSkipVideo;
+    private SettingValue<int>? balance;
+    private SettingValue<int>? completedLevels;
+    private Action<int>? onBalance;
+    private Action<int>? onCompletedLevels;
 
     public Button ReplayButtonControl => replayButton!;
     public Button SkipButtonControl => skipButton!;
@@ -38,9 +42,24 @@ public sealed class GameUIController : UICanvasAbstract
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (safeAreaPanel != null) safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(Core.Instance?.IsDevHacksEnabled == true);
+
+        // the balance and the level caption follow the stored progress, whoever writes it
+        var keys = GameSession.Current.Progress;
+        balance = Engine.Settings.Observe<int>(keys.Coins);
+        completedLevels = Engine.Settings.Observe<int>(keys.CompletedLevels);
+        balance.Changed += onBalance ??= SetCoinsAmount;
+        completedLevels.Changed += onCompletedLevels ??= SetLevelText;
+        SetCoinsAmount(balance.Value);
+        SetLevelText(completedLevels.Value);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (balance != null) balance.Changed -= onBalance;
+        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
     }
 
     public void SetLevelText(int level) => levelText!.Content = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

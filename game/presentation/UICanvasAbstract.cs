@@ -1,4 +1,5 @@
 using ExitLane.Platform;
+using Quorvane.UI.Utils;
 
 namespace ExitLane.Game;
 
@@ -42,12 +43,26 @@ public abstract class UICanvasAbstract : SceneBehaviour
         if (onResized != null) Engine.Screen.Resized -= onResized;
     }
 
-    /// <summary>Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.</summary>
-    protected void SetupUIForScreenRatio()
+    /// <summary>
+    /// Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.
+    /// A canvas with a <see cref="CanvasScalerUtility"/> leaves the choice to it.
+    /// </summary>
+    protected void SetupUIForScreenRatio() => FitToScreen(CanvasScaler, ref authoredMatch);
+
+    /// <summary>
+    /// The fit of <see cref="SetupUIForScreenRatio"/> for any screen canvas: <paramref name="authoredMatch"/> starts as
+    /// NaN and keeps the scaler's authored match once read.
+    /// </summary>
+    internal static void FitToScreen(CanvasScaler scaler, ref float authoredMatch)
     {
-        var scaler = CanvasScaler;
+        if (scaler.GetComponent<CanvasScalerUtility>() is { } utility)
+        {
+            utility.Apply();
+            return;
+        }
+
         if (float.IsNaN(authoredMatch)) authoredMatch = scaler.MatchWidthOrHeight;
-        var screen = Engine.Screen;
+        var screen = scaler.Engine.Screen;
         var screenAspect = (float)screen.Width / screen.Height;
         scaler.MatchWidthOrHeight = screenAspect > scaler.ReferenceAspect ? 1f : authoredMatch;
     }

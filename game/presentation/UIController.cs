@@ -48,7 +48,6 @@ public sealed class UIController : SceneBehaviour
     {
         instance = this;
         BlackFadeOut();
-        RefreshCoins();
     }
 
     public static void SetLevel(int level) => GameUI.SetLevelText(level);
@@ -56,13 +55,6 @@ public sealed class UIController : SceneBehaviour
     public static void SetReplayButtonVisibility(bool isShown) => GameUI.SetReplayButtonVisibility(isShown);
 
     public static void SetSkipButtonVisibility(bool isShown) => GameUI.SetSkipButtonVisibility(isShown);
-
-    /// <summary>Shows the stored coin balance in the HUD.</summary>
-    public static void RefreshCoins()
-    {
-        if (instance is null) return;
-        GameUI.SetCoinsAmount(instance.Engine.Settings.Get<int>(GameController.COINS_COUNT_ID));
-    }
 
     /// <summary>Runs <paramref name="action"/> behind the black curtain.</summary>
     public static void DoHidden(Action action)

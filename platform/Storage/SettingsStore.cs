@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ExitLane.Platform;
 
 /// <summary>
@@ -15,14 +17,45 @@ public sealed class SettingsStore
     // "settings_" + key, made once per key
     private readonly Dictionary<string, string> storedKeys = new(StringComparer.Ordinal);
 
+    // the keys observed through Observe, each with its one observable
+    private readonly Dictionary<string, IObservedKey> observed = new(StringComparer.Ordinal);
+
     public SettingsStore(Preferences preferences) => this.preferences = preferences;
 
+    /// <summary>Raised with the key after every write, whether or not it changed the value.</summary>
     public event Action<string>? Changed;
+
+    internal interface IObservedKey
+    {
+        void Stored();
+    }
+
+    /// <summary>
+    /// The key as an observable value, the same object for every caller; register the key's default first
+    /// if it has one. Asking for a key with another type than the first caller's is an error.
+    /// </summary>
+    public SettingValue<T> Observe<T>(string key) where T : notnull
+    {
+        if (!IsSupported<T>()) throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported.");
+        if (observed.TryGetValue(key, out var existing))
+        {
+            return existing as SettingValue<T>
+                ?? throw new InvalidOperationException($"The setting \"{key}\" is already observed with another type than {typeof(T).Name}.");
+        }
+
+        var value = new SettingValue<T>(this, key);
+        observed.Add(key, value);
+        return value;
+    }
 
     public void Register<T>(string key, T defaultValue) where T : notnull
     {
         if (!IsSupported<T>()) throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported.");
         defaults[key] = defaultValue;
+
+        // a stored value of another type would read as the default without a word: say so, and start from it
+        if (preferences.StoredType(StoredKey(key)) is { } stored && stored != typeof(T))
+            preferences.ResetMistyped(StoredKey(key), TypeName<T>(), Show(defaultValue));
     }
 
     public bool Has(string key) => preferences.HasKey(StoredKey(key));
@@ -69,9 +102,23 @@ public sealed class SettingsStore
         }
 
         Changed?.Invoke(key);
+        if (observed.TryGetValue(key, out var o)) o.Stored();
     }
 
     public void Delete(string key) => preferences.DeleteKey(StoredKey(key));
+
+    /// <summary>Settings written until the scope ends reach the disk in one write (see <see cref="Preferences.Batch"/>).</summary>
+    public Preferences.WriteBatch Batch() => preferences.Batch();
+
+    private static string Show(object value) => value switch
+    {
+        bool b => b ? "true" : "false",
+        string text => "\"" + text + "\"",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
+
+    private static string TypeName<T>() =>
+        typeof(T) == typeof(int) ? "a whole number" : typeof(T) == typeof(float) ? "a number" : typeof(T) == typeof(bool) ? "true or false" : "a text";
 
     private static bool IsSupported<T>() =>
         typeof(T) == typeof(int) || typeof(T) == typeof(float) || typeof(T) == typeof(bool) || typeof(T) == typeof(string);

@@ -23,11 +23,32 @@ public sealed class CommandLineTests
     [InlineData("--windowed", "12x", "not a size")]
     [InlineData("--level", "0", "count from 1")]
     [InlineData("--msaa", "4", "use auto, on or off")]
+    [InlineData("--render-scale", "0.3", "not auto, high, medium, low or a fraction from 0.5 to 1")]
+    [InlineData("--msaa", "banana", "--msaa: 'banana' is not a choice; use auto, on or off.")]
+    [InlineData("--seed", "abc", "--seed: 'abc' is not a whole number.")]
+    [InlineData("--frames", "many", "--frames: 'many' is not a whole number.")]
+    [InlineData("--data-dir", "", "--data-dir: the value is empty; name a folder.")]
     public void Bad_screenshot_arguments_are_reported_without_opening_a_window(string option, string value, string message)
     {
         var (code, output) = Executable.Run(false, "screenshot", Path.Combine(Path.GetTempPath(), "never.png"), option, value);
-        Assert.NotEqual(0, code);
+        Assert.Equal(1, code);
         Assert.Contains(message, output);
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.DoesNotContain("System.", output);
+    }
+
+    [Theory]
+    [InlineData("screenshot", "{0}")]
+    [InlineData("autoplay", "--headless", "--to", "1", "--record-audio", "{0}")]
+    public void A_file_in_a_folder_that_does_not_exist_is_an_error_and_no_folder_is_made(params string[] args)
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "exitlane-missing-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(missing, "deeper", "out.file");
+        var (code, output) = Executable.Run(false, args.Select(a => string.Format(System.Globalization.CultureInfo.InvariantCulture, a, file)).ToArray());
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the folder '{Path.GetDirectoryName(file)}' does not exist.", output);
+        Assert.False(Directory.Exists(missing));
     }
 
     [Fact]
@@ -61,6 +82,27 @@ public sealed class CommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_reported_on_the_terminal_and_in_the_log_with_what_was_recovered()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "exitlane-damaged-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"settings_coins_count_id\": { \"i\": 120 }, \"settings_volume\": { \"f\": \"loud\" } ");
+        try
+        {
+            var (code, output) = Executable.Run(false, "autoplay", "--headless", "--to", "1", "--data-dir", data);
+
+            Assert.Equal(0, code);
+            Assert.Matches(@"(?m)^exitlane: Preferences at '.*preferences\.json' is damaged \(entry 'settings_volume' is not a number; the file breaks off.*\); kept aside as 'preferences\.json\.broken-[^']+', recovered 1 entry", output);
+            var log = Directory.GetFiles(Path.Combine(data, "Logs"), "Info.log", SearchOption.AllDirectories);
+            Assert.Contains("recovered 1 entry", File.ReadAllText(Assert.Single(log)));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
         }
     }
 
@@ -136,6 +178,7 @@ public sealed class CommandLineTests
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var dir = Path.Combine(Path.GetTempPath(), "exitlane-nodisplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
         var (code, output) = Executable.Run(false, env, "screenshot", Path.Combine(dir, "x.png"), "--data-dir", dir);
         Assert.Equal(1, code);
         Assert.Contains("xvfb-run", output);

@@ -2,7 +2,7 @@ using ExitLane.Platform;
 using Quorvane.Debugger;
 using Quorvane.Logging;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 public sealed class DebugMenuTests
 {

@@ -68,19 +68,37 @@ internal sealed class HudMomentScript
                         wait = 20;
                         stage = 9;
                         return false;
+                    case "debug-console" or "debug-system" or "debug-performance" or "debug-report":
+                        // a few messages of each kind for the console, then the key a developer presses
+                        EngineConsole.Log("Level 5 started with 9 cars");
+                        EngineConsole.LogWarning("[Audio]:: no output device; playing silently");
+                        EngineConsole.LogError("A sample error with a stack trace");
+                        for (var i = 0; i < 3; i++) EngineConsole.LogWarning("Repeated warning");
+                        engine.Input.PressDebugKey();
+                        stage = 4;
+                        wait = 2;
+                        return false;
                     default:
                         GameController.SkipLevel();
                         stage = 3;
                         return false;
                 }
 
+            case 4:
+                var debug = Quorvane.Debugger.DebugManager.Instance;
+                if (debug is null || !debug.IsOpen) return false;
+                debug.ShowPage(moment switch { "debug-system" => 1, "debug-performance" => 2, "debug-report" => 3, _ => 0 });
+                // the graphs fill and the numbers settle
+                wait = moment == "debug-performance" ? 200 : 10;
+                stage = 9;
+                return false;
             case 3:
                 var panel = LevelController.Environment.EnvironmentWinPanel;
                 var counted = panel.CoinsText.Content.Length >= 2 && panel.CoinsText.Content != "+0" && CoinsCounted(panel) >= 6;
                 if (!counted || moment != "coins") return counted;
-                stage = 4;
+                stage = 5;
                 return false;
-            case 4:
+            case 5:
                 // the win panel taken away: the coins fly to the HUD's coin, caught half-way
                 if (!GameController.WinStage || !UITouchHandler.Enabled) return false;
                 Tap(new Vector2(engine.Screen.Width * 0.1f, engine.Screen.Height * 0.1f));

@@ -20,7 +20,7 @@ public static class HudBuilder
     public const int SETTINGS_SORT_ORDER = 50;
     public const int CURTAIN_SORT_ORDER = 100;
 
-    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.9f);
     private static readonly Color NoticeColor = new(0.62f, 0.16f, 0.12f, 0.92f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
@@ -28,7 +28,7 @@ public static class HudBuilder
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -38,7 +38,7 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine, debugMenu);
+        controller.gameUI = BuildGameUI(engine, debugButton);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildScreens(engine);
         BuildSettings(engine);
@@ -62,6 +62,17 @@ public static class HudBuilder
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(56f / 128f, 1f - 16f / 128f);
 
+        // said once, the first time a greyed car is pressed
+        var caption = UIFactory.CreateImage(root, "Greyed Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(720f, 110f), new Vector2(0f, 420f));
+        caption.RaycastTarget = false;
+        var captionText = UIFactory.CreateText(caption.RectTransform, "Text", TutorialController.GREYED_CAPTION, 54f, Color.White, TextAnchor.MiddleCenter);
+        captionText.RectTransform.Stretch();
+        captionText.Bold = true;
+        captionText.Wrap = false;
+        captionText.RaycastTarget = false;
+        var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -69,6 +80,7 @@ public static class HudBuilder
             t.tutorialCanvas = canvas;
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
+            t.greyedCaption = captionGroup;
         });
         o.SetActive(true);
         return tutorial;
@@ -92,7 +104,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
+    private static GameUIController BuildGameUI(Engine engine, bool debugButton)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -156,7 +168,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugButton ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -170,7 +182,7 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
-        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
+        if (debugButton) DevButton(dev, "DEBUG", 4, () => Quorvane.Debugger.DebugManager.Instance?.Toggle());
         var fpsPill = UIFactory.CreateImage(dev, "Frame Rate", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 28f);
         fpsPill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, -72f));
         fpsPill.RaycastTarget = false;

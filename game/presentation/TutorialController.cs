@@ -14,17 +14,24 @@ public sealed class TutorialController : SceneBehaviour
     public const float POINTER_MOVE = 1.5f;
     public const float POINTER_REST = 2f;
 
+    /// <summary>Said over the lot the first time a tutorial's greyed car is pressed.</summary>
+    public const string GREYED_CAPTION = "Follow the hand first";
+    public const float CAPTION_FADE = 0.25f;
+    public const float CAPTION_HOLD = 2.5f;
+
     public static TutorialController? instance { get => GameSession.Current.Tutorial; set => GameSession.Current.Tutorial = value; }
 
     private static List<TutorialStep> steps => GameSession.Current.TutorialSteps;
     private static TutorialInfo? tutorial { get => GameSession.Current.CurrentTutorial; set => GameSession.Current.CurrentTutorial = value; }
     private static TweenHandle pointerCase { get => GameSession.Current.TutorialPointerCase; set => GameSession.Current.TutorialPointerCase = value; }
+    private static bool greyedCaptionShown { get => GameSession.Current.TutorialGreyedCaptionShown; set => GameSession.Current.TutorialGreyedCaptionShown = value; }
 
     // authored
     internal TutorialDatabase? database;
     internal Canvas? tutorialCanvas;
     internal RectTransform? tutorialCanvasRect;
     internal Image? pointerImage;
+    internal CanvasGroup? greyedCaption;
 
     private Action? onStepFaded;
     private Action? onTutorialFaded;
@@ -44,6 +51,9 @@ public sealed class TutorialController : SceneBehaviour
     public readonly record struct TutorialStep(MovableController movable, TutorialInfo.SwipeDirection direction);
 
     private static TutorialController Instance => instance ?? throw new InvalidOperationException("There is no tutorial controller in the scene.");
+
+    /// <summary>Whether this tutorial has already said why its greyed cars do not move.</summary>
+    public static bool GreyedCaptionShown => greyedCaptionShown;
 
     protected override void OnCreate()
     {
@@ -68,7 +78,13 @@ public sealed class TutorialController : SceneBehaviour
         pointerCase.Kill();
         pointerCase = default;
         if (self.pointerImage != null) self.pointerImage.Alpha = 0f;
+        if (self.greyedCaption != null)
+        {
+            self.Engine.Tweens.Kill(self.greyedCaption);
+            self.greyedCaption.Alpha = 0f;
+        }
 
+        greyedCaptionShown = false;
         tutorial = Database.GetTutorial(level);
         Active = tutorial != null;
         steps.Clear();
@@ -107,6 +123,19 @@ public sealed class TutorialController : SceneBehaviour
         return Classify(delta) == steps[CurrentStepId].direction;
     }
 
+    /// <summary>A greyed car was pressed: the first time in a tutorial, a one-line caption says to follow the hand.</summary>
+    public static void ShowGreyedCaption()
+    {
+        if (greyedCaptionShown || !Active) return;
+        var caption = Instance.greyedCaption;
+        if (caption is null) return;
+        greyedCaptionShown = true;
+        var tweens = Instance.Engine.Tweens;
+        tweens.Kill(caption);
+        tweens.Fade(caption, 1f, CAPTION_FADE);
+        tweens.DelayedCall(CAPTION_FADE + CAPTION_HOLD, () => tweens.Fade(caption, 0f, CAPTION_FADE * 2f), caption);
+    }
+
     /// <summary>The current step's move has been made: on to the next step, or the end of the tutorial.</summary>
     public static void NextStep()
     {
@@ -140,27 +169,13 @@ public sealed class TutorialController : SceneBehaviour
     public IEnumerator<Wait> PointerAnimation()
     {
         var step = steps[CurrentStepId];
-        var car = step.movable;
-        var camera = MainCamera;
-        var f = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.ForwardPosition + Vector3.UnitY));
-        var b = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.BackPosition + Vector3.UnitY));
-        var start = b;
-        var end = f;
-        var d = f - b;
-        var swap = step.direction switch
-        {
-            TutorialInfo.SwipeDirection.Left => d.X > 0f,
-            TutorialInfo.SwipeDirection.Top => d.Y < 0f,
-            TutorialInfo.SwipeDirection.Right => d.X < 0f,
-            _ => d.Y > 0f,
-        };
-        if (swap) (start, end) = (end, start);
-
         var pointer = pointerImage!;
         var rect = pointer.RectTransform;
         var tweens = Engine.Tweens;
         while (true)
         {
+            // aimed again each time round, so the hand follows the view when the player zooms
+            var (start, end) = HandPath(step);
             rect.AnchoredPosition = start;
             pointerCase = tweens.Fade(pointer, 1f, POINTER_FADE).Handle;
             yield return Wait.Seconds(POINTER_FADE);
@@ -169,6 +184,23 @@ public sealed class TutorialController : SceneBehaviour
             pointerCase = tweens.Fade(pointer, 0f, POINTER_FADE).Handle;
             yield return Wait.Seconds(POINTER_REST);
         }
+    }
+
+    private static (Vector2 Start, Vector2 End) HandPath(TutorialStep step)
+    {
+        var car = step.movable;
+        var camera = MainCamera;
+        var f = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.ForwardPosition + Vector3.UnitY));
+        var b = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.BackPosition + Vector3.UnitY));
+        var d = f - b;
+        var swap = step.direction switch
+        {
+            TutorialInfo.SwipeDirection.Left => d.X > 0f,
+            TutorialInfo.SwipeDirection.Top => d.Y < 0f,
+            TutorialInfo.SwipeDirection.Right => d.X < 0f,
+            _ => d.Y > 0f,
+        };
+        return swap ? (f, b) : (b, f);
     }
 
     /// <summary>A screen point in pixels to overlay canvas units, both measured from the lower-left corner.</summary>

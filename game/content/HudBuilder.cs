@@ -20,12 +20,19 @@ public static class HudBuilder
     public const int SETTINGS_SORT_ORDER = 50;
     public const int CURTAIN_SORT_ORDER = 100;
 
-    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.9f);
     private static readonly Color NoticeColor = new(0.62f, 0.16f, 0.12f, 0.92f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+
+    /// <summary>The depth, in HUD canvas units, of the band along the top that the level and coin pills take, with a margin.</summary>
+    public const float TopBandUnits = 200f;
+
+    /// <summary>The share of a window of this size that the HUD's top band covers, from 0 to 1.</summary>
+    public static float TopBandFraction(int width, int height) =>
+        height <= 0 ? 0f : Math.Clamp(TopBandUnits * CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height) / height, 0f, 0.5f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
     public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)
@@ -62,6 +69,17 @@ public static class HudBuilder
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(56f / 128f, 1f - 16f / 128f);
 
+        // said once, the first time a greyed car is pressed
+        var caption = UIFactory.CreateImage(root, "Greyed Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(720f, 110f), new Vector2(0f, 420f));
+        caption.RaycastTarget = false;
+        var captionText = UIFactory.CreateText(caption.RectTransform, "Text", TutorialController.GREYED_CAPTION, 54f, Color.White, TextAnchor.MiddleCenter);
+        captionText.RectTransform.Stretch();
+        captionText.Bold = true;
+        captionText.Wrap = false;
+        captionText.RaycastTarget = false;
+        var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -69,6 +87,7 @@ public static class HudBuilder
             t.tutorialCanvas = canvas;
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
+            t.greyedCaption = captionGroup;
         });
         o.SetActive(true);
         return tutorial;
@@ -108,7 +127,7 @@ public static class HudBuilder
         var safe = panel.AddChild("Safe Area");
         safe.Stretch();
         safe.SceneObject.AddComponent<SafeArea>();
-        hudObject.AddComponent<CanvasScalerUtility>();
+        hudObject.AddComponent<CanvasScalerUtility>(u => u.FollowOrientation = true);
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));
@@ -183,6 +202,7 @@ public static class HudBuilder
         skip.OnClick.AddListener(() => ui!.SkipButton());
         skip.SceneObject.AddComponent<RewardBreakButton>();
 
+        var (tally, flight) = BuildCoinTally(hudObject, root, coin.RectTransform, coinsText);
         ui = hudObject.AddComponent<GameUIController>(g =>
         {
             g.mainCanvas = canvas;
@@ -193,9 +213,49 @@ public static class HudBuilder
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;
+            g.coinsTally = tally;
+            g.coinFlight = flight;
             g.devPanel = dev;
         });
         return ui;
+    }
+
+    /// <summary>
+    /// The balance's counter on its caption, and the flight of won coins: coin sprites over the whole HUD (a last
+    /// child, so drawn over everything else on it) pulled to the middle of the HUD's coin.
+    /// </summary>
+    private static (TallyCounter, TallyParticleHelper) BuildCoinTally(SceneObject hudObject, RectTransform root, RectTransform coinIcon, Text caption)
+    {
+        var tally = caption.SceneObject.AddComponent<TallyCounter>(t => t.TallyLabel = caption);
+        var target = coinIcon.AddChild("Coin Target");
+        target.SizeDelta = Vector2.Zero;
+        var attractor = target.SceneObject.AddComponent<ParticleAttractor>(a =>
+        {
+            a.MoveTime = 0.8f;
+            a.RandomRange = 0.3f;
+            a.MoveCurve = EaseType.QuadIn;
+        });
+
+        var layer = root.AddChild("Coin Flight");
+        layer.Stretch();
+        var effect = layer.SceneObject.AddComponent<ParticleEffect>(e =>
+        {
+            e.StartLifetime = new FloatRange(30f, 30f);
+            e.StartSpeed = new FloatRange(0f, 0f);
+            e.StartSize = new FloatRange(62f, 80f);
+            e.EndColor = Color.White;
+            e.Shape = ParticleShapeType.Sphere;
+            e.ShapeRadius = 90f;
+            e.MaxParticles = GameUIController.MAX_FLIGHT_COINS * 2;
+        });
+        layer.SceneObject.AddComponent<UIParticles>(p => p.Sprite = BuiltinSprites.Coin);
+        var flight = hudObject.AddComponent<TallyParticleHelper>(h =>
+        {
+            h.Counter = tally;
+            h.Attractor = attractor;
+            h.ParticleSystem = effect;
+        });
+        return (tally, flight);
     }
 
     // a tab that sticks out from the screen's edge; its image is what slides

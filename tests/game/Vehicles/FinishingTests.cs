@@ -92,7 +92,9 @@ public class FinishingTests
         Swipe(car, North);
         Assert.True(scene.StepUntil(() => car.IsFinishing, 2f));
         Assert.Same(scene.Environment.TopRoad, car.Road);
-        Assert.Equal(new Vector3(36f, 0f, 10.5f), car.Snap.finishPosition);
+        // along the top road to its end point, in the lane the car turned into
+        var end = scene.Environment.GetFinishPosition(scene.Environment.TopRoad);
+        Assert.Equal(new Vector3(end.X, 0f, 10.5f), car.Snap.finishPosition);
 
         var turned = false;
         Assert.True(scene.StepUntil(() =>
@@ -141,6 +143,36 @@ public class FinishingTests
         Assert.True(scene.StepUntil(() => !second.SceneObject.ActiveInHierarchy && !first.SceneObject.ActiveInHierarchy, 5f));
         Assert.Equal(1, LevelObjectsSpawner.MovablesCount);
         Assert.Equal(0f, second.CollidablePart!.LocalPosition.Z, 3);
+    }
+
+    [Fact]
+    public void A_car_driving_into_a_leaving_car_waits_for_it_instead_of_bumping_and_then_leaves_too()
+    {
+        // the second car waits at the edge for the first; the third drives up behind the waiting one
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 4, 0, 0), ("sedan", 3, 0, 0), ("sedan", 3, 4, 0) });
+        var first = scene.Car(0);
+        var second = scene.Car(1);
+        var third = scene.Car(2);
+        Swipe(first, North);
+        scene.Steps(3);
+        Swipe(second, North);
+        Assert.True(scene.StepUntil(() => second.IsWaitingForOtherCarToPass, 1f));
+        Swipe(third, North);
+
+        var bumped = false;
+        var closest = float.MaxValue;
+        Assert.True(scene.StepUntil(() =>
+        {
+            bumped |= third.IsCollisionMovement;
+            if (second.SceneObject.ActiveInHierarchy && second.IsWaitingForOtherCarToPass)
+                closest = MathF.Min(closest, second.Position.Z - third.Position.Z);
+            return !third.SceneObject.ActiveInHierarchy;
+        }, 8f), "the third car never left");
+        Assert.False(bumped, "the third car bumped into a car that was leaving");
+
+        // it held behind the waiting car rather than driving through it
+        Assert.InRange(closest, 1.6f, 3f);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
     }
 
     [Fact]

@@ -64,6 +64,10 @@ public sealed class GameSession
     public float SafeAreaTopOffset = -1f;
     public RectTransform? TouchArea;
 
+    // play from the keys and the gamepad (CarKeyControl); KeysUsed once any navigation key was pressed
+    public CarKeyControl? CarKeys;
+    public bool KeysUsed;
+
     // the tutorial (TutorialController)
     public TutorialController? Tutorial;
     public readonly List<TutorialController.TutorialStep> TutorialSteps = new();

@@ -80,6 +80,17 @@ public static class HudBuilder
         captionText.RaycastTarget = false;
         var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
+        // for a player on the keys or the pad: the keys that make the step's move
+        var keys = UIFactory.CreateImage(root, "Key Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(860f, 110f), new Vector2(0f, 290f));
+        keys.RaycastTarget = false;
+        var keysText = UIFactory.CreateText(keys.RectTransform, "Text", TutorialController.KeyCaption(TutorialInfo.SwipeDirection.Top), 54f, Color.White, TextAnchor.MiddleCenter);
+        keysText.RectTransform.Stretch();
+        keysText.Bold = true;
+        keysText.Wrap = false;
+        keysText.RaycastTarget = false;
+        keys.SceneObject.SetActive(false);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -88,6 +99,8 @@ public static class HudBuilder
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
             t.greyedCaption = captionGroup;
+            t.keyCaption = keysText;
+            t.keyCaptionPanel = keys.SceneObject;
         });
         o.SetActive(true);
         return tutorial;

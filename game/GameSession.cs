@@ -37,6 +37,10 @@ public sealed class GameSession
     public Level? CurrentLevel;
     public bool IsReplaying;
 
+    // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
+    public readonly List<PlayerMove> Moves = new();
+    public WinResult Win;
+
     // what stands on the lot (LevelObjectsSpawner) and the kinds' pools (LevelPoolHandler)
     public List<MovableController> Movables = new();
     public List<ObstacleController> Obstacles = new();

@@ -395,6 +395,15 @@ public static class HudBuilder
         perfect.Bold = true;
         perfect.Wrap = false;
 
+        var stars = new Image[LevelStars.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UIFactory.CreateImage(root, "Star " + (i + 1), new Vector2(60f, 60f), EnvironmentWinPanel.StarUnlit, HudSprites.Star);
+            TopAnchored(stars[i].RectTransform);
+            stars[i].RaycastTarget = false;
+            stars[i].PreserveAspect = true;
+        }
+
         var coin = UIFactory.CreateImage(root, "Coin", new Vector2(72f, 72f), Color.White, BuiltinSprites.Coin);
         TopAnchored(coin.RectTransform);
         coin.RaycastTarget = false;
@@ -434,6 +443,7 @@ public static class HudBuilder
             p.winCanvasGroup = group;
             p.winCanvasRect = root;
             p.perfectText = perfect;
+            p.starImages = stars;
             p.coinImage = coin;
             p.coinsText = coins;
             p.getX3Button = button;

@@ -57,8 +57,9 @@ public sealed class LevelGenerator
         for (var i = 0; i < settings.Cars; i++)
             if (!layout.AddBest(MovableKind(settings.CarKinds))) break;
 
-        if (layout.Count < settings.Cars) return null;
+        if (layout.Count < settings.Cars) { if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"PROBE only {layout.Count} cars"); return null; }
         layout.Anneal(settings.Improvements);
+        if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"PROBE cars {layout.Count} rounds {layout.Rounds}");
 
         if (layout.Rounds < settings.MinRounds || layout.Rounds > settings.MaxRounds) return null;
 

@@ -33,24 +33,32 @@ public static class ExpertPack
         return new GeneratorSettings
         {
             Size = size,
-            Cars = (int)Math.Round(cells * Env("DENS", 0.55) / 2.4),
-            CarKinds = (Environment.GetEnvironmentVariable("KINDS") ?? "compact,sedan,taxi,van,bus,van").Split(','),
-            Obstacles = (int)Env("OBST", Math.Clamp(cells / 7, 8, 24)),
-            ObstacleKinds = (Environment.GetEnvironmentVariable("OKINDS") ?? "cone,bollard,planter,cone,bollard,planter,barrier").Split(','),
+            Cars = (int)Math.Round(cells * 0.55 / 2.4),
+            CarKinds = new[] { "compact", "sedan", "taxi", "van", "bus", "van" },
+            Obstacles = Math.Clamp(cells / 7, 8, 24),
+            // small walls, many of them: a car with a wall at its back waits on one car only, so chains grow long
+            ObstacleKinds = new[] { "cone", "bollard", "planter", "cone", "bollard", "planter", "barrier" },
             Gates = cells >= 150 ? 2 : 1,
             GateKinds = new[] { "boom_gate", "sliding_barrier" },
             MinRounds = MinRounds,
             MaxRounds = MinRounds + 6,
-            Attempts = (int)Env("ATT", 4),
-            Improvements = (int)Env("IMPR", 3_000_000),
+            MinFirstSwipeBumpShare = MinFirstSwipeBumpShare,
+            Attempts = 4,
+            Improvements = 3_000_000,
         };
     }
 
-    private static double Env(string n, double d) => double.TryParse(Environment.GetEnvironmentVariable(n), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : d;
-
-    /// <summary>Why a solved level falls short of the pack's depth, or null when it does not.</summary>
-    public static string? DepthProblem(SolveResult result)
+    /// <summary>Why a solved level falls short of the pack's rules (proven, deep, shut, gated), or null when it does not.</summary>
+    public static string? DepthProblem(Level level, SolveResult result)
     {
+        if (!result.IsProven) return "its least moves are not proved";
+        var size = level.Size;
+        if (size.X * size.Y < 80 || Math.Min(size.X, size.Y) < 8 || Math.Max(size.X, size.Y) > 15)
+            return $"a {size.X} x {size.Y} lot is outside 8 x 10 to 15 x 15";
+        var gates = 0;
+        for (var i = 0; i < level.ObstaclesCount; i++)
+            if (level.GetObstacle(i).Obstacle.IsMoving) gates++;
+        if (gates == 0) return "has no moving gate";
         if (result.Rounds < MinRounds) return $"needs {MinRounds} rounds, has {result.Rounds}";
         // the share is printed rounded to whole percents; judge it the same way
         if (Math.Round(result.FirstSwipeBumpShare * 100) < MinFirstSwipeBumpShare * 100)

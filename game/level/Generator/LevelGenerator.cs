@@ -57,11 +57,11 @@ public sealed class LevelGenerator
         for (var i = 0; i < settings.Cars; i++)
             if (!layout.AddBest(MovableKind(settings.CarKinds))) break;
 
-        if (layout.Count < settings.Cars) { if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"PROBE only {layout.Count} cars"); return null; }
+        if (layout.Count < settings.Cars) return null;
         layout.Anneal(settings.Improvements);
-        if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"PROBE cars {layout.Count} rounds {layout.Rounds}");
 
         if (layout.Rounds < settings.MinRounds || layout.Rounds > settings.MaxRounds) return null;
+        if (layout.BumpShare < settings.MinFirstSwipeBumpShare) return null;
 
         var level = new Level(name, size, obstacles, layout.Cars);
         for (var s = 0; s < settings.Slides; s++)

@@ -4,7 +4,7 @@ using ExitLane.Platform;
 namespace ExitLane.Game;
 
 /// <summary>
-/// `generate-levels [--data DIR] [--seed N] [--from N]`: authors the shipped campaign into DIR/levels,
+/// `generate-levels [--data DIR] [--seed N] [--from N] [--expert [--only N]]`: authors the shipped campaign into DIR/levels,
 /// rewrites the level list of DIR/database.json and DIR/tutorials.json, and prints one line per level.
 /// With --from, levels below N are kept as they are (hand edits survive) and only later ones are made again.
 /// </summary>
@@ -135,7 +135,7 @@ public static class LevelGeneratorTool
                     var candidate = new LevelGenerator(kinds, seed + number * 7919 + attempt * 104729).Generate(settings, name);
                     if (candidate == null) continue;
                     var result = LevelSolver.Solve(candidate);
-                    if (!result.IsProven || ExpertPack.DepthProblem(result) != null) continue;
+                    if (ExpertPack.DepthProblem(candidate, result) != null) continue;
                     if (!layouts.Add(LevelLayout.Key(candidate))) continue;
                     level = candidate;
                 }

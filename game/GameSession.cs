@@ -72,6 +72,10 @@ public sealed class GameSession
     public CarKeyControl? CarKeys;
     public bool KeysUsed;
 
+    // the accessibility options as last stored (AccessibilityController keeps them)
+    public bool ColourBlindHelp;
+    public bool ReducedMotion;
+
     // the tutorial (TutorialController)
     public TutorialController? Tutorial;
     public readonly List<TutorialController.TutorialStep> TutorialSteps = new();

@@ -56,7 +56,8 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
         var level = Current;
 
         // the level's own colours, the same on every replay and run
-        var colors = CarColors.For(level, GameController.GameConfigurations);
+        var tuning = GameController.GameConfigurations;
+        var palette = CarColors.Indices(level, tuning.ColorsCount);
         for (var i = 0; i < level.MovableObjectsCount; i++)
         {
             var data = level.GetMovableObject(i);
@@ -64,10 +65,26 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
             var car = o.GetComponent<MovableController>()
                 ?? throw new InvalidOperationException($"car kind \"{data.MovableObject.Id}\" has no car behaviour on its template");
             car.Init(data);
-            car.BodyColor = colors[i];
+            car.PaletteIndex = palette[i];
+            car.BodyColor = AccessibilityOptions.BodyColor(palette[i], tuning);
+            car.ShowRoofSymbol(AccessibilityOptions.ColourBlindHelp);
             o.Transform.LocalScale = new System.Numerics.Vector3(scaled ? 1f : 0f);
             movables.Add(car);
         }
+    }
+
+    /// <summary>Paints every car on the lot for the current colour mode (colour-blind help on or off).</summary>
+    public static void RepaintCars()
+    {
+        for (var i = 0; i < movables.Count; i++) Repaint(movables[i]);
+    }
+
+    // a car restored from a snapshot keeps its palette index; its colour follows the mode of now
+    private static void Repaint(MovableController car)
+    {
+        if (car.PaletteIndex < 0) return;
+        car.BodyColor = AccessibilityOptions.BodyColor(car.PaletteIndex, GameController.GameConfigurations);
+        car.ShowRoofSymbol(AccessibilityOptions.ColourBlindHelp);
     }
 
     /// <summary>Seconds between two objects of a sequence over <paramref name="count"/> objects.</summary>
@@ -185,6 +202,7 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
             var car = LevelPoolHandler.GetMovablePool(data.MovableObject).Take().GetComponent<MovableController>()!;
             car.Init(state, data);
             movables.Add(car);
+            Repaint(car);
         }
     }
 

@@ -130,6 +130,7 @@ public sealed class CameraController : SceneBehaviour
         yield return Wait.NextFrame;
         while (true)
         {
+            if (AccessibilityOptions.ReducedMotion) t = ZoomDuration;
             t += Instance.Time.DeltaTime;
             if (t >= ZoomDuration)
             {
@@ -152,6 +153,7 @@ public sealed class CameraController : SceneBehaviour
         yield return Wait.NextFrame;
         while (true)
         {
+            if (AccessibilityOptions.ReducedMotion) t = ZoomDuration;
             t += Instance.Time.DeltaTime;
             if (t >= duration)
             {
@@ -173,6 +175,7 @@ public sealed class CameraController : SceneBehaviour
         yield return Wait.NextFrame;
         while (true)
         {
+            if (AccessibilityOptions.ReducedMotion) t = ZoomDuration;
             t += Instance.Time.DeltaTime;
             if (t >= duration)
             {
@@ -192,6 +195,12 @@ public sealed class CameraController : SceneBehaviour
         self.framedLevel = level;
         var target = self.FramedPosition(level, GameWidth(level), Forward);
         self.glide.Kill();
+        if (AccessibilityOptions.ReducedMotion)
+        {
+            self.CutTo(target, null);
+            return;
+        }
+
         self.glide = self.Engine.Tweens.Move(self.Transform, target, GlideDuration).SetEase(EaseType.SineInOut).Handle;
     }
 
@@ -261,15 +270,32 @@ public sealed class CameraController : SceneBehaviour
 
     private void GlideTo(Level level, Framing to)
     {
-        SetZoom(1f, instant: false);
+        SetZoom(1f, instant: AccessibilityOptions.ReducedMotion);
         framing = to;
         framedLevel = level;
         var e = Euler;
         var yaw = to == Framing.Game ? GameYaw : MenuYaw;
         var width = to == Framing.Game ? GameWidth(level) : MenuWidth(level);
         var target = FramedPosition(level, width, ForwardFor(e.X, yaw, e.Z));
+        if (AccessibilityOptions.ReducedMotion)
+        {
+            // no swing: a cut behind a short fade
+            CutTo(target, new Vector3(e.X, yaw, e.Z));
+            return;
+        }
+
         glide = Engine.Tweens.Move(Transform, target, GlideDuration).SetEase(EaseType.SineInOut).Handle;
         StartSequence(DoRotate(new Vector3(e.X, yaw, e.Z), GlideDuration, EaseType.SineInOut));
+    }
+
+    private void CutTo(Vector3 position, Vector3? euler)
+    {
+        StopGlide();
+        UIController.Cut(() =>
+        {
+            Position = position;
+            if (euler is { } e) Euler = e;
+        });
     }
 
     /// <summary>

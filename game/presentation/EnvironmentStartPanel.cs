@@ -55,7 +55,7 @@ public sealed class EnvironmentStartPanel : SceneBehaviour
         tweens.Fade(titleImage, 1f, TITLE_FADE).OnComplete(() =>
         {
             UITouchHandler.Enabled = true;
-            tweens.ScaleRect(CaptionRect, 1f, CAPTION_POP).SetEase(EaseType.BackOut).OnComplete(() =>
+            tweens.ScaleRect(CaptionRect, 1f, CAPTION_POP).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).OnComplete(() =>
             {
                 if (!PanelActive) return;
                 tweens.ScaleRect(CaptionRect, shrinkageScale, shrinkageDuration * 0.5f).SetEase(EaseType.SineOut).OnComplete(() =>

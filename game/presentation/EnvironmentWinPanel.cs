@@ -86,11 +86,11 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
 
         var perfect = perfectText!.RectTransform;
         perfect.LocalScale = Vector3.Zero;
-        Engine.Tweens.ScaleRect(perfect, 1f, 1f).SetEase(EaseType.BackOut);
+        Engine.Tweens.ScaleRect(perfect, 1f, 1f).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut));
         ShowStars(win);
         var coin = coinImage!.RectTransform;
         coin.LocalScale = Vector3.Zero;
-        Engine.Tweens.ScaleRect(coin, 1f, 1f).SetEase(EaseType.BackOut).SetDelay(0.3f);
+        Engine.Tweens.ScaleRect(coin, 1f, 1f).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).SetDelay(0.3f);
     }
 
     // the earned stars pop in one after another, the others stand grey
@@ -105,7 +105,7 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
             star.Color = lit ? StarLit : StarUnlit;
             var rect = star.RectTransform;
             rect.LocalScale = Vector3.Zero;
-            Engine.Tweens.ScaleRect(rect, 1f, lit ? 0.45f : 0.3f).SetEase(EaseType.BackOut).SetDelay(0.35f + 0.15f * i);
+            Engine.Tweens.ScaleRect(rect, 1f, lit ? 0.45f : 0.3f).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).SetDelay(0.35f + 0.15f * i);
         }
     }
 

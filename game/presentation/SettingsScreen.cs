@@ -22,6 +22,7 @@ public sealed class SettingsScreen : UIScreen
         Game = 0,
         Display = 1,
         Sound = 2,
+        Access = 3,
     }
 
     // authored
@@ -39,6 +40,9 @@ public sealed class SettingsScreen : UIScreen
     internal ZelvaniToggle? levelBreaksToggle;
     internal RadioToggle[] graphicsChoices = Array.Empty<RadioToggle>();
     internal RadioToggle[] frameRateLimitChoices = Array.Empty<RadioToggle>();
+    internal ZelvaniToggle? colourBlindToggle;
+    internal ZelvaniToggle? reducedMotionToggle;
+    internal RadioToggle[] interfaceSizeChoices = Array.Empty<RadioToggle>();
 
     private readonly List<(RadioToggle[] Toggles, string Key, IReadOnlyList<string> Choices)> choices = new();
     private float savedTimeScale = 1f;
@@ -59,6 +63,11 @@ public sealed class SettingsScreen : UIScreen
     public ZelvaniToggle FullscreenToggle => fullscreenToggle!;
     public ZelvaniToggle RewardBreaksToggle => rewardBreaksToggle!;
     public ZelvaniToggle LevelBreaksToggle => levelBreaksToggle!;
+    public ZelvaniToggle ColourBlindToggle => colourBlindToggle!;
+    public ZelvaniToggle ReducedMotionToggle => reducedMotionToggle!;
+
+    /// <summary>The "interface_size" choices (100 %, 125 %, 150 %), exactly one lit.</summary>
+    public IReadOnlyList<RadioToggle> InterfaceSizeChoices => interfaceSizeChoices;
 
     /// <summary>The tab whose page shows.</summary>
     public Tab CurrentTab => (Tab)Math.Max(0, Array.IndexOf(tabItems, tabs!.ActiveTab));
@@ -78,6 +87,7 @@ public sealed class SettingsScreen : UIScreen
         GameAudioController.RegisterDefaults(Settings);
         DisplaySettings.RegisterDefaults(Settings);
         AdvertisingSettings.RegisterDefaults(Settings);
+        AccessibilityOptions.RegisterDefaults(Settings);
         for (var i = 0; i <= VOLUME_STEPS; i++)
             volumeCaptions[i] = i == 0 ? "Off" : (i * 100 / VOLUME_STEPS).ToString(CultureInfo.InvariantCulture) + "%";
 
@@ -88,6 +98,9 @@ public sealed class SettingsScreen : UIScreen
         levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
         BindChoice(graphicsChoices, DisplaySettings.GraphicsKey, DisplaySettings.GraphicsChoices);
         BindChoice(frameRateLimitChoices, DisplaySettings.FrameRateLimitKey, DisplaySettings.FrameRateLimitChoices);
+        colourBlindToggle?.OnValueChange.AddListener(v => Store(AccessibilityOptions.COLOUR_BLIND_KEY, v));
+        reducedMotionToggle?.OnValueChange.AddListener(v => Store(AccessibilityOptions.REDUCED_MOTION_KEY, v));
+        BindChoice(interfaceSizeChoices, AccessibilityOptions.INTERFACE_SIZE_KEY, AccessibilityOptions.InterfaceSizeChoices);
 
         // shown and hidden by its fades; while it fades out it no longer takes presses
         OnShowing += () =>
@@ -203,6 +216,8 @@ public sealed class SettingsScreen : UIScreen
         fullscreenToggle!.SetValueWithoutNotify(Settings.Get<bool>(DisplaySettings.FullscreenKey));
         rewardBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.RewardedBreaksKey));
         levelBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.InterstitialBreaksKey));
+        colourBlindToggle?.SetValueWithoutNotify(Settings.Get<bool>(AccessibilityOptions.COLOUR_BLIND_KEY));
+        reducedMotionToggle?.SetValueWithoutNotify(Settings.Get<bool>(AccessibilityOptions.REDUCED_MOTION_KEY));
         for (var c = 0; c < choices.Count; c++)
         {
             var (toggles, key, values) = choices[c];

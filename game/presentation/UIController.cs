@@ -56,18 +56,28 @@ public sealed class UIController : SceneBehaviour
 
     public static void SetSkipButtonVisibility(bool isShown) => GameUI.SetSkipButtonVisibility(isShown);
 
-    /// <summary>Runs <paramref name="action"/> behind the black curtain.</summary>
-    public static void DoHidden(Action action)
+    /// <summary>The fade each way of a camera cut (reduced motion), seconds.</summary>
+    public const float CUT_FADE = 0.12f;
+
+    /// <summary>Runs <paramref name="action"/> behind the black curtain, fading <paramref name="fade"/> seconds each way.</summary>
+    public static void DoHidden(Action action, float fade = CURTAIN_HIDDEN_FADE)
     {
         var self = Instance;
         var canvas = BlackFadeCanvas;
         var panel = BlackFadePanel;
         canvas.Enabled = true;
-        self.Engine.Tweens.Fade(panel, 1f, CURTAIN_HIDDEN_FADE).OnComplete(() =>
+        self.Engine.Tweens.Fade(panel, 1f, fade).OnComplete(() =>
         {
             action();
-            self.Engine.Tweens.Fade(panel, 0f, CURTAIN_HIDDEN_FADE).OnComplete(() => canvas.Enabled = false);
+            self.Engine.Tweens.Fade(panel, 0f, fade).OnComplete(() => canvas.Enabled = false);
         });
+    }
+
+    /// <summary>A camera cut: <paramref name="action"/> behind a short dip to black, or at once in a scene without the HUD.</summary>
+    public static void Cut(Action action)
+    {
+        if (instance?.blackFadeCanvas is null || instance.blackFadePanel is null) action();
+        else DoHidden(action, CUT_FADE);
     }
 
     private void BlackFadeOut()

@@ -41,6 +41,7 @@ public static class GameScene
         });
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
+        Create<AccessibilityController>(engine, "Accessibility");
         var environment = options.World ? BuildWorld(engine) : new SceneObject(engine, "Environment").AddComponent<EnvironmentController>();
 
         if (options.Hud)

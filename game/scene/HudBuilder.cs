@@ -15,6 +15,11 @@ public static class HudBuilder
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    // the least canvas size each screen's layout needs, so a larger interface size never pushes anything off
+    public static readonly Vector2 HudMinimumSize = new(760f, 1000f);
+    public static readonly Vector2 TutorialMinimumSize = new(920f, 1000f);
+    public static readonly Vector2 SettingsMinimumSize = new(960f, 1260f);
+
     public const int HUD_SORT_ORDER = 10;
     public const int TUTORIAL_SORT_ORDER = 20;
     public const int SETTINGS_SORT_ORDER = 50;
@@ -58,6 +63,7 @@ public static class HudBuilder
     public static TutorialController BuildTutorial(Engine engine, TutorialDatabase database)
     {
         var canvas = Canvas.CreateScreen(engine, "Tutorial", ReferenceResolution, 0.5f, TUTORIAL_SORT_ORDER);
+        canvas.MinimumSize = TutorialMinimumSize;
         var root = canvas.RectTransform;
         var pointer = UIFactory.CreateImage(root, "Pointer", new Vector2(190f, 190f), Color.White, BuiltinSprites.HandPointer);
         pointer.RaycastTarget = false;
@@ -127,6 +133,7 @@ public static class HudBuilder
     private static GameUIController BuildGameUI(Engine engine, bool debugButton)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
+        canvas.MinimumSize = HudMinimumSize;
         var hudObject = canvas.SceneObject;
         var root = canvas.RectTransform;
 
@@ -471,6 +478,7 @@ public static class HudBuilder
     private static void BuildSettings(Engine engine)
     {
         var canvas = Canvas.CreateScreen(engine, "Settings", ReferenceResolution, 0f, SETTINGS_SORT_ORDER);
+        canvas.MinimumSize = SettingsMinimumSize;
         var o = canvas.SceneObject;
         o.SetActive(false);
         var root = canvas.RectTransform;
@@ -492,10 +500,11 @@ public static class HudBuilder
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
         title.Bold = true;
 
-        var (tabs, items, pages) = BuildTabs(c, "GAME", "DISPLAY", "SOUND");
+        var (tabs, items, pages) = BuildTabs(c, "GAME", "DISPLAY", "SOUND", "ACCESS");
         var game = pages[(int)SettingsScreen.Tab.Game];
         var display = pages[(int)SettingsScreen.Tab.Display];
         var sound = pages[(int)SettingsScreen.Tab.Sound];
+        var access = pages[(int)SettingsScreen.Tab.Access];
 
         var rewardBreaks = SwitchRow(game, "Reward breaks (skip, x3)", 0);
         var levelBreaks = SwitchRow(game, "Breaks between levels", 1);
@@ -512,6 +521,10 @@ public static class HudBuilder
         value.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160f, 80f), new Vector2(-40f, RowY(0) + 4f));
         value.Wrap = false;
         var vibration = SwitchRow(sound, "Vibration", 1);
+
+        var colourBlind = SwitchRow(access, "Colour-blind help", 0);
+        var reducedMotion = SwitchRow(access, "Reduced motion", 1);
+        var interfaceSize = ChoiceRow(access, "Interface size", 2f, AccessibilityOptions.InterfaceSizeCaptions);
 
         var done = UIFactory.CreateButton(c, "Done", "DONE", new Vector2(420f, 120f), SettingsScreen.Close, fontSize: 54f);
         done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
@@ -538,6 +551,9 @@ public static class HudBuilder
             s.levelBreaksToggle = levelBreaks;
             s.graphicsChoices = graphics;
             s.frameRateLimitChoices = frameRateLimit;
+            s.colourBlindToggle = colourBlind;
+            s.reducedMotionToggle = reducedMotion;
+            s.interfaceSizeChoices = interfaceSize;
         });
         o.SetActive(true);
         GameScreens.Adopt(o);
@@ -559,7 +575,7 @@ public static class HudBuilder
             var back = UIFactory.CreateImage(strip, names[i], Vector2.Zero, Color.White, HudSprites.TabInactive, 30f);
             back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(width - 16f, 96f), new Vector2(8f + i * width, 0f));
             back.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            var label = UIFactory.CreateText(back.RectTransform, "Label", names[i], 42f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+            var label = UIFactory.CreateText(back.RectTransform, "Label", names[i], names.Length > 3 ? 38f : 42f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
             label.RectTransform.Stretch();
             label.Bold = true;
             label.Wrap = false;

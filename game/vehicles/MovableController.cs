@@ -28,6 +28,7 @@ public sealed partial class MovableController : SceneBehaviour
     internal float maxSpeed;
     internal MeshRenderer? movableRenderer;
     internal Transform? collidablePart;
+    private MeshRenderer? roofSymbol;
     internal Transform? chassisPart;
     internal ParticleEffect? exhaustParticle;
     internal ParticleEffect? hitParticle;
@@ -74,6 +75,35 @@ public sealed partial class MovableController : SceneBehaviour
             propertyBlock.SetColor(SWAPPABLE_COLOR_ID, value);
             ApplyPropertyBlock();
         }
+    }
+
+    /// <summary>The car's index in the level's palette (<see cref="CarColors.Indices"/>), −1 until it is spawned for a level.</summary>
+    public int PaletteIndex { get; set; } = -1;
+
+    /// <summary>The roof symbol shown now, −1 for none.</summary>
+    public int RoofSymbol => roofSymbol is { } r && r.SceneObject.ActiveSelf ? PaletteIndex : -1;
+
+    /// <summary>
+    /// Shows (colour-blind help) or hides the symbol of the car's palette index on its roof, so cars that
+    /// share a symbol are exactly the cars that share a colour.
+    /// </summary>
+    public void ShowRoofSymbol(bool show)
+    {
+        show &= PaletteIndex >= 0;
+        if (!show)
+        {
+            roofSymbol?.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (roofSymbol is null)
+        {
+            if (movableRenderer is null) return;
+            roofSymbol = RoofSymbols.Attach(movableRenderer);
+        }
+
+        roofSymbol.Mesh = RoofSymbols.Mesh(PaletteIndex);
+        roofSymbol.SceneObject.SetActive(true);
     }
 
     public bool IsTilting { get; set; }

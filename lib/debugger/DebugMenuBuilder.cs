@@ -18,6 +18,8 @@ public static class DebugMenuBuilder
     public static DebugManager Build(Engine engine, DebugManager.Mode mode = DebugManager.Mode.FULL)
     {
         var canvas = Canvas.CreateScreen(engine, "Debug Menu", ReferenceResolution, 0.5f, DebugMenuStyle.SortOrder);
+        // a developer's full-screen menu: it grows with the interface size only where the whole reference fits
+        canvas.MinimumSize = ReferenceResolution;
         engine.Scene.KeepAcrossLoads(canvas.SceneObject);
         return BuildInto(canvas.RectTransform, mode);
     }

@@ -26,6 +26,12 @@ public sealed class Haptics : IFrameSystem
     /// <summary>A gamepad that can rumble; when null or unavailable the view jitters instead.</summary>
     public IRumbleDevice? Rumble { get; set; }
 
+    /// <summary>
+    /// Whether a vibration without a gamepad shakes the view; off (the player's reduced motion) it is only
+    /// recorded. A rumbling pad is not affected.
+    /// </summary>
+    public bool ViewJitterEnabled { get; set; } = true;
+
     /// <summary>Largest distance the view jitters by, in world units (the lot's cells are 1 unit).</summary>
     public float MaxJitter { get; set; } = 0.03f;
 
@@ -52,6 +58,8 @@ public sealed class Haptics : IFrameSystem
             return;
         }
 
+        if (!ViewJitterEnabled) return;
+
         // a new vibration never cuts a stronger one short
         var remaining = Math.Max(0f, jitterStart + jitterLength - clock);
         var remainingStrength = jitterLength > 0f ? jitterStrength * remaining / jitterLength : 0f;
@@ -67,7 +75,7 @@ public sealed class Haptics : IFrameSystem
     {
         clock += unscaledDeltaTime;
         var t = clock - jitterStart;
-        if (jitterLength <= 0f || t >= jitterLength)
+        if (!ViewJitterEnabled || jitterLength <= 0f || t >= jitterLength)
         {
             ViewJitter = Vector3.Zero;
             return;

@@ -84,6 +84,7 @@ public sealed class RewardBreakCard : IRewardBreakView
     {
         if (canvas != null) return;
         canvas = Canvas.CreateScreen(engine, "RewardBreakCard", Reference, matchWidthOrHeight: 0.5f, sortOrder: sortOrder);
+        canvas.MinimumSize = CardSize + new Vector2(60f, 60f);
         var root = canvas.RectTransform;
 
         var backdrop = UIFactory.CreateImage(root, "Backdrop", Vector2.Zero, new Color(0.03f, 0.05f, 0.08f, 0.92f));

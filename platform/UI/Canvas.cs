@@ -44,16 +44,37 @@ public sealed class Canvas : SceneBehaviour
     /// <summary>True when this canvas is the top of its tree rather than nested in another one.</summary>
     public bool IsRoot => RectTransform.ParentRect is null;
 
-    /// <summary>Screen pixels per canvas unit of a screen overlay canvas; 1 for a world-space one.</summary>
+    /// <summary>
+    /// Screen pixels per canvas unit of a screen overlay canvas; 1 for a world-space one. A canvas with a
+    /// scaler grows by the interface size (<see cref="UISystem.InterfaceScale"/>) as far as its
+    /// <see cref="MinimumSize"/> allows.
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
             if (renderMode == CanvasRenderMode.WorldSpace) return 1f;
             var scaler = GetComponent<CanvasScaler>();
-            return scaler?.ScaleFactorFor(Engine.Screen.Width, Engine.Screen.Height) ?? 1f;
+            if (scaler is null) return 1f;
+            var screen = Engine.Screen;
+            var fitted = scaler.ScaleFactorFor(screen.Width, screen.Height);
+            var size = Engine.UI.InterfaceScale;
+            if (size == 1f || fitted <= 0f) return fitted;
+            var scaled = fitted * size;
+            if (size < 1f) return scaled;
+            // grow no further than the canvas's least size still fits on the screen, and never shrink for it
+            var room = float.PositiveInfinity;
+            if (MinimumSize.X > 0f) room = MathF.Min(room, screen.Width / MinimumSize.X);
+            if (MinimumSize.Y > 0f) room = MathF.Min(room, screen.Height / MinimumSize.Y);
+            return MathF.Max(fitted, MathF.Min(scaled, room));
         }
     }
+
+    /// <summary>
+    /// The least size, in canvas units, the canvas's layout needs on the screen (its largest card, its rows
+    /// of buttons); the interface size never makes the canvas smaller than this. Zero: no limit.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
 
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => RectTransform.Size;

@@ -50,6 +50,25 @@ public sealed class UISystem
     /// </summary>
     internal int LayoutEpoch { get; private set; }
 
+    private float interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's interface size (1 = 100 %): every screen canvas is drawn this much larger, as far as its
+    /// <see cref="Canvas.MinimumSize"/> still fits on the screen, so nothing of it is pushed off or clipped.
+    /// Values outside 0.5..2 are clamped; anything not a number counts as 1.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == interfaceScale) return;
+            interfaceScale = v;
+            LayoutEpoch++;
+        }
+    }
+
     internal void LayoutChanged() => LayoutEpoch++;
 
     /// <summary>The input field that typed text goes to, if one has focus.</summary>

@@ -28,12 +28,12 @@ public class AccessibilityTests
 
         // cars that shared a colour share a symbol, and the others differ by colour or symbol
         for (var i = 0; i < cars.Length; i++)
-        for (var j = i + 1; j < cars.Length; j++)
-        {
-            var sameBefore = normal[i] == normal[j];
-            var sameNow = cars[i].BodyColor == cars[j].BodyColor && cars[i].RoofSymbol == cars[j].RoofSymbol;
-            Assert.Equal(sameBefore, sameNow);
-        }
+            for (var j = i + 1; j < cars.Length; j++)
+            {
+                var sameBefore = normal[i] == normal[j];
+                var sameNow = cars[i].BodyColor == cars[j].BodyColor && cars[i].RoofSymbol == cars[j].RoofSymbol;
+                Assert.Equal(sameBefore, sameNow);
+            }
 
         // a replay brings back the cars in the colours of now, and switching off gives the level's own back
         GameController.ReplayLevel();

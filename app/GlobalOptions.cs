@@ -58,21 +58,38 @@ public static class GlobalOptions
         HelpName = "auto|on|off",
         Recursive = true,
         DefaultValueFactory = _ => Antialiasing.Auto,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            switch (text.ToLowerInvariant())
+            {
+                case "auto": return Antialiasing.Auto;
+                case "on": return Antialiasing.On;
+                case "off": return Antialiasing.Off;
+            }
+
+            r.AddError($"--msaa: '{text}' is not a choice; use auto, on or off.");
+            return Antialiasing.Auto;
+        },
     };
 
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Write verbose log messages too", Recursive = true };
 
     public static void AddTo(RootCommand root)
     {
-        Msaa.Validators.Add(r =>
-        {
-            if (!Enum.IsDefined(r.GetValueOrDefault<Antialiasing>())) r.AddError("--msaa: use auto, on or off.");
-        });
+        CommandLineValues.RequireExistingFolder(RecordAudio, "--record-audio");
         // a data folder that cannot be made (a file of that name, no permission) is one clear line, not a stack trace
         if (DataDir.Validators.Count == 0) DataDir.Validators.Add(r =>
         {
             var dir = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrEmpty(dir)) return;
+
+            // an empty value would fall back to the player's own folder, which a test run must never touch
+            if (string.IsNullOrWhiteSpace(dir))
+            {
+                r.AddError("--data-dir: the value is empty; name a folder.");
+                return;
+            }
+
             try
             {
                 Directory.CreateDirectory(Path.GetFullPath(dir));

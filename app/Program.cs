@@ -21,6 +21,7 @@ public static class Program
         root.Subcommands.Add(Presentation.TownShotCommand.Create());
         root.Subcommands.Add(HudShotCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
+        CommandLineValues.UseWholeNumberParsers(root);
         return root;
     }
 }

@@ -39,10 +39,10 @@ public static class AutoplayCommand
         if (first < 1 || first > count) return AppRuntime.Fail($"autoplay: --from {first} is not a level (1 to {count}).");
         if (last < first || last > count) return AppRuntime.Fail($"autoplay: --to {last} is not a level ({first} to {count}).");
 
-        var scratch = settings.DataDirectory is null ? Directory.CreateTempSubdirectory("exitlane-autoplay-").FullName : null;
+        var scratch = string.IsNullOrEmpty(settings.DataDirectory) ? Directory.CreateTempSubdirectory("exitlane-autoplay-").FullName : null;
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = settings.DataDirectory ?? scratch,
+            DataDirectory = scratch ?? settings.DataDirectory,
             Seed = settings.Seed ?? 1,
             ScreenWidth = settings.Window?.Width ?? 1080,
             ScreenHeight = settings.Window?.Height ?? 1920,

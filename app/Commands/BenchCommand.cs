@@ -37,7 +37,7 @@ public static class BenchCommand
     {
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 10) r.AddError("--frames: measure at least 10 frames.");
+            if (CommandLineValues.TryGetParsed<int>(r, out var n) && n < 10) r.AddError("--frames: measure at least 10 frames.");
         });
         var cmd = new Command("bench", "The largest level autoplayed, then a coin rain, headless and in a window: frame times, simulation, allocations, draws, the bare floor");
         cmd.Options.Add(Frames);

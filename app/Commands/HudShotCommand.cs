@@ -20,6 +20,7 @@ public static class HudShotCommand
     public static Command Create()
     {
         Moment.AcceptOnlyFromAmong("start", "tutorial", "win", "settings");
+        CommandLineValues.RequireExistingFolder(File, "hud-shot");
         var cmd = new Command("hud-shot", "Render the game scene with its HUD at a moment to a PNG");
         cmd.Arguments.Add(File);
         cmd.Options.Add(Moment);

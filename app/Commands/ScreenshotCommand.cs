@@ -6,7 +6,7 @@ namespace ExitLane.App.Commands;
 /// <summary><c>screenshot FILE [--frames N] [--level N] [--stage start|play|win]</c>: renders N frames on a fixed clock and writes the last as a PNG.</summary>
 public static class ScreenshotCommand
 {
-    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (directories are created)" };
+    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (its folder must exist)" };
 
     public static readonly Option<int> Frames = new("--frames")
     {
@@ -28,13 +28,14 @@ public static class ScreenshotCommand
     public static Command Create()
     {
         Stage.AcceptOnlyFromAmong("start", "play", "win");
+        CommandLineValues.RequireExistingFolder(File, "screenshot");
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames: at least 1 frame is needed.");
+            if (CommandLineValues.TryGetParsed<int>(r, out var n) && n < 1) r.AddError("--frames: at least 1 frame is needed.");
         });
         Level.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--level: levels count from 1.");
+            if (CommandLineValues.TryGetParsed<int?>(r, out var n) && n is < 1) r.AddError("--level: levels count from 1.");
         });
 
         var cmd = new Command("screenshot", "Render and write a PNG");

@@ -15,7 +15,7 @@ namespace ExitLane.App.Commands;
 /// </summary>
 public static class UIDemoCommand
 {
-    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (directories are created)" };
+    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (its folder must exist)" };
 
     public static readonly Option<int> Frames = new("--frames")
     {
@@ -35,6 +35,7 @@ public static class UIDemoCommand
     public static Command Create()
     {
         var cmd = new Command("ui-demo", "Render the UI demo screen to a PNG");
+        CommandLineValues.RequireExistingFolder(File, "ui-demo");
         cmd.Arguments.Add(File);
         cmd.Options.Add(Frames);
         cmd.Options.Add(Measure);

@@ -29,6 +29,7 @@ public static class TownShotCommand
     public static Command Create()
     {
         Stage.AcceptOnlyFromAmong("start", "play", "coins");
+        CommandLineValues.RequireExistingFolder(File, "town-shot");
         Scene.AcceptOnlyFromAmong("town", "game");
         var cmd = new Command("town-shot", "Render the town around a level to a PNG");
         cmd.Arguments.Add(File);

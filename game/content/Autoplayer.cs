@@ -23,6 +23,15 @@ public sealed class Autoplayer : SceneBehaviour
     /// <summary>Game seconds a level may take before it counts as failed.</summary>
     public float LevelTimeLimit { get; set; } = 600f;
 
+    /// <summary>
+    /// Frames a level may take before it counts as failed: game time stands still while a screen such as the
+    /// settings is open, so a limit in game time alone could wait for ever.
+    /// </summary>
+    public int LevelFrameLimit { get; set; } = 60 * 600;
+
+    // frames a move may take to settle before the next is planned anyway
+    private const int SettleFrameLimit = 60 * 20;
+
     /// <summary>How many levels to play (the first is the one the game starts on).</summary>
     public int LevelCount { get; set; } = 1;
 
@@ -42,6 +51,8 @@ public sealed class Autoplayer : SceneBehaviour
 
     private readonly List<MovableController> cars = new();
     private Camera? camera;
+    private float levelStarted;
+    private int levelStartFrame;
 
     protected override void OnBeforeFirstFrame() => StartSequence(PlayAll());
 
@@ -50,23 +61,25 @@ public sealed class Autoplayer : SceneBehaviour
         for (var n = 0; n < LevelCount; n++)
         {
             var number = FirstLevelNumber + n;
-            var started = Time.Time;
+            var started = levelStarted = Time.Time;
+            levelStartFrame = Time.FrameCount;
             var moves = 0;
             string? failure = null;
 
             // the start panel (first level) or the transition (later ones) must hand touch back first
             while (!UITouchHandler.Enabled || GameController.WinStage)
             {
-                if (Time.Time - started > LevelTimeLimit) { failure = "touch input never came back"; break; }
+                if (OutOfTime()) { failure = "touch input never came back"; break; }
                 yield return Wait.NextFrame;
             }
 
             if (failure == null && GameController.StartStage)
             {
+                foreach (var w in CloseOpenScreens()) yield return w;
                 foreach (var w in Tap(OffLotPoint())) yield return w;
                 while (failure == null && (!UITouchHandler.Enabled || GameController.StartStage))
                 {
-                    if (Time.Time - started > LevelTimeLimit) failure = "the start panel did not give way";
+                    if (OutOfTime()) failure = "the start panel did not give way";
                     yield return Wait.NextFrame;
                 }
             }
@@ -77,7 +90,7 @@ public sealed class Autoplayer : SceneBehaviour
             {
                 while (!GameController.WinStage)
                 {
-                    if (Time.Time - started > LevelTimeLimit) { failure = $"not won within {LevelTimeLimit:0} s"; break; }
+                    if (OutOfTime()) { failure = $"not won within {LevelTimeLimit:0} s"; break; }
                     if (!TryNextMove(level!, out var car, out var way, out var stuck))
                     {
                         if (stuck) { failure = "no move is left that wins the lot"; break; }
@@ -85,12 +98,13 @@ public sealed class Autoplayer : SceneBehaviour
                         continue;
                     }
 
+                    foreach (var w in CloseOpenScreens()) yield return w;
                     foreach (var w in Swipe(car!, way)) yield return w;
                     moves++;
-                    var waitedFrom = Time.Time;
+                    var waitedFrom = Time.FrameCount;
                     while (!Settled(car!))
                     {
-                        if (Time.Time - waitedFrom > 20f) break;
+                        if (Time.FrameCount - waitedFrom > SettleFrameLimit) break;
                         yield return Wait.NextFrame;
                     }
                 }
@@ -101,7 +115,7 @@ public sealed class Autoplayer : SceneBehaviour
                 // the win panel counts its coins, then hands touch back for the get-x3 offer
                 while (!UITouchHandler.Enabled)
                 {
-                    if (Time.Time - started > LevelTimeLimit) { failure = "the win panel never offered its button"; break; }
+                    if (OutOfTime()) { failure = "the win panel never offered its button"; break; }
                     yield return Wait.NextFrame;
                 }
             }
@@ -114,12 +128,35 @@ public sealed class Autoplayer : SceneBehaviour
 
             if (n + 1 < LevelCount)
             {
+                foreach (var w in CloseOpenScreens()) yield return w;
                 foreach (var w in Tap(OffLotPoint())) yield return w;
-                while (GameController.WinStage) yield return Wait.NextFrame;
+                levelStarted = Time.Time;
+                levelStartFrame = Time.FrameCount;
+                while (GameController.WinStage && !OutOfTime()) yield return Wait.NextFrame;
             }
         }
 
         IsDone = true;
+    }
+
+    // the back key closes the settings; a press meant for the lot would land on the screen instead
+    private IEnumerable<Wait> CloseOpenScreens()
+    {
+        for (var i = 0; SettingsScreen.IsOpen && i < 10; i++)
+        {
+            Engine.Input.PressBack();
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>
+    /// Whether the level has taken too long, checked once a frame while waiting. It also closes a screen that
+    /// stops the game (the settings), as a player would before going on.
+    /// </summary>
+    private bool OutOfTime()
+    {
+        if (SettingsScreen.IsOpen) Engine.Input.PressBack();
+        return Time.Time - levelStarted > LevelTimeLimit || Time.FrameCount - levelStartFrame > LevelFrameLimit;
     }
 
     // the tutorial's step while one runs, otherwise the first move of a plan solved from the lot as it stands

@@ -171,6 +171,9 @@ public static class EnvironmentBuilder
     {
         var holder = new SceneObject(engine, "Coins");
         engine.Pools.Register(CoinsRain.COINS_POOL_NAME, CoinTemplate, CoinPoolSize, holder.Transform);
+
+        // every coin of a rain lands, waits and shrinks at about the same moment
+        engine.Tweens.Reserve(CoinPoolSize);
         var o = new SceneObject(engine, "Coins Rain", active: false);
         var rain = o.AddComponent<CoinsRain>();
         o.SetActive(true);

@@ -20,7 +20,7 @@ public static class GameScene
 {
     public static GameController Build(Engine engine, GameSceneSettings settings)
     {
-        ResetStatics();
+        GameSession.Current = new GameSession();
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
@@ -77,21 +77,5 @@ public static class GameScene
         var behaviour = o.AddComponent(init);
         o.SetActive(true);
         return behaviour;
-    }
-
-    // one scene per run in the game; tests and the autoplayer build several, each starting clean
-    private static void ResetStatics()
-    {
-        GameController.ResetStatics();
-        LevelController.ResetStatics();
-        LevelPoolHandler.ResetStatics();
-        LevelObjectsSpawner.ResetStatics();
-        CameraController.ResetStatics();
-        UITouchHandler.ResetStatics();
-        CoinsRain.ResetStatics();
-        UIController.ResetStatics();
-        TutorialController.ResetStatics();
-        GameAudioController.ResetStatics();
-        SettingsScreen.ResetStatics();
     }
 }

@@ -23,8 +23,6 @@ public static class HudBuilder
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
-    private static RectTransform? touchArea;
-
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
     public static UIController BuildHud(Engine engine, EnvironmentController environment)
     {
@@ -43,7 +41,7 @@ public static class HudBuilder
     }
 
     /// <summary>The HUD's full-screen element that receives every pointer event behind the HUD's buttons.</summary>
-    public static RectTransform TouchArea => touchArea ?? throw new InvalidOperationException("The HUD has not been built.");
+    public static RectTransform TouchArea => GameSession.Current.TouchArea ?? throw new InvalidOperationException("The HUD has not been built.");
 
     public static TutorialController BuildTutorial(Engine engine, TutorialDatabase database)
     {
@@ -98,7 +96,7 @@ public static class HudBuilder
         // first child, so every button is hit before it
         var touch = UIFactory.CreateImage(root, "Touch Area", Vector2.Zero, Color.Clear);
         touch.RectTransform.Stretch();
-        touchArea = touch.RectTransform;
+        GameSession.Current.TouchArea = touch.RectTransform;
 
         var panel = root.AddChild("Panel");
         panel.Stretch();

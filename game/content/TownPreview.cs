@@ -12,13 +12,7 @@ public static class TownPreview
 
     public static void Build(Engine engine, GameContent content, Level level, Moment moment)
     {
-        GameController.ResetStatics();
-        LevelController.ResetStatics();
-        LevelPoolHandler.ResetStatics();
-        LevelObjectsSpawner.ResetStatics();
-        CameraController.ResetStatics();
-        UITouchHandler.ResetStatics();
-        CoinsRain.ResetStatics();
+        GameSession.Current = new GameSession();
         KindTemplates.AttachAll(content.Database);
 
         // switched off: it only serves the database and the tuning

@@ -13,16 +13,16 @@ public sealed class GameController : SceneBehaviour
     public const string ACTUAL_LEVEL_ID_KEY = "actual_level_id";
     public const string COINS_COUNT_ID = "coins_count_id";
 
-    public static GameController? instance;
+    public static GameController? instance { get => GameSession.Current.Game; set => GameSession.Current.Game = value; }
 
     /// <summary>The start panel shows: the level stands empty under it until the first tap.</summary>
-    public static bool StartStage;
+    public static bool StartStage { get => GameSession.Current.StartStage; set => GameSession.Current.StartStage = value; }
 
     /// <summary>A level has been won (or skipped) and the next has not been started with a transition yet.</summary>
-    public static bool WinStage;
+    public static bool WinStage { get => GameSession.Current.WinStage; set => GameSession.Current.WinStage = value; }
 
     /// <summary>Level advances since the last rewarded video watched to the end.</summary>
-    public static int TurnsAfterRewardVideo;
+    public static int TurnsAfterRewardVideo { get => GameSession.Current.TurnsAfterRewardVideo; set => GameSession.Current.TurnsAfterRewardVideo = value; }
 
     // authored fields, set by the scene builder before the object is activated
     internal LevelDatabase? levelDatabase;
@@ -51,6 +51,12 @@ public sealed class GameController : SceneBehaviour
         set => Settings.Set(COINS_COUNT_ID, value);
     }
 
+    /// <summary>The coin balance as an observable value: the HUD follows it, whoever changes it.</summary>
+    public static SettingValue<int> Wallet => Settings.Observe<int>(COINS_COUNT_ID);
+
+    /// <summary>The count of completed levels (the number the HUD shows) as an observable value.</summary>
+    public static SettingValue<int> CompletedLevels => Settings.Observe<int>(CURRENT_LEVEL_ID_KEY);
+
     public static LevelDatabase LevelDatabase => Instance.levelDatabase ?? throw new InvalidOperationException("The game controller has no level database.");
     public static GameConfigurations GameConfigurations => Instance.gameConfigurations ?? throw new InvalidOperationException("The game controller has no tuning asset.");
     public static bool IsRelease => Instance.isRelease;
@@ -59,15 +65,6 @@ public sealed class GameController : SceneBehaviour
     public static EventSystem? EventSystem => Instance.eventSystem;
 
     private static IAdvertisingService Ads => Instance.Engine.Advertising;
-
-    /// <summary>Clears the process-wide state, so a new scene starts like a new run.</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        StartStage = false;
-        WinStage = false;
-        TurnsAfterRewardVideo = 0;
-    }
 
     protected override void OnCreate()
     {
@@ -179,7 +176,19 @@ public sealed class GameController : SceneBehaviour
         else StartLevel(ActualLevelId, StartStage);
     }
 
-    /// <summary>The last car has finished: the level is won.</summary>
+    /// <summary>
+    /// Wins the level, whichever way it was won (the last car leaving, a skip): the game's half, then the
+    /// level's. A level is won once: a car still driving off when the level was skipped, or the last car
+    /// leaving behind a skip's reward break, finishes into a level that is already won.
+    /// </summary>
+    public static void WinLevel()
+    {
+        if (WinStage) return;
+        FinishLevel();
+        LevelController.FinishLevel();
+    }
+
+    /// <summary>The game's half of a win (<see cref="WinLevel"/> runs it): the win stage and the long vibration.</summary>
     public static void FinishLevel()
     {
         WinStage = true;
@@ -189,11 +198,9 @@ public sealed class GameController : SceneBehaviour
     /// <summary>Wins the level at once after a watched skip video, with the cars still standing.</summary>
     public static void SkipLevel()
     {
-        // the last car can drive off behind the break and win the level before the reward comes in
         if (WinStage) return;
         Instance.StartSequence(LevelObjectsSpawner.HideBounceCars());
-        LevelController.FinishLevel();
-        FinishLevel();
+        WinLevel();
     }
 
     public static void ReplayLevel()
@@ -235,13 +242,11 @@ public sealed class GameController : SceneBehaviour
     public static void CollectCoins(int amount)
     {
         CoinsCount += amount;
-        UIController.RefreshCoins();
     }
 
     public static void SpendCoins(int amount)
     {
         CoinsCount -= amount;
-        UIController.RefreshCoins();
     }
 
     /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>

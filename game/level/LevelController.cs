@@ -10,13 +10,13 @@ namespace ExitLane.Game;
 /// </summary>
 public sealed class LevelController : SceneBehaviour
 {
-    public static LevelController? instance;
+    public static LevelController? instance { get => GameSession.Current.LevelController; set => GameSession.Current.LevelController = value; }
 
     /// <summary>The level on the lot; the placement rule reads its size.</summary>
-    public static Level? CurrentLevel;
+    public static Level? CurrentLevel { get => GameSession.Current.CurrentLevel; set => GameSession.Current.CurrentLevel = value; }
 
     /// <summary>True while a replay sequence runs.</summary>
-    public static bool isReplaying;
+    public static bool isReplaying { get => GameSession.Current.IsReplaying; set => GameSession.Current.IsReplaying = value; }
 
     // authored
     internal EnvironmentController? environment;
@@ -25,13 +25,6 @@ public sealed class LevelController : SceneBehaviour
         Instance.environment ?? throw new InvalidOperationException("The level controller has no environment.");
 
     private static LevelController Instance => instance ?? throw new InvalidOperationException("There is no level controller in the scene.");
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        CurrentLevel = null;
-        isReplaying = false;
-    }
 
     protected override void OnCreate() => instance = this;
 
@@ -88,13 +81,13 @@ public sealed class LevelController : SceneBehaviour
     public static void MovableFinished(MovableController movable)
     {
         LevelObjectsSpawner.RemoveCar(movable);
-        // a car still driving off when the level was skipped finishes into a level that is already won
-        if (!LevelObjectsSpawner.IsMovablesEmpty || GameController.WinStage) return;
-        GameController.FinishLevel();
-        FinishLevel();
+        if (LevelObjectsSpawner.IsMovablesEmpty) GameController.WinLevel();
     }
 
-    /// <summary>Wins the level: obstacles bounce out, the pattern clears, coins rain, the win panel shows.</summary>
+    /// <summary>
+    /// The level's half of a win (<see cref="GameController.WinLevel"/> runs it): obstacles bounce out, the
+    /// pattern clears, coins rain, the win panel shows.
+    /// </summary>
     public static void FinishLevel()
     {
         UITouchHandler.Enabled = false;

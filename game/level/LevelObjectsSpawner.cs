@@ -9,10 +9,9 @@ namespace ExitLane.Game;
 /// </summary>
 public sealed class LevelObjectsSpawner : SceneBehaviour
 {
-    private static List<MovableController> movables = new();
-    private static List<ObstacleController> obstacles = new();
-    private static Dictionary<MovableObjectData, MovableController.State> savedMovables = new();
-    private static TweenRunner? tweens;
+    private static List<MovableController> movables => GameSession.Current.Movables;
+    private static List<ObstacleController> obstacles => GameSession.Current.Obstacles;
+    private static Dictionary<MovableObjectData, MovableController.State> savedMovables => GameSession.Current.SavedMovables;
 
     public static bool IsMovablesEmpty => movables.Count == 0;
     public static int MovablesCount => movables.Count;
@@ -23,24 +22,17 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
 
     public static ObstacleController GetObstacle(int index) => obstacles[index];
 
-    internal static void ResetStatics()
-    {
-        movables = new List<MovableController>();
-        obstacles = new List<ObstacleController>();
-        savedMovables = new Dictionary<MovableObjectData, MovableController.State>();
-        tweens = null;
-    }
-
     protected override void OnCreate()
     {
-        movables = new List<MovableController>();
-        obstacles = new List<ObstacleController>();
-        savedMovables = new Dictionary<MovableObjectData, MovableController.State>();
-        tweens = Engine.Tweens;
+        var session = GameSession.Current;
+        session.Movables = new List<MovableController>();
+        session.Obstacles = new List<ObstacleController>();
+        session.SavedMovables = new Dictionary<MovableObjectData, MovableController.State>();
+        session.SpawnerTweens = Engine.Tweens;
     }
 
     private static Level Current => LevelController.CurrentLevel ?? throw new InvalidOperationException("No level is on the lot.");
-    private static TweenRunner Tweens => tweens ?? throw new InvalidOperationException("There is no spawner in the scene.");
+    private static TweenRunner Tweens => GameSession.Current.SpawnerTweens ?? throw new InvalidOperationException("There is no spawner in the scene.");
 
     public static void SpawnObstacles(bool scaled)
     {

@@ -7,23 +7,15 @@ public sealed class LevelPoolHandler : SceneBehaviour
 {
     public const int InitialPoolSize = 5;
 
-    private static Dictionary<Obstacle, ObjectPool>? obstaclePools;
-    private static Dictionary<MovableObject, ObjectPool>? movablePools;
-    private static Engine? engine;
+    private static Dictionary<Obstacle, ObjectPool>? obstaclePools { get => GameSession.Current.ObstaclePools; set => GameSession.Current.ObstaclePools = value; }
+    private static Dictionary<MovableObject, ObjectPool>? movablePools { get => GameSession.Current.MovablePools; set => GameSession.Current.MovablePools = value; }
 
-    internal static void ResetStatics()
-    {
-        obstaclePools = null;
-        movablePools = null;
-        engine = null;
-    }
-
-    protected override void OnCreate() => engine = Engine;
+    protected override void OnCreate() => GameSession.Current.PoolEngine = Engine;
 
     /// <summary>Registers "Obstacle_" + i and "Movable_" + i for every kind of the database, in index order.</summary>
     public static void InitPools()
     {
-        var e = engine ?? GameController.instance?.Engine ?? throw new InvalidOperationException("There is no pool handler in the scene.");
+        var e = GameSession.Current.PoolEngine ?? GameController.instance?.Engine ?? throw new InvalidOperationException("There is no pool handler in the scene.");
         var database = GameController.LevelDatabase;
         obstaclePools = new Dictionary<Obstacle, ObjectPool>(ReferenceEqualityComparer.Instance);
         movablePools = new Dictionary<MovableObject, ObjectPool>(ReferenceEqualityComparer.Instance);

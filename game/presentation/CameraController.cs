@@ -22,11 +22,11 @@ public sealed class CameraController : SceneBehaviour
     // the depth kept in view beyond the lot's north and south edges: the lanes cars leave on, with a car's width to spare
     public const float RoadDepth = 3.5f;
 
-    public static CameraController? instance;
-    public static Camera? MainCamera;
+    public static CameraController? instance { get => GameSession.Current.Camera; set => GameSession.Current.Camera = value; }
+    public static Camera? MainCamera { get => GameSession.Current.MainCamera; set => GameSession.Current.MainCamera = value; }
 
     /// <summary>Horizontal field of view in radians.</summary>
-    public static float hfov;
+    public static float hfov { get => GameSession.Current.HorizontalFov; set => GameSession.Current.HorizontalFov = value; }
 
     // authored
     internal RenderSettings? urp;
@@ -46,13 +46,6 @@ public sealed class CameraController : SceneBehaviour
     public static RenderSettings URP => Instance.urp ?? throw new InvalidOperationException("The camera has no render settings.");
 
     private static CameraController Instance => instance ?? throw new InvalidOperationException("There is no camera controller in the scene.");
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        MainCamera = null;
-        hfov = 0f;
-    }
 
     protected override void OnCreate()
     {

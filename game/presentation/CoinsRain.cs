@@ -8,8 +8,8 @@ public sealed class CoinsRain : SceneBehaviour
 {
     public const string COINS_POOL_NAME = "coins";
 
-    private static ObjectPool? coinsPool;
-    private static CoinsRain? instance;
+    private static ObjectPool? coinsPool { get => GameSession.Current.CoinsPool; set => GameSession.Current.CoinsPool = value; }
+    private static CoinsRain? instance { get => GameSession.Current.CoinsRain; set => GameSession.Current.CoinsRain = value; }
 
     /// <summary>The side of the lot a coin falls on.</summary>
     public enum Road
@@ -18,12 +18,6 @@ public sealed class CoinsRain : SceneBehaviour
         Top = 1,
         Right = 2,
         Bottom = 3,
-    }
-
-    internal static void ResetStatics()
-    {
-        coinsPool = null;
-        instance = null;
     }
 
     protected override void OnCreate()

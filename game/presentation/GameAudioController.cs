@@ -19,19 +19,15 @@ public sealed class GameAudioController : SceneBehaviour
     /// <summary>A horn sounds this long after it was asked for.</summary>
     public const float HORN_DELAY = 0.1f;
 
-    public static GameAudioController? instance;
-
-    private static float lastVibrationTime;
-    private static float lastCoinCollectedSound;
-    private static float lastBounceSpawnSound;
-    private static float lastBounceHideSound;
+    public static GameAudioController? instance { get => GameSession.Current.Audio; set => GameSession.Current.Audio = value; }
 
     // authored
     internal AudioConfiguration settings = AudioConfiguration.Default;
 
     private Action? playHornShort;
     private Action? playHornLong;
-    private Action<string>? onSettingChanged;
+    private SettingValue<float>? volume;
+    private Action<float>? applyVolume;
 
     private static GameAudioController Instance => instance ?? throw new InvalidOperationException("There is no game audio controller in the scene.");
     private static SettingsStore Settings => Instance.Engine.Settings;
@@ -46,19 +42,10 @@ public sealed class GameAudioController : SceneBehaviour
     /// <summary>The audio settings asset the scene was built with.</summary>
     public static AudioConfiguration AudioSettings => Instance.settings;
 
-    internal static float LastVibrationTime => lastVibrationTime;
-    internal static float LastCoinCollectedSound => lastCoinCollectedSound;
-    internal static float LastBounceSpawnSound => lastBounceSpawnSound;
-    internal static float LastBounceHideSound => lastBounceHideSound;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        lastVibrationTime = 0f;
-        lastCoinCollectedSound = 0f;
-        lastBounceSpawnSound = 0f;
-        lastBounceHideSound = 0f;
-    }
+    internal static float LastVibrationTime => GameSession.Current.LastVibrationTime;
+    internal static float LastCoinCollectedSound => GameSession.Current.LastCoinCollectedSound;
+    internal static float LastBounceSpawnSound => GameSession.Current.LastBounceSpawnSound;
+    internal static float LastBounceHideSound => GameSession.Current.LastBounceHideSound;
 
     /// <summary>Registers the player options' defaults in a settings store.</summary>
     public static void RegisterDefaults(SettingsStore store)
@@ -73,32 +60,28 @@ public sealed class GameAudioController : SceneBehaviour
         RegisterDefaults(Engine.Settings);
         playHornShort = () => Audio.Play(Clips.HornShort);
         playHornLong = () => Audio.Play(Clips.HornLong);
-        onSettingChanged = OnSettingChanged;
-        Engine.Settings.Changed += onSettingChanged;
+        // the settings screen writes the store; the mix follows at once
+        volume = Engine.Settings.Observe<float>(VOLUME_KEY);
+        volume.Changed += applyVolume ??= ApplyVolume;
         Engine.Audio.PlayRandomMusic();
     }
 
-    protected override void OnBeforeFirstFrame() => ApplyVolume();
+    protected override void OnBeforeFirstFrame() => ApplyVolume(volume!.Value);
 
     protected override void OnDestroyed()
     {
-        if (onSettingChanged != null) Engine.Settings.Changed -= onSettingChanged;
+        if (volume != null) volume.Changed -= applyVolume;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    // the settings screen writes the store; the mix follows at once
-    private void OnSettingChanged(string key)
-    {
-        if (key == VOLUME_KEY) ApplyVolume();
-    }
-
-    private void ApplyVolume() => Engine.Audio.MasterVolume = Engine.Settings.Get<float>(VOLUME_KEY);
+    private void ApplyVolume(float value) => Engine.Audio.MasterVolume = value;
 
     public static void VibrateShort()
     {
         var now = Instance.Engine.Time.Time;
-        if (now - lastVibrationTime < THROTTLE_SECONDS) return;
-        lastVibrationTime = now;
+        var session = GameSession.Current;
+        if (now - session.LastVibrationTime < THROTTLE_SECONDS) return;
+        session.LastVibrationTime = now;
         if (VibrationEnabled && AudioSettings.VibrationEnabled) Instance.Engine.Haptics.Vibrate(AudioSettings.ShortVibration);
     }
 
@@ -109,11 +92,11 @@ public sealed class GameAudioController : SceneBehaviour
 
     public static void PlayButtonAudio() => PlayOnce(Clips.ButtonClick);
 
-    public static void PlayFinalCoinCollect(float pitch) => PlayThrottled(Clips.CoinChime, pitch, ref lastCoinCollectedSound);
+    public static void PlayFinalCoinCollect(float pitch) => PlayThrottled(Clips.CoinChime, pitch, ref GameSession.Current.LastCoinCollectedSound);
 
-    public static void PlayBounceSpawn(float pitch) => PlayThrottled(Clips.BounceIn, pitch, ref lastBounceSpawnSound);
+    public static void PlayBounceSpawn(float pitch) => PlayThrottled(Clips.BounceIn, pitch, ref GameSession.Current.LastBounceSpawnSound);
 
-    public static void PlayBounceHide(float pitch) => PlayThrottled(Clips.BounceOut, pitch, ref lastBounceHideSound);
+    public static void PlayBounceHide(float pitch) => PlayThrottled(Clips.BounceOut, pitch, ref GameSession.Current.LastBounceHideSound);
 
     public static void PlayFinishAudio() => PlayOnce(Clips.PassOutOfView);
 

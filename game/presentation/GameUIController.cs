@@ -24,6 +24,10 @@ public sealed class GameUIController : UICanvasAbstract
     internal RectTransform? devPanel;
 
     private Action<bool>? onSkipVideo;
+    private SettingValue<int>? balance;
+    private SettingValue<int>? completedLevels;
+    private Action<int>? onBalance;
+    private Action<int>? onCompletedLevels;
 
     public Button ReplayButtonControl => replayButton!;
     public Button SkipButtonControl => skipButton!;
@@ -41,6 +45,21 @@ public sealed class GameUIController : UICanvasAbstract
         if (safeAreaPanel != null) safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(Core.Instance?.IsDevHacksEnabled == true);
+
+        // the balance and the level caption follow the stored progress, whoever writes it
+        balance = Engine.Settings.Observe<int>(GameController.COINS_COUNT_ID);
+        completedLevels = Engine.Settings.Observe<int>(GameController.CURRENT_LEVEL_ID_KEY);
+        balance.Changed += onBalance ??= SetCoinsAmount;
+        completedLevels.Changed += onCompletedLevels ??= SetLevelText;
+        SetCoinsAmount(balance.Value);
+        SetLevelText(completedLevels.Value);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (balance != null) balance.Changed -= onBalance;
+        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
     }
 
     public void SetLevelText(int level) => levelText!.Content = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

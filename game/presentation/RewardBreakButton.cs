@@ -9,25 +9,23 @@ namespace ExitLane.Game;
 /// </summary>
 public sealed class RewardBreakButton : SceneBehaviour
 {
-    private Action<string>? onSettingChanged;
+    private SettingValue<bool>? rewardedBreaks;
+    private Action<bool>? apply;
 
     public Button Button => GetComponent<Button>() ?? throw new InvalidOperationException("A reward-break button needs a Button on its object.");
 
     protected override void OnCreate()
     {
         AdvertisingSettings.RegisterDefaults(Engine.Settings);
-        onSettingChanged = key =>
-        {
-            if (key == AdvertisingSettings.RewardedBreaksKey) Apply();
-        };
-        Engine.Settings.Changed += onSettingChanged;
-        Apply();
+        rewardedBreaks = Engine.Settings.Observe<bool>(AdvertisingSettings.RewardedBreaksKey);
+        rewardedBreaks.Changed += apply ??= Apply;
+        Apply(rewardedBreaks.Value);
     }
 
     protected override void OnDestroyed()
     {
-        if (onSettingChanged != null) Engine.Settings.Changed -= onSettingChanged;
+        if (rewardedBreaks != null) rewardedBreaks.Changed -= apply;
     }
 
-    private void Apply() => Button.Interactable = Engine.Settings.Get<bool>(AdvertisingSettings.RewardedBreaksKey);
+    private void Apply(bool enabled) => Button.Interactable = enabled;
 }

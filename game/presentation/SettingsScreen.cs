@@ -13,7 +13,7 @@ public sealed class SettingsScreen : UICanvasAbstract
     /// <summary>Steps of the volume slider; the stored volume is the step over this.</summary>
     public const int VOLUME_STEPS = 10;
 
-    public static SettingsScreen? instance;
+    public static SettingsScreen? instance { get => GameSession.Current.SettingsScreen; set => GameSession.Current.SettingsScreen = value; }
 
     // authored
     internal Slider? volumeSlider;
@@ -27,7 +27,7 @@ public sealed class SettingsScreen : UICanvasAbstract
     private Action? onBack;
     private readonly string[] volumeCaptions = new string[VOLUME_STEPS + 1];
 
-    public static bool IsOpen { get; private set; }
+    public static bool IsOpen { get => GameSession.Current.SettingsOpen; private set => GameSession.Current.SettingsOpen = value; }
 
     public Slider VolumeSlider => volumeSlider!;
     public Text VolumeValueText => volumeValueText!;
@@ -37,12 +37,6 @@ public sealed class SettingsScreen : UICanvasAbstract
     public ZelvaniToggle LevelBreaksToggle => levelBreaksToggle!;
 
     private SettingsStore Settings => Engine.Settings;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        IsOpen = false;
-    }
 
     public override void Show() => Open();
 

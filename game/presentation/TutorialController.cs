@@ -14,11 +14,11 @@ public sealed class TutorialController : SceneBehaviour
     public const float POINTER_MOVE = 1.5f;
     public const float POINTER_REST = 2f;
 
-    public static TutorialController? instance;
+    public static TutorialController? instance { get => GameSession.Current.Tutorial; set => GameSession.Current.Tutorial = value; }
 
-    private static readonly List<TutorialStep> steps = new();
-    private static TutorialInfo? tutorial;
-    private static TweenHandle pointerCase;
+    private static List<TutorialStep> steps => GameSession.Current.TutorialSteps;
+    private static TutorialInfo? tutorial { get => GameSession.Current.CurrentTutorial; set => GameSession.Current.CurrentTutorial = value; }
+    private static TweenHandle pointerCase { get => GameSession.Current.TutorialPointerCase; set => GameSession.Current.TutorialPointerCase = value; }
 
     // authored
     internal TutorialDatabase? database;
@@ -29,8 +29,8 @@ public sealed class TutorialController : SceneBehaviour
     private Action? onStepFaded;
     private Action? onTutorialFaded;
 
-    public static bool Active { get; set; }
-    public static int CurrentStepId { get; set; } = -1;
+    public static bool Active { get => GameSession.Current.TutorialActive; set => GameSession.Current.TutorialActive = value; }
+    public static int CurrentStepId { get => GameSession.Current.TutorialStepId; set => GameSession.Current.TutorialStepId = value; }
 
     public static TutorialDatabase Database => Instance.database ?? TutorialDatabase.Empty;
     public static Canvas TutorialCanvas => Instance.tutorialCanvas!;
@@ -44,16 +44,6 @@ public sealed class TutorialController : SceneBehaviour
     public readonly record struct TutorialStep(MovableController movable, TutorialInfo.SwipeDirection direction);
 
     private static TutorialController Instance => instance ?? throw new InvalidOperationException("There is no tutorial controller in the scene.");
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        steps.Clear();
-        tutorial = null;
-        pointerCase = default;
-        Active = false;
-        CurrentStepId = -1;
-    }
 
     protected override void OnCreate()
     {

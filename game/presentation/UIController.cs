@@ -11,10 +11,10 @@ public sealed class UIController : SceneBehaviour
     public const float CURTAIN_START_FADE = 0.5f;
     public const float CURTAIN_HIDDEN_FADE = 0.3f;
 
-    public static UIController? instance;
+    public static UIController? instance { get => GameSession.Current.UI; set => GameSession.Current.UI = value; }
 
-    // measured once per process; -1 means not yet
-    private static float safeAreaTopOffset = -1f;
+    // measured once per scene; -1 means not yet
+    private static float safeAreaTopOffset { get => GameSession.Current.SafeAreaTopOffset; set => GameSession.Current.SafeAreaTopOffset = value; }
 
     // authored
     internal Image? blackFadePanel;
@@ -42,19 +42,12 @@ public sealed class UIController : SceneBehaviour
 
     private static UIController Instance => instance ?? throw new InvalidOperationException("There is no UI controller in the scene.");
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        safeAreaTopOffset = -1f;
-    }
-
     protected override void OnCreate() => instance = this;
 
     protected override void OnBeforeFirstFrame()
     {
         instance = this;
         BlackFadeOut();
-        RefreshCoins();
     }
 
     public static void SetLevel(int level) => GameUI.SetLevelText(level);
@@ -62,13 +55,6 @@ public sealed class UIController : SceneBehaviour
     public static void SetReplayButtonVisibility(bool isShown) => GameUI.SetReplayButtonVisibility(isShown);
 
     public static void SetSkipButtonVisibility(bool isShown) => GameUI.SetSkipButtonVisibility(isShown);
-
-    /// <summary>Shows the stored coin balance in the HUD.</summary>
-    public static void RefreshCoins()
-    {
-        if (instance is null) return;
-        GameUI.SetCoinsAmount(instance.Engine.Settings.Get<int>(GameController.COINS_COUNT_ID));
-    }
 
     /// <summary>Runs <paramref name="action"/> behind the black curtain.</summary>
     public static void DoHidden(Action action)

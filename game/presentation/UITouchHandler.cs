@@ -24,8 +24,8 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     private static readonly int PropMask = LayerMask.Of(PROP_LAYER);
 
     // the game's touch switch, not the behaviour's own enabled flag (reach that through base.Enabled)
-    public static new bool Enabled;
-    public static bool CanReplay;
+    public static new bool Enabled { get => GameSession.Current.TouchEnabled; set => GameSession.Current.TouchEnabled = value; }
+    public static bool CanReplay { get => GameSession.Current.CanReplay; set => GameSession.Current.CanReplay = value; }
 
     private bool isMouseDown;
     private DragData dragData;
@@ -38,12 +38,6 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
     /// <summary>The car the current press holds, if any.</summary>
     public MovableController? Grabbed => isMouseDown ? dragData.Movable : null;
-
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        CanReplay = false;
-    }
 
     protected override void OnCreate()
     {

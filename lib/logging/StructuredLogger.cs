@@ -159,6 +159,9 @@ public sealed class StructuredLogger : ILogger, IDisposable
         {
             DiagnosticFiles.CreateDirectory(GlobalLogsDirectoryPath);
             DiagnosticFiles.CreateDirectory(LogsDirectoryPath);
+
+            // made here, readable by the player only, so the file sinks append to them instead of creating them
+            for (var i = 0; i < LogFiles.Length; i++) DiagnosticFiles.CreatePrivateFile(Path.Combine(LogsDirectoryPath, LogFiles[i].File));
             LogsDirectoryStatus = LogsDirectoryStatus.Created;
         }
         catch (Exception e)

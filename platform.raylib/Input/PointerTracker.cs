@@ -9,7 +9,10 @@ namespace ExitLane.Platform.Raylib;
 /// </summary>
 internal sealed class PointerTracker
 {
+    private readonly int pointerId;
     private Vector2 last;
+
+    public PointerTracker(int pointerId = 0) => this.pointerId = pointerId;
 
     public bool Held { get; private set; }
 
@@ -22,19 +25,19 @@ internal sealed class PointerTracker
         {
             Held = true;
             last = position;
-            input.Press(position);
+            input.Enqueue(new PointerEvent(PointerPhase.Down, position, pointerId));
         }
         else if (Held && down && position != last)
         {
             last = position;
-            input.Drag(position);
+            input.Enqueue(new PointerEvent(PointerPhase.Drag, position, pointerId));
         }
 
         if (Held && !down)
         {
             Held = false;
-            if (position != last) input.Drag(position);
-            input.Release(position);
+            if (position != last) input.Enqueue(new PointerEvent(PointerPhase.Drag, position, pointerId));
+            input.Enqueue(new PointerEvent(PointerPhase.Up, position, pointerId));
         }
     }
 
@@ -43,6 +46,6 @@ internal sealed class PointerTracker
     {
         if (!Held) return;
         Held = false;
-        input.Release(last);
+        input.Enqueue(new PointerEvent(PointerPhase.Up, last, pointerId));
     }
 }

@@ -67,8 +67,6 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             var m = Rl.GetMousePosition();
             var at = new Vector2(m.X, engine.Screen.Height - m.Y);
             ui.EventSystem.HoverPosition = Rl.IsCursorOnScreen() ? at : null;
-            var wheel = Rl.GetMouseWheelMoveV();
-            if (wheel != Vector2.Zero) ui.EventSystem.Scroll(at, wheel);
         }
 
         // characters are read even without a focused field so they do not arrive late when one gets focus

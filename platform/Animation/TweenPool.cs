@@ -22,6 +22,12 @@ internal sealed class TweenPool<T> : ITweenPool where T : Tween
         }
     }
 
+    /// <summary>Makes free tweens until at least <paramref name="count"/> wait.</summary>
+    public void Reserve(int count)
+    {
+        if (count > free.Count) Prewarm(count - free.Count);
+    }
+
     public T Take(object? target, SceneObject? owner, float duration)
     {
         if (!free.TryPop(out var t))

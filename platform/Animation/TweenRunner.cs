@@ -33,6 +33,16 @@ public sealed class TweenRunner
         vector3s.Prewarm(16);
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> delayed calls and as many transform tweens wait in the pools, for a
+    /// burst known in advance (a coin rain: every coin lands, waits and shrinks at once) to find them made.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        transforms.Reserve(count);
+        calls.Reserve(count);
+    }
+
     /// <summary>Finished tweens waiting in the pools to be used again.</summary>
     public int PooledCount => transforms.FreeCount + calls.FreeCount + punches.FreeCount + floats.FreeCount + vector2s.FreeCount + vector3s.FreeCount;
 

@@ -15,6 +15,15 @@ public static class ContentFiles
 
     public static string ReadAllText(string path) => File.ReadAllText(path);
 
+    /// <summary>No real level, tutorial or kinds file comes near this; a larger one is refused unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The text of an authored file that may come from outside (a level pack), or null with the reason: only
+    /// regular files of at most <see cref="MaxFileBytes"/> are read.
+    /// </summary>
+    public static string? ReadAuthoredText(string path, out string? refusal) => BoundedFile.TryReadText(path, MaxFileBytes, out refusal);
+
     public static string Combine(string directory, string name) => Path.Combine(directory, name);
 
     public static string FileName(string path) => Path.GetFileName(path);

@@ -14,10 +14,15 @@ public sealed class ApplicationInfo
         Identifier = options.Identifier;
         IsPlaying = options.IsPlaying;
         IsDebugBuild = options.IsDebugBuild;
-        PersistentDataPath = options.DataDirectory is { Length: > 0 } dir
-            ? Path.GetFullPath(dir)
+        var given = options.DataDirectory is { Length: > 0 };
+        PersistentDataPath = given
+            ? Path.GetFullPath(options.DataDirectory!)
             : DefaultDataDirectory(options.CompanyName, options.ProductName);
-        Directory.CreateDirectory(PersistentDataPath);
+
+        // logs and preferences name the player, the machine and the device: other accounts keep out. A folder
+        // named with --data-dir that already exists is the player's own business and keeps its mode.
+        PrivateFile.CreateDirectory(PersistentDataPath);
+        if (!given) PrivateFile.RestrictFolderToOwner(PersistentDataPath);
     }
 
     /// <summary>

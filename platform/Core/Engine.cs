@@ -4,7 +4,8 @@ namespace ExitLane.Platform;
 /// One running game: scene, clock, sequences, tweens, pools, input and services. <see cref="Tick"/> runs
 /// one frame in this order: fixed steps (FixedUpdate, fixed-loop tweens, physics and its callbacks,
 /// sequences waiting for the fixed step), input events, Update, sequences, per-frame tweens, LateUpdate,
-/// render, then end-of-frame clean-up (destroyed objects removed).
+/// render (bodies the fixed step moved drawn between their last two poses), then end-of-frame clean-up
+/// (destroyed objects removed).
 /// </summary>
 public sealed partial class Engine
 {
@@ -79,6 +80,7 @@ public sealed partial class Engine
         {
             Tweens.BeginFixedStep();
             CommitRegistrations();
+            physics?.BeginStepPoses();
             for (var i = 0; i < fixedList.Count; i++)
             {
                 var b = fixedList[i];
@@ -88,6 +90,7 @@ public sealed partial class Engine
             Tweens.TickFixed(Time.FixedDeltaTime);
             for (var i = 0; i < FixedStepSystems.Count; i++) FixedStepSystems[i].FixedStep(Time.FixedDeltaTime);
             Sequences.AfterFixedStep();
+            physics?.EndStepPoses();
         }
 
         Time.EndFixedSteps();
@@ -112,9 +115,23 @@ public sealed partial class Engine
         }
 
         for (var i = 0; i < FrameSystems.Count; i++) FrameSystems[i].FrameUpdate(Time.UnscaledDeltaTime);
-        Renderer?.RenderFrame(this);
+        if (Renderer != null) Render(Renderer);
         Scene.FlushDestroyed();
         if (listsDirty) CompactLists();
+    }
+
+    private void Render(IFrameRenderer renderer)
+    {
+        // what the fixed step moves is drawn between its last two poses, so it glides at any frame rate
+        physics?.ApplyDrawnPoses(Time.FixedStepFraction);
+        try
+        {
+            renderer.RenderFrame(this);
+        }
+        finally
+        {
+            physics?.RestoreDrawnPoses();
+        }
     }
 
     private static void Guard(SceneBehaviour b, int hook)

@@ -8,7 +8,11 @@ public static class DiagnosticFiles
 {
     public static bool DirectoryExists(string path) => Directory.Exists(path);
 
-    public static void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    /// <summary>Makes a folder only the current user may enter (Unix); logs and reports name the player and the machine.</summary>
+    public static void CreateDirectory(string path) => PrivateFile.CreateDirectory(path);
+
+    /// <summary>Creates an empty file only the current user may read (Unix) for a log writer to append to.</summary>
+    public static void CreatePrivateFile(string path) => PrivateFile.CreateEmpty(path);
 
     /// <summary>The full paths of the folders directly inside <paramref name="path"/>.</summary>
     public static string[] ListDirectories(string path) => Directory.GetDirectories(path);

@@ -63,6 +63,14 @@ public sealed class HeadlessHost : IDisposable
     public void Release(float x, float y) => Engine.Input.Release(new Vector2(x, y));
     public void PressBack() => Engine.Input.PressBack();
 
+    /// <summary>A further finger (or the first, as 0) of a touch screen.</summary>
+    public void Press(int pointerId, float x, float y) => Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, new Vector2(x, y), pointerId));
+    public void Drag(int pointerId, float x, float y) => Engine.Input.Enqueue(new PointerEvent(PointerPhase.Drag, new Vector2(x, y), pointerId));
+    public void Release(int pointerId, float x, float y) => Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, new Vector2(x, y), pointerId));
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive away from the player) at a point.</summary>
+    public void Wheel(float x, float y, float notches, bool shift = false) => Engine.Input.Wheel(new Vector2(x, y), new Vector2(0f, notches), shift);
+
     /// <summary>Press, one frame, release, one frame.</summary>
     public void Tap(float x, float y)
     {

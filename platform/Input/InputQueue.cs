@@ -10,17 +10,25 @@ public sealed class InputQueue
 {
     private readonly List<PointerEvent> queued = new();
     private readonly List<PointerEvent> dispatching = new();
+    private readonly List<WheelEvent> queuedWheel = new();
+    private readonly List<WheelEvent> dispatchingWheel = new();
     private bool backQueued;
 
     /// <summary>True during the frame in which the device back key (Escape) was pressed.</summary>
     public bool BackPressed { get; private set; }
 
-    /// <summary>Where the primary pointer is, and whether it is held.</summary>
+    /// <summary>Where the primary pointer (id 0: the mouse or the first touch) is, and whether it is held.</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
 
     /// <summary>Raised during dispatch for every pointer event, after the sink.</summary>
     public event Action<PointerEvent>? PointerEventDispatched;
+
+    /// <summary>
+    /// Raised during dispatch for every wheel movement, after the sink; the flag tells whether the sink
+    /// used it (a scroll view under the pointer), so world gestures can leave it alone.
+    /// </summary>
+    public event Action<WheelEvent, bool>? WheelEventDispatched;
 
     public event Action? BackKeyPressed;
 
@@ -30,19 +38,36 @@ public sealed class InputQueue
     public void Release(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Up, p));
     public void PressBack() => backQueued = true;
 
+    /// <summary>Queues a wheel movement of <paramref name="delta"/> notches at <paramref name="position"/>.</summary>
+    public void Wheel(Vector2 position, Vector2 delta, bool shift = false)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y) || delta == Vector2.Zero) return;
+        queuedWheel.Add(new WheelEvent(position, delta, shift));
+    }
+
     internal void Dispatch(IPointerEventSink? sink)
     {
         BackPressed = backQueued;
         backQueued = false;
         if (BackPressed) BackKeyPressed?.Invoke();
+        DispatchPointers(sink);
+        DispatchWheel(sink as IWheelEventSink);
+    }
+
+    private void DispatchPointers(IPointerEventSink? sink)
+    {
         if (queued.Count == 0) return;
         dispatching.AddRange(queued);
         queued.Clear();
         for (var i = 0; i < dispatching.Count; i++)
         {
             var e = dispatching[i];
-            PointerPosition = e.Position;
-            PointerHeld = e.Phase != PointerPhase.Up;
+            if (e.PointerId == 0)
+            {
+                PointerPosition = e.Position;
+                PointerHeld = e.Phase != PointerPhase.Up;
+            }
+
             try
             {
                 sink?.OnPointerEvent(e);
@@ -55,5 +80,27 @@ public sealed class InputQueue
         }
 
         dispatching.Clear();
+    }
+
+    private void DispatchWheel(IWheelEventSink? sink)
+    {
+        if (queuedWheel.Count == 0) return;
+        dispatchingWheel.AddRange(queuedWheel);
+        queuedWheel.Clear();
+        for (var i = 0; i < dispatchingWheel.Count; i++)
+        {
+            var e = dispatchingWheel[i];
+            try
+            {
+                var used = sink?.OnWheelEvent(e) ?? false;
+                WheelEventDispatched?.Invoke(e, used);
+            }
+            catch (Exception ex)
+            {
+                EngineConsole.LogException(ex);
+            }
+        }
+
+        dispatchingWheel.Clear();
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
                 t.Rotation = q;
             }
 
-            b.SeenVersion = t.Version;
+            b.SeenVersion = t.MoveVersion;
         }
     }
 

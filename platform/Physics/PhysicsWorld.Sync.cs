@@ -46,7 +46,8 @@ public sealed partial class PhysicsWorld
         var t = b.Transform;
         jb.Position = PhysicsMath.ToJ(t.Position);
         jb.Orientation = PhysicsMath.ToJ(t.Rotation);
-        b.SeenVersion = t.Version;
+        b.SeenVersion = t.MoveVersion;
+        ResetStepPoses(b);
         b.SettingsDirty = true;
         b.MassDirty = true;
         bodies.Add(b);
@@ -104,7 +105,7 @@ public sealed partial class PhysicsWorld
         c.Body = body;
         c.BuiltScale = scale;
         c.ShapeDirty = false;
-        c.SeenVersion = ct.Version;
+        c.SeenVersion = ct.MoveVersion;
         if (body != null)
         {
             body.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -227,13 +228,13 @@ public sealed partial class PhysicsWorld
         if (b.SettingsDirty) ApplySettings(b);
         if (b.MassDirty) ApplyMass(b);
         var t = b.Transform;
-        var moved = t.Version != b.SeenVersion;
+        var moved = t.MoveVersion != b.SeenVersion;
         if (moved)
         {
             jb.Position = PhysicsMath.ToJ(t.Position);
             jb.Orientation = PhysicsMath.ToJ(t.Rotation);
             jb.SetActivationState(true);
-            b.SeenVersion = t.Version;
+            b.SeenVersion = t.MoveVersion;
             if (!beforeStep) UpdateProxies(jb);
         }
 
@@ -263,8 +264,8 @@ public sealed partial class PhysicsWorld
     private void SyncCollider(Collider c, bool beforeStep)
     {
         var ct = c.Transform;
-        if (!c.ShapeDirty && ct.Version == c.SeenVersion) return;
-        c.SeenVersion = ct.Version;
+        if (!c.ShapeDirty && ct.MoveVersion == c.SeenVersion) return;
+        c.SeenVersion = ct.MoveVersion;
         var shape = c.Shape!;
         var scale = ct.LossyScale;
         if (c.ShapeDirty || scale != c.BuiltScale)

@@ -42,6 +42,21 @@ public sealed class RigidBody : Component
     internal Vector3 StepStartVelocity;
     internal Vector3 AccumulatedForce;
 
+    // the poses the last fixed step began and ended at, local to the parent, for drawing in between
+    internal Vector3 StepFromPosition;
+    internal Quaternion StepFromRotation;
+    internal Vector3 StepToPosition;
+    internal Quaternion StepToRotation;
+    internal int StepToVersion = -1;
+    internal bool DrawnBetween;
+
+    /// <summary>
+    /// Whether frames draw the body between the poses its last two fixed steps left it at (default true),
+    /// so motion in the 50 Hz step looks smooth at any frame rate. A move made outside the fixed step
+    /// (a placement, a pool taking it again, a per-frame animation) is drawn as it stands.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
     /// <summary>Mass in kilograms; more than 0.</summary>
     public float Mass
     {

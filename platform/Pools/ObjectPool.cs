@@ -89,6 +89,9 @@ public sealed class ObjectPool
         var o = Template.Instantiate(engine, Parent, active: false);
         o.Name = $"{Template.Name} ({items.Count})";
         items.Add(o);
+
+        // its body and shapes are made now, while the pool is built, not the first time it is taken mid-play
+        if (o.GetComponentInChildren<RigidBody>(includeInactive: true) != null) engine.Physics.Prepare(o);
         return o;
     }
 }

@@ -23,8 +23,14 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever this transform or one above it moves; renderers cache on it.</summary>
+    /// <summary>Bumped whenever this transform or one above it moves, or is drawn at another pose; renderers cache on it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever this transform or one above it is moved, but not when the renderer draws it at
+    /// an in-between pose and puts it back (<see cref="SetDrawnPose"/>): physics and interpolation follow this one.
+    /// </summary>
+    internal int MoveVersion { get; private set; }
 
     public Vector3 LocalPosition
     {
@@ -182,13 +188,25 @@ public sealed class Transform
         return false;
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Puts the transform at a pose the frame draws it at (or back where it is) without counting as a
+    /// move: <see cref="MoveVersion"/> stays, so physics and interpolation do not see it.
+    /// </summary>
+    internal void SetDrawnPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty(moved: false);
+    }
+
+    private void MarkDirty(bool moved = true)
     {
         // descendants' versions move too, even when their matrices are already stale: renderers and the
         // shadow cache key on Version, and a parent moved twice between two reads must still show
         dirty = true;
         Version++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (moved) MoveVersion++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty(moved);
     }
 
     private void Refresh()

@@ -3,13 +3,14 @@ using System.Text;
 namespace ExitLane.Platform;
 
 /// <summary>
-/// Small text files that only the current user may read (secrets, per-install keys). On Unix the file
-/// is created with mode 600 and a wider mode found later is narrowed; elsewhere the per-user data folder
-/// already keeps other accounts out.
+/// Files and folders that only the current user may read (secrets, per-install keys, preferences, logs,
+/// the data folder). On Unix a file is created with mode 600 and a folder with 700, and a wider mode found
+/// later on a secret is narrowed; elsewhere the per-user data folder already keeps other accounts out.
 /// </summary>
 public static class PrivateFile
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerOnlyFolder = OwnerOnly | UnixFileMode.UserExecute;
 
     /// <summary>
     /// The file's text, or null when there is no such file. With <paramref name="narrow"/> a mode wider
@@ -56,6 +57,32 @@ public static class PrivateFile
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    /// <summary>
+    /// Makes a folder (and the missing ones above it) that only the current user may enter on Unix; a
+    /// folder that already exists is left as it is.
+    /// </summary>
+    public static void CreateDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, OwnerOnlyFolder);
+    }
+
+    /// <summary>Narrows a folder this program owns (its own data folder) to its owner, where it is wider.</summary>
+    public static void RestrictFolderToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows() || !Directory.Exists(path)) return;
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & ~OwnerOnlyFolder) != 0) File.SetUnixFileMode(path, mode & OwnerOnlyFolder);
+    }
+
+    /// <summary>Creates an empty file readable by its owner only, for a writer that appends; an existing file is left.</summary>
+    public static void CreateEmpty(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        using var _ = new FileStream(path, options);
     }
 
     /// <summary>Renames a file so a new one can take its place; returns the new path.</summary>

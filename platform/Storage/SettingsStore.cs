@@ -15,9 +15,36 @@ public sealed class SettingsStore
     // "settings_" + key, made once per key
     private readonly Dictionary<string, string> storedKeys = new(StringComparer.Ordinal);
 
+    // the keys observed through Observe, each with its one observable
+    private readonly Dictionary<string, IObservedKey> observed = new(StringComparer.Ordinal);
+
     public SettingsStore(Preferences preferences) => this.preferences = preferences;
 
+    /// <summary>Raised with the key after every write, whether or not it changed the value.</summary>
     public event Action<string>? Changed;
+
+    internal interface IObservedKey
+    {
+        void Stored();
+    }
+
+    /// <summary>
+    /// The key as an observable value, the same object for every caller; register the key's default first
+    /// if it has one. Asking for a key with another type than the first caller's is an error.
+    /// </summary>
+    public SettingValue<T> Observe<T>(string key) where T : notnull
+    {
+        if (!IsSupported<T>()) throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported.");
+        if (observed.TryGetValue(key, out var existing))
+        {
+            return existing as SettingValue<T>
+                ?? throw new InvalidOperationException($"The setting \"{key}\" is already observed with another type than {typeof(T).Name}.");
+        }
+
+        var value = new SettingValue<T>(this, key);
+        observed.Add(key, value);
+        return value;
+    }
 
     public void Register<T>(string key, T defaultValue) where T : notnull
     {
@@ -69,6 +96,7 @@ public sealed class SettingsStore
         }
 
         Changed?.Invoke(key);
+        if (observed.TryGetValue(key, out var o)) o.Stored();
     }
 
     public void Delete(string key) => preferences.DeleteKey(StoredKey(key));

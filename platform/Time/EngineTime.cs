@@ -101,6 +101,12 @@ public sealed class EngineTime
         return true;
     }
 
+    /// <summary>
+    /// How far game time has gone past the last fixed step, as a fraction of a step (0 up to 1): frames
+    /// draw what the fixed step moves this far between the poses of its last two steps.
+    /// </summary>
+    public float FixedStepFraction => (float)Math.Clamp(accumulator / FixedDeltaTime, 0.0, 1.0);
+
     internal void EndFixedSteps()
     {
         InFixedStep = false;

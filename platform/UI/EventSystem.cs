@@ -12,7 +12,7 @@ namespace ExitLane.Platform;
 /// Targets under a canvas group that does not block raycasts are passed over, and disabled canvases
 /// receive nothing. <see cref="Submit"/> presses a button from code, as a tap found by other means does.
 /// </summary>
-public sealed partial class EventSystem : SceneBehaviour, IPointerEventSink
+public sealed partial class EventSystem : SceneBehaviour, IPointerEventSink, IWheelEventSink
 {
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<CanvasElement> scratch = new();
@@ -152,6 +152,9 @@ public sealed partial class EventSystem : SceneBehaviour, IPointerEventSink
         var target = FindHandler<IScrollHandler>(hoverData.Current?.SceneObject);
         return Execute<IScrollHandler>(target, hoverData, static (h, d) => h.OnScroll(d)) != null;
     }
+
+    /// <summary>A wheel movement from the input queue scrolls what is under it.</summary>
+    public bool OnWheelEvent(in WheelEvent e) => Scroll(e.Position, e.Delta);
 
     private void UpdateHover()
     {

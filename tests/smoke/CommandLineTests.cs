@@ -23,11 +23,31 @@ public sealed class CommandLineTests
     [InlineData("--windowed", "12x", "not a size")]
     [InlineData("--level", "0", "count from 1")]
     [InlineData("--msaa", "4", "use auto, on or off")]
+    [InlineData("--msaa", "banana", "--msaa: 'banana' is not a choice; use auto, on or off.")]
+    [InlineData("--seed", "abc", "--seed: 'abc' is not a whole number.")]
+    [InlineData("--frames", "many", "--frames: 'many' is not a whole number.")]
+    [InlineData("--data-dir", "", "--data-dir: the value is empty; name a folder.")]
     public void Bad_screenshot_arguments_are_reported_without_opening_a_window(string option, string value, string message)
     {
         var (code, output) = Executable.Run(false, "screenshot", Path.Combine(Path.GetTempPath(), "never.png"), option, value);
-        Assert.NotEqual(0, code);
+        Assert.Equal(1, code);
         Assert.Contains(message, output);
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.DoesNotContain("System.", output);
+    }
+
+    [Theory]
+    [InlineData("screenshot", "{0}")]
+    [InlineData("autoplay", "--headless", "--to", "1", "--record-audio", "{0}")]
+    public void A_file_in_a_folder_that_does_not_exist_is_an_error_and_no_folder_is_made(params string[] args)
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "exitlane-missing-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(missing, "deeper", "out.file");
+        var (code, output) = Executable.Run(false, args.Select(a => string.Format(System.Globalization.CultureInfo.InvariantCulture, a, file)).ToArray());
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the folder '{Path.GetDirectoryName(file)}' does not exist.", output);
+        Assert.False(Directory.Exists(missing));
     }
 
     [Fact]
@@ -136,6 +156,7 @@ public sealed class CommandLineTests
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var dir = Path.Combine(Path.GetTempPath(), "exitlane-nodisplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
         var (code, output) = Executable.Run(false, env, "screenshot", Path.Combine(dir, "x.png"), "--data-dir", dir);
         Assert.Equal(1, code);
         Assert.Contains("xvfb-run", output);

@@ -22,7 +22,7 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         public Shot()
         {
             Directory = Path.Combine(Path.GetTempPath(), "exitlane-smoke-" + Guid.NewGuid().ToString("N"));
-            System.IO.Directory.CreateDirectory(Directory);
+            System.IO.Directory.CreateDirectory(Path.Combine(Directory, "shots"));
             PngPath = Path.Combine(Directory, "shots", "demo.png");
             (ExitCode, Output) = Executable.Run(true, "screenshot", PngPath, "--demo", "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"));
             SinglePngPath = Path.Combine(Directory, "shots", "single.png");

@@ -5,8 +5,8 @@ using Newtonsoft.Json.Linq;
 namespace ExitLane.Game;
 
 /// <summary>
-/// Reads authored JSON and records every problem as one line naming the file, the field path and the value,
-/// so an author sees all mistakes of a file at once instead of one per run.
+/// Reads authored JSON and reports a broken file in one line: its first problem, naming the file, the field
+/// path and the value, and how many more it has. A hostile file with thousands of faults stays one line.
 /// </summary>
 internal sealed class ContentJson
 {
@@ -18,6 +18,10 @@ internal sealed class ContentJson
     };
 
     private readonly List<string> problems;
+
+    // where this file's line stands in the shared list, and that line before the count of the rest
+    private int firstAt = -1;
+    private string first = "";
 
     public ContentJson(string file, List<string> problems)
     {
@@ -32,7 +36,16 @@ internal sealed class ContentJson
     public void Problem(string field, string text)
     {
         ProblemCount++;
-        problems.Add(string.IsNullOrEmpty(field) ? $"{File}: {text}" : $"{File}: {field} {text}");
+        if (firstAt < 0)
+        {
+            first = ContentText.Printable(string.IsNullOrEmpty(field) ? $"{File}: {text}" : $"{File}: {field} {text}");
+            firstAt = problems.Count;
+            problems.Add(first);
+            return;
+        }
+
+        var more = ProblemCount - 1;
+        problems[firstAt] = $"{first} (and {more} more {(more == 1 ? "problem" : "problems")})";
     }
 
     public JToken? Parse(string json)

@@ -47,7 +47,7 @@ public static class ContentLoader
         {
             var listed = new HashSet<string>(levelNames, StringComparer.OrdinalIgnoreCase);
             foreach (var name in ContentFiles.ListFileNames(levelsFolder, "*.json"))
-                if (!listed.Contains(name)) problems.Add($"{LevelsFolderName}/{name}: is not listed in {DatabaseFileName} levels");
+                if (!listed.Contains(name)) problems.Add(ContentText.Printable($"{LevelsFolderName}/{name}: is not listed in {DatabaseFileName} levels"));
         }
 
         var levels = new List<Level>(results.Count);
@@ -77,7 +77,7 @@ public static class ContentLoader
     {
         if (!ContentFiles.DirectoryExists(packDirectory))
         {
-            problems.Add($"{packDirectory}: is not a folder");
+            problems.Add(ContentText.Printable($"{packDirectory}: is not a folder"));
             return new LevelPack(Array.Empty<LevelFileResult>(), TutorialDatabase.Empty);
         }
 
@@ -103,7 +103,7 @@ public static class ContentLoader
         var path = ContentFiles.Combine(folder, name);
         if (!ContentFiles.FileExists(path))
         {
-            own.Add($"{label}: file not found");
+            own.Add(ContentText.Printable($"{label}: file not found"));
         }
         else if (TryRead(path, label, own) is { } json)
         {
@@ -119,7 +119,7 @@ public static class ContentLoader
         var path = ContentFiles.Combine(folder, name);
         if (!ContentFiles.FileExists(path))
         {
-            if (required) problems.Add($"{name}: file not found");
+            if (required) problems.Add(ContentText.Printable($"{name}: file not found"));
             return TutorialDatabase.Empty;
         }
 
@@ -137,7 +137,7 @@ public static class ContentLoader
         var path = ContentFiles.Combine(folder, name);
         if (!ContentFiles.FileExists(path))
         {
-            problems.Add($"{name}: file not found in {folder}");
+            problems.Add(ContentText.Printable($"{name}: file not found in {folder}"));
             return default;
         }
 
@@ -148,11 +148,13 @@ public static class ContentLoader
     {
         try
         {
-            return ContentFiles.ReadAllText(path);
+            var text = ContentFiles.ReadAuthoredText(path, out var refusal);
+            if (refusal != null) problems.Add(ContentText.Printable($"{label}: {refusal}"));
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add($"{label}: cannot be read ({e.Message})");
+            problems.Add(ContentText.Printable($"{label}: cannot be read ({e.Message})"));
             return null;
         }
     }

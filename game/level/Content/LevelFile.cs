@@ -75,6 +75,9 @@ public static class LevelFile
 
         if (reader.ProblemCount > 0 || size is not { } lot) return null;
         CheckFootprints(reader, lot, obstacles, cars);
+
+        // the level is won when its last car has left; without one it could never end
+        if (cars.Count == 0) reader.Problem("movableObjects", "holds no car, so the level could never be won");
         return reader.ProblemCount > 0 ? null : new Level(name, lot, obstacles, cars);
     }
 
@@ -90,30 +93,19 @@ public static class LevelFile
         return angle;
     }
 
+    // a level is refused at its first overlap: thousands of stacked cars must not report every pair
     private static void CheckFootprints(ContentJson reader, GridPair lot, List<ObstacleData> obstacles, List<MovableObjectData> cars)
     {
         var count = obstacles.Count + cars.Count;
         var cells = new CellRect[count];
-        var labels = new string[count];
-        for (var i = 0; i < obstacles.Count; i++)
-        {
-            var o = obstacles[i];
-            cells[i] = o.Cells;
-            labels[i] = $"obstacles[{i}] ({o.Obstacle.Id} at {o.Position}, angle {o.Angle})";
-        }
-
-        for (var i = 0; i < cars.Count; i++)
-        {
-            var c = cars[i];
-            cells[obstacles.Count + i] = c.Cells;
-            labels[obstacles.Count + i] = $"movableObjects[{i}] ({c.MovableObject.Id} at {c.Position}, angle {c.Angle})";
-        }
+        for (var i = 0; i < obstacles.Count; i++) cells[i] = obstacles[i].Cells;
+        for (var i = 0; i < cars.Count; i++) cells[obstacles.Count + i] = cars[i].Cells;
 
         for (var i = 0; i < count; i++)
         {
             if (!cells[i].IsInside(lot))
             {
-                reader.Problem(labels[i], $"covers {cells[i]}, outside the {lot.X} x {lot.Y} lot");
+                reader.Problem(Label(i, obstacles, cars), $"covers {cells[i]}, outside the {lot.X} x {lot.Y} lot");
                 continue;
             }
 
@@ -122,8 +114,22 @@ public static class LevelFile
                 if (!cells[j].IsInside(lot) || !cells[i].Overlaps(cells[j])) continue;
                 var c = Math.Max(cells[i].MinColumn, cells[j].MinColumn);
                 var r = Math.Max(cells[i].MinRow, cells[j].MinRow);
-                reader.Problem(labels[i], $"overlaps {labels[j]} on cell [{c}, {r}]");
+                reader.Problem(Label(i, obstacles, cars), $"overlaps {Label(j, obstacles, cars)} on cell [{c}, {r}]");
+                return;
             }
         }
+    }
+
+    private static string Label(int index, List<ObstacleData> obstacles, List<MovableObjectData> cars)
+    {
+        if (index < obstacles.Count)
+        {
+            var o = obstacles[index];
+            return $"obstacles[{index}] ({o.Obstacle.Id} at {o.Position}, angle {o.Angle})";
+        }
+
+        var i = index - obstacles.Count;
+        var car = cars[i];
+        return $"movableObjects[{i}] ({car.MovableObject.Id} at {car.Position}, angle {car.Angle})";
     }
 }

@@ -31,8 +31,8 @@ public static class LevelChecker
             var kinds = ContentLoader.ReadKinds(shippedDataDirectory, problems, out _);
             if (kinds == null)
             {
-                foreach (var p in problems) output.WriteLine(p);
-                output.WriteLine($"0 passed, {problems.Count} failed");
+                foreach (var p in problems) Emit(output, p);
+                Emit(output, $"0 passed, {problems.Count} failed");
                 return 1;
             }
 
@@ -48,7 +48,7 @@ public static class LevelChecker
         foreach (var p in problems)
         {
             if (levelProblems.Contains(p)) continue;
-            output.WriteLine(p);
+            Emit(output, p);
             failed++;
         }
 
@@ -58,7 +58,7 @@ public static class LevelChecker
             var file = files[i];
             if (file.Level is not { } level)
             {
-                foreach (var p in file.Problems) output.WriteLine(p);
+                foreach (var p in file.Problems) Emit(output, p);
                 failed++;
                 continue;
             }
@@ -68,7 +68,7 @@ public static class LevelChecker
                 var key = LevelLayout.Key(level);
                 if (layouts.TryGetValue(key, out var twin))
                 {
-                    output.WriteLine($"{file.FileName}: FAILED, same layout as {twin}");
+                    Emit(output, $"{file.FileName}: FAILED, same layout as {twin}");
                     failed++;
                     continue;
                 }
@@ -81,19 +81,22 @@ public static class LevelChecker
             var line = Describe(file.FileName, level, result, stateBudget);
             if (!result.IsSolvable || tutorialProblem != null)
             {
-                output.WriteLine(tutorialProblem == null ? line : $"{file.FileName}: FAILED, {tutorialProblem}");
+                Emit(output, tutorialProblem == null ? line : $"{file.FileName}: FAILED, {tutorialProblem}");
                 failed++;
             }
             else
             {
-                output.WriteLine(line);
+                Emit(output, line);
                 passed++;
             }
         }
 
-        output.WriteLine($"{passed} passed, {failed} failed");
+        Emit(output, $"{passed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
+
+    // names and values come from the files, which may hold control characters
+    private static void Emit(TextWriter output, string line) => output.WriteLine(ContentText.Printable(line));
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 

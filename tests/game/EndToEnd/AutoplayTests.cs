@@ -28,6 +28,33 @@ public sealed class AutoplayTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void An_open_settings_screen_stopping_game_time_is_closed_and_the_level_still_won()
+    {
+        using var game = new GameTestHost(5);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f), "the start panel never took a tap");
+        SettingsScreen.Open();
+        game.Step(2);
+        Assert.True(SettingsScreen.IsOpen);
+        AutoplayResult? result = null;
+        var player = new SceneObject(game.Engine, "Autoplayer").AddComponent<Autoplayer>(a =>
+        {
+            a.Tutorials = game.Content.Tutorials;
+            a.LevelPlayed += r => result = r;
+        });
+
+        Assert.True(game.StepUntil(() => player.IsDone, 300f), "the autoplayer waited on a stopped clock");
+        Assert.True(result is { Won: true }, result?.ToString());
+        Assert.False(SettingsScreen.IsOpen);
+
+        // a screen opened again and never closed cannot hold the run beyond the frame limit
+        using var stuck = new GameTestHost(5);
+        var waiting = new SceneObject(stuck.Engine, "Autoplayer").AddComponent<Autoplayer>(a => a.LevelFrameLimit = 600);
+        stuck.Engine.Time.TimeScale = 0f;
+        Assert.True(stuck.StepUntil(() => waiting.IsDone, 60f), "the frame limit did not end the wait");
+        Assert.Equal(1, waiting.Failed);
+    }
+
     [Theory]
     [InlineData(true, 1, "level 12: won in 1 move, 23.4 s game time")]
     [InlineData(true, 11, "level 12: won in 11 moves, 23.4 s game time")]

@@ -352,6 +352,44 @@ public sealed class GameFlowTests
         Assert.Empty(game.Errors);
     }
 
+    // the last car leaving and a skip are one and the same win, in the same order of steps
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_car_leaving_and_a_skip_win_the_level_alike(bool skip)
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(0)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
+        using var game = new GameTestHost(content: one);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        var coins = game.Engine.Pools.Get(CoinsRain.COINS_POOL_NAME)!;
+        var panel = LevelController.Environment.EnvironmentWinPanel;
+        var touchAtTheWin = true;
+        var vibrationsAtTheWin = -1;
+
+        if (skip) GameController.SkipLevel();
+        else LevelObjectsSpawner.GetCar(0).TryMove(new Vector2(5f, -80f));
+        Assert.True(game.StepUntil(() =>
+        {
+            if (!GameController.WinStage) return false;
+            touchAtTheWin = UITouchHandler.Enabled;
+            vibrationsAtTheWin = game.Engine.Haptics.Records.Count;
+            return true;
+        }, 10f));
+        var inTheAir = coins.Count - coins.FreeCount;
+        game.Host.StepSeconds(1f);
+
+        Assert.False(touchAtTheWin);
+        Assert.True(vibrationsAtTheWin >= 1);
+        Assert.Equal(game.Content.Audio.LongVibration, game.Engine.Haptics.Records[vibrationsAtTheWin - 1].Milliseconds);
+        Assert.Equal(LevelController.CoinAward(1, 0), inTheAir);
+        Assert.True(panel.WinCanvas.SceneObject.ActiveSelf);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void Bounce_in_steps_follow_the_number_of_cars_and_the_pitch_rises()
     {

@@ -19,12 +19,14 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void Missing_lists_mean_an_empty_lot_part()
+    public void A_missing_obstacle_list_is_an_empty_one_but_a_lot_without_cars_is_refused()
     {
-        var level = LevelFixtures.Parse("""{ "size": [4, 5] }""");
-
+        var level = LevelFixtures.Parse("""{ "size": [4, 5], "movableObjects": [ { "movableObject": "sedan", "position": [1, 1], "angle": 0 } ] }""");
         Assert.Equal(0, level.ObstaclesCount);
-        Assert.Equal(0, level.MovableObjectsCount);
+
+        // the level is won when its last car has left: with none it could never be won
+        Assert.Equal(["test.json: movableObjects holds no car, so the level could never be won"], LevelFixtures.Problems("""{ "size": [4, 5] }"""));
+        Assert.Single(LevelFixtures.Problems("""{ "size": [4, 5], "movableObjects": [] }"""));
     }
 
     [Theory]
@@ -60,7 +62,7 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void Every_problem_of_a_file_is_reported_at_once()
+    public void A_file_with_many_problems_is_one_line_naming_the_first_and_counting_the_rest()
     {
         var problems = LevelFixtures.Problems("""
             { "size": [5, 5],
@@ -69,7 +71,7 @@ public class LevelFileTests
                                   { "movableObject": "van", "position": "here", "angle": 0 } ] }
             """);
 
-        Assert.Equal(3, problems.Count);
+        Assert.Equal(["test.json: movableObjects[0].movableObject \"busx\" is not a car kind (and 2 more problems)"], problems);
     }
 
     [Fact]

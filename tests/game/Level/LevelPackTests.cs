@@ -31,8 +31,9 @@ public class LevelPackTests
         Assert.NotNull(first);
         Assert.Equal(new TutorialInfo.TutorialStep(0, TutorialInfo.SwipeDirection.Right), first!.GetStep(0));
         Assert.Null(pack.Tutorials.GetTutorial(pack.Levels[2]));
-        Assert.Contains("tutorials.json: tutorials[1].steps[0].carId 3 is not a car of 03_no_obstacles_field.json (it has 1)", problems);
-        Assert.Contains("tutorials.json: tutorials[2].level \"10_unknown_kind.json\" is not a level that was loaded", problems);
+
+        // one line for the file: its first problem and how many more
+        Assert.Contains("tutorials.json: tutorials[1].steps[0].carId 3 is not a car of 03_no_obstacles_field.json (it has 1) (and 1 more problem)", problems);
     }
 
     [Fact]
@@ -46,8 +47,8 @@ public class LevelPackTests
         Assert.Contains("01_first_lot.json: ok, 2 cars, 0 obstacles, least moves 2", text);
         Assert.Contains("04_one_slide.json: ok, 8 cars, 7 obstacles, least moves 9, rounds 7, slides 1", text);
         Assert.Contains("16_deadlock.json: FAILED, 1 car, 2 obstacles, cannot be won", text);
-        // four playable levels; six broken files, the unwinnable one and two broken tutorial entries
-        Assert.EndsWith("4 passed, 9 failed", text.TrimEnd());
+        // four playable levels; six broken files, the unwinnable one and the tutorials file with two broken entries
+        Assert.EndsWith("4 passed, 8 failed", text.TrimEnd());
     }
 
     [Fact]

@@ -150,7 +150,8 @@ public class LevelSolverTests
     [Fact]
     public void An_empty_lot_is_won_with_no_moves()
     {
-        var result = LevelSolver.Solve(LevelFixtures.Parse("""{ "size": [4, 4] }"""));
+        // the autoplayer asks about the lot as it stands, which may have no car left
+        var result = LevelSolver.Solve(new Game.Level("empty", new GridPair(4, 4), Array.Empty<ObstacleData>(), Array.Empty<MovableObjectData>()));
 
         Assert.True(result.IsSolvable);
         Assert.Equal(0, result.Moves);

@@ -14,13 +14,7 @@ internal sealed class PresentationScene : IDisposable
 
     public PresentationScene(GridPair size, int width = 1080, int height = 1920)
     {
-        GameController.ResetStatics();
-        LevelController.ResetStatics();
-        LevelPoolHandler.ResetStatics();
-        LevelObjectsSpawner.ResetStatics();
-        CameraController.ResetStatics();
-        UITouchHandler.ResetStatics();
-        CoinsRain.ResetStatics();
+        GameSession.Current = new GameSession();
 
         Host = new HeadlessHost(width, height, seed: 3);
         Host.Time.FixedDeltaTime = Fixed;

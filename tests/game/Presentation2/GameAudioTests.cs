@@ -143,7 +143,7 @@ public sealed class GameAudioTests
     [Fact]
     public void The_stored_volume_is_the_master_volume_from_the_first_frame()
     {
-        HudScene.ResetStatics();
+        GameSession.Current = new GameSession();
         var dir = Path.Combine(Path.GetTempPath(), "exitlane-audio-" + Guid.NewGuid().ToString("N"));
         try
         {

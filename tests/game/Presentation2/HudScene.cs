@@ -28,7 +28,7 @@ internal sealed class HudScene : IDisposable
 
     public static HudScene Build(int width = 1080, int height = 1920, bool devHacks = false, AudioConfiguration? audio = null)
     {
-        ResetStatics();
+        GameSession.Current = new GameSession();
         var host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Seed = 1, IsDebugBuild = true });
         var engine = host.Engine;
         var core = new SceneObject(engine, "Core", active: false);
@@ -69,19 +69,6 @@ internal sealed class HudScene : IDisposable
     {
         var p = Engine.Rendering.MainCamera!.WorldToScreenPoint(car.Position);
         return new Vector2(p.X, p.Y);
-    }
-
-    public static void ResetStatics()
-    {
-        GameController.ResetStatics();
-        LevelController.ResetStatics();
-        LevelObjectsSpawner.ResetStatics();
-        UIController.ResetStatics();
-        TutorialController.ResetStatics();
-        GameAudioController.ResetStatics();
-        SettingsScreen.ResetStatics();
-        UITouchHandler.Enabled = false;
-        UITouchHandler.CanReplay = false;
     }
 
     public static ExitLane.Game.Level Lot(int columns, int rows) =>

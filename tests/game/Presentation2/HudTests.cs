@@ -52,18 +52,25 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Collected_and_spent_coins_show_in_the_balance_at_once()
+    public void The_balance_and_the_level_caption_follow_every_change_of_the_stored_progress_at_once()
     {
         using var s = HudScene.Build();
         var game = new SceneObject(s.Engine, "Game Controller", active: false);
         GameController.instance = game.AddComponent<GameController>();
         s.Engine.Settings.Set(GameController.COINS_COUNT_ID, 1234567);
-        s.Host.Step();
         Assert.Equal("1234567", s.Hud.CoinsAmountText.Content);
         GameController.CollectCoins(15);
         Assert.Equal("1234582", s.Hud.CoinsAmountText.Content);
         GameController.SpendCoins(82);
         Assert.Equal("1234500", s.Hud.CoinsAmountText.Content);
+        GameController.Wallet.Value = -3;
+        Assert.Equal("-3", s.Hud.CoinsAmountText.Content);
+
+        // nobody tells the HUD: the caption shows the count of completed levels as it is stored
+        GameController.CurrentLevelId = 9;
+        Assert.Equal("LEVEL 10", s.Hud.LevelText.Content);
+        s.Engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, 0);
+        Assert.Equal("LEVEL 1", s.Hud.LevelText.Content);
     }
 
     [Fact]

@@ -211,4 +211,32 @@ public class DrivingTests
         Assert.False(car.IsTilting);
         Assert.False(car.IsCollisionMovement);
     }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_car_at_top_speed_is_drawn_as_far_along_every_frame(float fps)
+    {
+        // a long lot, so the car drives for half a second at its capped speed before it reaches the edge
+        using var scene = new VehicleScene(new GridPair(4, 30), cars: new[] { ("sedan", 1, 28, 0) }, acceleration: 2000f, maxSpeed: 12f);
+        var car = scene.Car(0);
+        var drawn = new List<float>();
+        scene.Engine.Renderer = new CarPoseRecorder(car, drawn);
+        Swipe(car, North);
+        var dt = 1f / fps;
+        scene.Host.Step((int)(fps / 2f), dt);
+        Assert.True(car.IsMoving && !car.IsFinishing, "the car left the lot before the frames were taken");
+
+        var expected = 12f * dt;
+        for (var i = 6; i < drawn.Count; i++)
+        {
+            var stride = drawn[i] - drawn[i - 1];
+            Assert.True(MathF.Abs(stride - expected) <= 0.05f * expected, $"frame {i} at {fps} fps: moved {stride:F4}, expected {expected:F4} ± 5 %");
+        }
+    }
+
+    private sealed class CarPoseRecorder(MovableController car, List<float> drawn) : IFrameRenderer
+    {
+        public void RenderFrame(Engine engine) => drawn.Add(car.Transform.Position.Z);
+    }
 }

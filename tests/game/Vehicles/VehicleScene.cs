@@ -29,10 +29,7 @@ internal sealed class VehicleScene : IDisposable
         float acceleration = 45f,
         float maxSpeed = 15f)
     {
-        GameController.ResetStatics();
-        LevelController.ResetStatics();
-        LevelPoolHandler.ResetStatics();
-        LevelObjectsSpawner.ResetStatics();
+        GameSession.Current = new GameSession();
 
         Host = new HeadlessHost(1080, 1920, seed: 7);
         Host.Time.FixedDeltaTime = Fixed;
@@ -60,7 +57,6 @@ internal sealed class VehicleScene : IDisposable
         });
         GameController.instance = controller;
 
-        GameAudioController.ResetStatics();
         new SceneObject(Engine, "Audio").AddComponent<GameAudioController>();
         // the environment is only asked for finish points here; it is never switched on
         var environment = new SceneObject(Engine, "Environment", active: false).AddComponent<EnvironmentController>();

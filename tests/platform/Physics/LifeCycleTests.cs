@@ -61,6 +61,35 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void A_pools_copies_are_built_with_the_pool_and_their_first_activation_makes_no_new_body()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Wall("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var template = new SceneTemplate("coin", (e, parent) =>
+        {
+            var o = new SceneObject(e, "coin", parent, active: false);
+            o.AddComponent<RigidBody>();
+            o.AddComponent<CylinderCollider>(c => { c.Radius = 0.3f; c.Height = 0.1f; });
+            o.AddComponent<PhysicsScene.Log>();
+            return o;
+        });
+        s.Steps(1);
+        var pool = s.Engine.Pools.Register("coins", template, 8);
+        var built = s.Physics.SimulatedBodyCount;
+        Assert.True(built >= 9, $"{built} bodies: the pool's copies were not built with it");
+
+        var coin = pool.Take();
+        coin.Transform.Position = new Vector3(0f, 2f, 0f);
+        s.Steps(60);
+
+        // the parked body was used, and it falls, lands and reports the floor as one built on activation does
+        Assert.Equal(built, s.Physics.SimulatedBodyCount);
+        Assert.Equal(1, s.Physics.BodyCount);
+        Assert.Same(floor, Assert.Single(coin.GetComponent<PhysicsScene.Log>()!.Enters).Collider);
+        Assert.InRange(coin.Transform.Position.Y, 0f, 0.1f);
+    }
+
+    [Fact]
     public void Move_position_places_a_moved_body_where_game_code_says_and_velocity_reads_its_motion()
     {
         var s = new PhysicsScene();

@@ -71,4 +71,56 @@ public class SettingsStoreTests
         Assert.Throws<NotSupportedException>(() => settings.Set("when", 2.5));
         Assert.Throws<NotSupportedException>(() => settings.Get<double>("when"));
     }
+
+    [Fact]
+    public void An_observed_key_announces_every_change_made_through_it_or_straight_to_the_store()
+    {
+        using var dir = NewTempFolder();
+        var settings = new SettingsStore(new Preferences(dir.File("preferences.json")));
+        settings.Register("volume", 1f);
+        var coins = settings.Observe<int>("coins_count_id");
+        var volume = settings.Observe<float>("volume");
+        Assert.Same(coins, settings.Observe<int>("coins_count_id"));
+        Assert.Equal(1f, volume.Value);
+
+        var seen = new List<int>();
+        coins.Changed += seen.Add;
+        coins.Value = 5;
+        settings.Set("coins_count_id", 12);
+        settings.Set("coins_count_id", 12);   // the same value again: nothing new to show
+        settings.Set("volume", 0.5f);         // another key
+        coins.Value += 3;
+
+        Assert.Equal([5, 12, 15], seen);
+        Assert.Equal(15, settings.Get<int>("coins_count_id"));
+        Assert.Equal(0.5f, volume.Value);
+        Assert.Throws<InvalidOperationException>(() => settings.Observe<float>("coins_count_id"));
+        Assert.Throws<NotSupportedException>(() => settings.Observe<double>("when"));
+    }
+
+    [Fact]
+    public void Announcing_a_change_allocates_nothing()
+    {
+        using var dir = NewTempFolder();
+        // written to memory only, so the file's writing does not blur the count
+        var settings = new SettingsStore(new Preferences(dir.File("preferences.json")) { AutoSave = false });
+        var observed = settings.Observe<int>("coins_count_id");
+        var last = 0;
+        Action<int> show = v => last = v;
+        observed.Changed += show;
+        for (var i = 0; i < 10; i++) settings.Set("coins_count_id", i);
+
+        // the same writes, with and without an observer listening: the difference is the announcing
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) settings.Set("coins_count_id", 1000 + i);
+        var observedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        observed.Changed -= show;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) settings.Set("coins_count_id", 2000 + i);
+        var plainBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1099, last);
+        Assert.Equal(0, plainBytes);
+        Assert.Equal(0, observedBytes);
+    }
 }

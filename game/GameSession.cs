@@ -1,0 +1,80 @@
+using ExitLane.Platform;
+
+namespace ExitLane.Game;
+
+/// <summary>
+/// Everything the game changes while a scene runs: the stages, the level on the lot and what stands on it,
+/// the pools, the touch switches, the tutorial's progress, the sound throttles and the cached framing.
+/// <see cref="GameScene.Build"/> makes one per scene and makes it <see cref="Current"/>. The controllers'
+/// static members (<c>GameController.WinStage</c>, <c>UITouchHandler.Enabled</c>, the <c>instance</c>
+/// fields...) are forwards to it, so a new game, or a new test, starts from nothing with one assignment.
+/// </summary>
+public sealed class GameSession
+{
+    // one per thread: the game runs on its main thread, and tests run a scene each on threads of their own
+    [ThreadStatic] private static GameSession? current;
+
+    /// <summary>The session of the scene built last on this thread (an empty one before any).</summary>
+    public static GameSession Current
+    {
+        get => current ??= new GameSession();
+        set => current = value;
+    }
+
+    // the game flow (GameController)
+    public GameController? Game;
+    public bool StartStage;
+    public bool WinStage;
+    public int TurnsAfterRewardVideo;
+
+    // the level on the lot (LevelController)
+    public LevelController? LevelController;
+    public Level? CurrentLevel;
+    public bool IsReplaying;
+
+    // what stands on the lot (LevelObjectsSpawner) and the kinds' pools (LevelPoolHandler)
+    public List<MovableController> Movables = new();
+    public List<ObstacleController> Obstacles = new();
+    public Dictionary<MovableObjectData, MovableController.State> SavedMovables = new();
+    public TweenRunner? SpawnerTweens;
+    public Dictionary<Obstacle, ObjectPool>? ObstaclePools;
+    public Dictionary<MovableObject, ObjectPool>? MovablePools;
+    public Engine? PoolEngine;
+
+    // the camera (CameraController); the horizontal field of view in radians
+    public CameraController? Camera;
+    public Camera? MainCamera;
+    public float HorizontalFov;
+
+    // touch input (UITouchHandler)
+    public bool TouchEnabled;
+    public bool CanReplay;
+
+    // the coin rain (CoinsRain)
+    public CoinsRain? CoinsRain;
+    public ObjectPool? CoinsPool;
+
+    // the HUD (UIController, HudBuilder); the safe-area inset is measured once, -1 until then
+    public UIController? UI;
+    public float SafeAreaTopOffset = -1f;
+    public RectTransform? TouchArea;
+
+    // the tutorial (TutorialController)
+    public TutorialController? Tutorial;
+    public readonly List<TutorialController.TutorialStep> TutorialSteps = new();
+    public TutorialInfo? CurrentTutorial;
+    public TweenHandle TutorialPointerCase;
+    public bool TutorialActive;
+    public int TutorialStepId = -1;
+
+    // game audio (GameAudioController): when each throttled kind last sounded
+    public GameAudioController? Audio;
+    public float LastVibrationTime;
+    public float LastCoinCollectedSound;
+    public float LastBounceSpawnSound;
+    public float LastBounceHideSound;
+
+    // the settings screen
+    public SettingsScreen? SettingsScreen;
+    public bool SettingsOpen;
+}

@@ -6,7 +6,7 @@ namespace ExitLane.App.Commands;
 /// <summary><c>icon FILE [--size N]</c>: writes the game's icon, as the window shows it, as a square PNG (the release packages use it).</summary>
 public static class IconCommand
 {
-    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (directories are created)" };
+    public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (in an existing folder)" };
 
     public static readonly Option<int> Size = new("--size")
     {
@@ -17,9 +17,10 @@ public static class IconCommand
 
     public static Command Create()
     {
+        CommandLineValues.RequireExistingFolder(File, "icon");
         Size.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() is < 16 or > 2048) r.AddError("--size: the icon is 16 to 2048 pixels wide.");
+            if (CommandLineValues.TryGetParsed<int>(r, out var n) && n is < 16 or > 2048) r.AddError("--size: the icon is 16 to 2048 pixels wide.");
         });
         var cmd = new Command("icon", "Write the game's icon as a PNG");
         cmd.Arguments.Add(File);
@@ -34,7 +35,6 @@ public static class IconCommand
         try
         {
             var path = Path.GetFullPath(file);
-            if (Path.GetDirectoryName(path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             System.IO.File.WriteAllBytes(path, GameIcon.Draw(size).ToPng());
             Console.WriteLine($"wrote {path} ({size} x {size})");
             return 0;

@@ -125,17 +125,14 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
 
         var home = Path.Combine(release.Unpacked, "home");
         var trace = Path.Combine(release.Unpacked, "host-trace.txt");
-        var (code, output) = RunBare(exe, home, null, new() { ["COREHOST_TRACE"] = "1", ["COREHOST_TRACEFILE"] = trace }, "--version");
+        var (code, output) = RunBare(exe, home, false, new() { ["COREHOST_TRACE"] = "1", ["COREHOST_TRACEFILE"] = trace }, "--version");
         Assert.True(code == 0, output);
         Assert.Equal(release.Version, output.Trim());
         Assert.Contains("Executing as a self-contained app", File.ReadAllText(trace));
 
         var shot = Path.Combine(release.Unpacked, "shot.png");
-        using (var display = VirtualDisplay.Start())
-        {
-            var (shotCode, shotOutput) = RunBare(exe, home, display.Name, [], "screenshot", shot, "--level", "3", "--stage", "play");
-            Assert.True(shotCode == 0, shotOutput);
-        }
+        var (shotCode, shotOutput) = RunBare(exe, home, true, [], "screenshot", shot, "--level", "3", "--stage", "play");
+        Assert.True(shotCode == 0, shotOutput);
 
         using (var picture = new Picture(shot))
         {
@@ -250,23 +247,55 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
 
     /// <summary>
     /// Runs the unpacked executable the way a player's shell would without .NET: a PATH of one empty folder
-    /// (no dotnet, no tools), no DOTNET_ROOT, and a home and data folder of the test's own.
+    /// (no dotnet, no tools), no DOTNET_ variables, and a home and data folder of the test's own. A window run
+    /// goes through xvfb-run (found on the test's own PATH), which hands the bare PATH on to the game with env.
     /// </summary>
-    private (int Code, string Output) RunBare(string exe, string home, string? display, Dictionary<string, string?> extra, params string[] args)
+    private (int Code, string Output) RunBare(string exe, string home, bool window, Dictionary<string, string?> extra, params string[] args)
+    {
+        if (!window) return RunBareOnce(exe, home, false, extra, args);
+        Executable.WindowGate.Wait();
+        try
+        {
+            var result = RunBareOnce(exe, home, true, extra, args);
+            for (var attempt = 1; attempt < 3 && result.Code != 0 && Executable.LostDisplay(result.Output); attempt++)
+            {
+                Thread.Sleep(500 * attempt);
+                result = RunBareOnce(exe, home, true, extra, args);
+            }
+
+            return result;
+        }
+        finally
+        {
+            Executable.WindowGate.Release();
+        }
+    }
+
+    private (int Code, string Output) RunBareOnce(string exe, string home, bool window, Dictionary<string, string?> extra, string[] args)
     {
         var emptyPath = Path.Combine(release.Unpacked, "empty-path");
         Directory.CreateDirectory(emptyPath);
         Directory.CreateDirectory(home);
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = home };
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = home };
+        if (window)
+        {
+            psi.FileName = OnPath("xvfb-run");
+            foreach (var a in new[] { "-n", Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", Executable.XvfbScreen, OnPath("env"), "PATH=" + emptyPath, exe })
+                psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = exe;
+            psi.Environment["PATH"] = emptyPath;
+        }
+
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("XDG_", StringComparison.Ordinal)).ToList())
             psi.Environment.Remove(key);
-        psi.Environment["PATH"] = emptyPath;
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "share");
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display != null) psi.Environment["DISPLAY"] = display;
         foreach (var (k, v) in extra) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
@@ -283,43 +312,8 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
         return (p.ExitCode, output);
     }
 
-    /// <summary>An X server of its own (Xvfb picks a free display and says which), for a run that must not find xvfb-run on its path.</summary>
-    private sealed class VirtualDisplay : IDisposable
-    {
-        private readonly Process server;
-
-        private VirtualDisplay(Process server, string name)
-        {
-            this.server = server;
-            Name = name;
-        }
-
-        public string Name { get; }
-
-        public static VirtualDisplay Start()
-        {
-            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-                           .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists)
-                       ?? throw new InvalidOperationException("Xvfb is not installed: the window tests need it (apt-get install xvfb, or run .ci/run).");
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            _ = server.StandardError.ReadToEndAsync();
-            var line = server.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { Length: > 0 } number)
-            {
-                server.Kill();
-                throw new InvalidOperationException("Xvfb did not say which display it took within 30 s.");
-            }
-
-            return new VirtualDisplay(server, ":" + number.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!server.HasExited) server.Kill();
-            server.WaitForExit();
-            server.Dispose();
-        }
-    }
+    private static string OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Where(d => d.Length > 0)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"{name} is not installed: the window tests need it (apt-get install xvfb xauth, or run .ci/run).");
 }

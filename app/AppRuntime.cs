@@ -7,16 +7,21 @@ namespace ExitLane.App;
 /// <summary>Creates the engine and the desktop host the way every command needs them.</summary>
 public static class AppRuntime
 {
-    public static Engine CreateEngine(AppSettings settings, int width = 540, int height = 960) => new(new EngineOptions
+    public static Engine CreateEngine(AppSettings settings, int width = 540, int height = 960)
     {
-        DataDirectory = settings.DataDirectory,
-        Seed = settings.Seed,
-        ScreenWidth = settings.Window?.Width ?? width,
-        ScreenHeight = settings.Window?.Height ?? height,
+        // a developer's debug console shows the messages written before it was built, start-up errors included
+        if (settings.Dev) EngineConsole.KeepHistory(500);
+        return new(new EngineOptions
+        {
+            DataDirectory = settings.DataDirectory,
+            Seed = settings.Seed,
+            ScreenWidth = settings.Window?.Width ?? width,
+            ScreenHeight = settings.Window?.Height ?? height,
 
-        // --dev keeps the developer panel: the game switches developer hacks off outside debug builds
-        IsDebugBuild = settings.Dev,
-    });
+            // --dev keeps the developer panel: the game switches developer hacks off outside debug builds
+            IsDebugBuild = settings.Dev,
+        });
+    }
 
     /// <summary>Options for runs that must give the same picture every time (screenshots, benches).</summary>
     public static RaylibHostOptions Scripted(AppSettings settings, int width, int height) => new()
@@ -29,6 +34,9 @@ public static class AppRuntime
         FixedFrameTime = 1f / 60f,
         Sound = false,
         Antialiasing = settings.Antialiasing,
+
+        // the same picture every time: drawn at full size unless asked otherwise
+        RenderScale = settings.RenderScale ?? new RenderScaleOption(1f),
     };
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
@@ -39,6 +47,7 @@ public static class AppRuntime
         Fullscreen = settings.Fullscreen,
         Sound = !settings.Mute,
         Antialiasing = settings.Antialiasing,
+        RenderScale = settings.RenderScale,
     };
 
     /// <summary>Prints one clear line for a failure a player can act on, and gives the exit code.</summary>

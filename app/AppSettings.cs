@@ -15,4 +15,7 @@ public sealed record AppSettings
 
     /// <summary>Multisampling of the window: auto (4x on a graphics card, off on a software renderer), on or off.</summary>
     public ExitLane.Platform.Raylib.Antialiasing Antialiasing { get; init; } = ExitLane.Platform.Raylib.Antialiasing.Auto;
+
+    /// <summary>The size the 3D scene is drawn at (<c>--render-scale</c>); null follows the "graphics" setting.</summary>
+    public ExitLane.Platform.Raylib.RenderScaleOption? RenderScale { get; init; }
 }

@@ -45,7 +45,12 @@ public static class GameSetup
         if (settings.Mute) engine.Audio.Muted = true;
         if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
         if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
-        return GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev));
+        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress));
+
+        // a damaged preferences file was read before the terminal or the log could be told (the log has it now)
+        var notices = engine.Preferences.Notices;
+        for (var n = 0; n < notices.Count; n++) Console.Error.WriteLine("exitlane: " + notices[n]);
+        return game;
     }
 
     /// <summary>The window's scene: the game itself, or a clear message when its data cannot be loaded.</summary>
@@ -70,8 +75,8 @@ public static class GameSetup
         var engine = context.Engine;
         var content = TryLoad(context.Settings, Console.Error) ?? throw new InvalidOperationException("the game's data could not be loaded");
         var index = Math.Clamp((context.Level ?? 1) - 1, 0, content.Database.LevelsCount - 1);
-        engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, index);
-        engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, index);
+        engine.Settings.Set(content.Progress.ActualLevel, index);
+        engine.Settings.Set(content.Progress.CompletedLevels, index);
         Build(engine, content, context.Settings);
         StageDirector.BringTo(engine, content, context.Stage ?? "start");
     }

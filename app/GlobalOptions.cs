@@ -73,6 +73,20 @@ public static class GlobalOptions
         },
     };
 
+    public static readonly Option<RenderScaleOption?> RenderScale = new("--render-scale")
+    {
+        Description = "The size the 3D scene is drawn at, scaled up to the window (the UI stays sharp): auto, high (100%), medium (75%), low (50%) or a fraction from 0.5 to 1; without it the Graphics setting decides (screenshots and benches draw at 100%)",
+        HelpName = "auto|high|medium|low|F",
+        Recursive = true,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (RenderScaleOption.TryParse(text, out var option)) return option;
+            r.AddError($"--render-scale: '{text}' is not auto, high, medium, low or a fraction from 0.5 to 1.");
+            return null;
+        },
+    };
+
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Write verbose log messages too", Recursive = true };
 
     public static void AddTo(RootCommand root)
@@ -109,6 +123,7 @@ public static class GlobalOptions
         root.Options.Add(Mute);
         root.Options.Add(Dev);
         root.Options.Add(Msaa);
+        root.Options.Add(RenderScale);
     }
 
     public static AppSettings Read(ParseResult r) => new()
@@ -123,5 +138,6 @@ public static class GlobalOptions
         RecordAudio = r.GetValue(RecordAudio),
         Verbose = r.GetValue(Verbose),
         Antialiasing = r.GetValue(Msaa),
+        RenderScale = r.GetValue(RenderScale),
     };
 }

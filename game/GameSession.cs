@@ -21,8 +21,10 @@ public sealed class GameSession
         set => current = value;
     }
 
-    // the game flow (GameController)
+    // the game flow (GameController); where the progress is stored, and whether a win already moved it on
     public GameController? Game;
+    public ProgressKeys Progress = ProgressKeys.Shipped;
+    public bool ProgressAdvanced;
     public bool StartStage;
     public bool WinStage;
     public int TurnsAfterRewardVideo;

@@ -33,6 +33,7 @@ public sealed class GameBench
     private Autoplayer? player;
     private int windowFrames = int.MaxValue;
     private bool breakdown;
+    private bool floor = true;
 
     private GameBench(Engine engine, RaylibHost? host)
     {
@@ -63,18 +64,32 @@ public sealed class GameBench
     public bool Multisampled => host?.Multisampled ?? false;
     public string? GraphicsRenderer => host?.GraphicsRendererName;
 
-    /// <summary>Plays level <paramref name="levelIndex"/> (0-based) of <paramref name="content"/>; a null host runs headless.</summary>
-    public static GameBench Run(Engine engine, RaylibHost? host, GameContent content, AppSettings settings, int levelIndex, int windowFrames, bool breakdown = false)
+    /// <summary>The size the scene was drawn at: a percentage, and what auto measured when it chose.</summary>
+    public string RenderScaleText
     {
-        var bench = new GameBench(engine, host) { windowFrames = windowFrames, breakdown = breakdown };
+        get
+        {
+            if (host is null) return "-";
+            var pct = (host.Renderer.RenderScale * 100).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%";
+            if (host.Options.RenderScale is not { IsAuto: true } || host.AutoScale is not { } auto) return pct;
+            return auto.Decided
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{pct}, chosen by auto from a median frame of {auto.DecidedMilliseconds:0.0} ms")
+                : pct + ", auto still measuring";
+        }
+    }
+
+    /// <summary>Plays level <paramref name="levelIndex"/> (0-based) of <paramref name="content"/>; a null host runs headless.</summary>
+    public static GameBench Run(Engine engine, RaylibHost? host, GameContent content, AppSettings settings, int levelIndex, int windowFrames, bool breakdown = false, bool floor = true)
+    {
+        var bench = new GameBench(engine, host) { windowFrames = windowFrames, breakdown = breakdown, floor = floor };
         bench.PlayLevel(content, settings, levelIndex);
         return bench;
     }
 
     private void PlayLevel(GameContent content, AppSettings settings, int levelIndex)
     {
-        engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, levelIndex);
-        engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, levelIndex);
+        engine.Settings.Set(content.Progress.ActualLevel, levelIndex);
+        engine.Settings.Set(content.Progress.CompletedLevels, levelIndex);
         GameSetup.Build(engine, content, settings with { Mute = true });
         player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
         {
@@ -93,7 +108,7 @@ public sealed class GameBench
         {
             if (!Step(Play)) { Failure = "the window closed"; return; }
             frames++;
-            if (host != null && frames % FloorEvery == 0) MeasureFloor();
+            if (host != null && floor && frames % FloorEvery == 0) MeasureFloor();
             if (host != null && breakdown && frames == FloorEvery / 2) Breakdown.AddRange(RenderBreakdown.Measure(engine, host.Renderer));
             if (host != null && frames >= windowFrames) break;
         }
@@ -123,7 +138,7 @@ public sealed class GameBench
         for (var i = 0; i < RainFrames; i++)
         {
             if (!Step(phase)) { Failure = "the window closed"; return false; }
-            if (host != null && i == RainFrames / 2) MeasureFloor();
+            if (host != null && floor && i == RainFrames / 2) MeasureFloor();
         }
 
         return true;

@@ -57,8 +57,8 @@ public static class AutoplayCommand
                 host.Open();
             }
 
-            engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, first - 1);
-            engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, first - 1);
+            engine.Settings.Set(content.Progress.ActualLevel, first - 1);
+            engine.Settings.Set(content.Progress.CompletedLevels, first - 1);
             GameSetup.Build(engine, content, settings with { Mute = settings.Mute || (headless && settings.RecordAudio is null) });
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
             {

@@ -30,7 +30,7 @@ public static class BenchCommand
     public static readonly Option<int?> Level = new("--level") { Description = "The level to play (1 = the first; default the largest shipped one)", HelpName = "N" };
 
     private const double SimulationGoalMs = 1.0;
-    private const double FloorGoal = 1.25;
+    private const double FloorGoal = 1.0;
     private const double FpsGoal = 60;
 
     public static Command Create()
@@ -71,11 +71,18 @@ public static class BenchCommand
         // a first headless pass only brings the code to its optimised form, as a few minutes of play would
         var failed = !RunOnce(settings, content, index, width, height, window: false, antialiasing, windowFrames, print: false);
         failed |= !RunOnce(settings, content, index, width, height, window: false, antialiasing, windowFrames);
-        if (!headlessOnly) failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames, breakdown: breakdown);
+        if (!headlessOnly)
+        {
+            // at 100 % (or the scale asked for) against the floor, then, unless a scale was asked for, at auto
+            failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames, breakdown: breakdown);
+            if (settings.RenderScale is null)
+                failed |= !RunOnce(settings with { RenderScale = RenderScaleOption.Auto }, content, index, width, height, window: true, antialiasing, windowFrames, floor: false);
+        }
+
         return failed ? 1 : 0;
     }
 
-    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true, bool breakdown = false)
+    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true, bool breakdown = false, bool floor = true)
     {
         var scratch = settings.DataDirectory is null ? Directory.CreateTempSubdirectory("exitlane-bench-").FullName : null;
         var engine = new Engine(new EngineOptions
@@ -97,7 +104,7 @@ public static class BenchCommand
                 host.Open();
             }
 
-            var bench = GameBench.Run(engine, host, content, settings, index, windowFrames, breakdown);
+            var bench = GameBench.Run(engine, host, content, settings, index, windowFrames, breakdown, floor);
             if (print) Print(bench);
             if (bench.Failure != null) Console.WriteLine($"  failed{(print ? "" : " (warm-up)")}: {bench.Failure}");
             return bench.Failure is null;
@@ -119,7 +126,7 @@ public static class BenchCommand
     private static void Print(GameBench bench)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(bench.Window ? $"window ({(bench.Multisampled ? "MSAA 4x" : "no MSAA")}, {bench.GraphicsRenderer ?? "renderer unknown"}), the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
+        Console.WriteLine(bench.Window ? $"window ({(bench.Multisampled ? "MSAA 4x" : "no MSAA")}, {bench.GraphicsRenderer ?? "renderer unknown"}, scene at {bench.RenderScaleText}), the first {bench.Play.Frames} frames of play drawn:" : "headless (after one warm-up pass):");
         foreach (var line in bench.Play.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.Rain.Describe(bench.Window)) Console.WriteLine(line);
         foreach (var line in bench.RainAgain.Describe(bench.Window)) Console.WriteLine(line);
@@ -133,10 +140,17 @@ public static class BenchCommand
         var sim = Math.Max(Mean(bench.Play.Simulation), Math.Max(Mean(bench.Rain.Simulation), Mean(bench.RainAgain.Simulation)));
         var alloc = Math.Max(bench.Play.AllocatedPerFrame, bench.RainAgain.AllocatedPerFrame);
         Console.WriteLine(string.Create(c, $"  goals  simulation {sim:0.000} ms/frame mean (under {SimulationGoalMs:0} ms: {Verdict(sim < SimulationGoalMs)}), allocation {alloc:0.0} B/frame in play and the second rain (0: {Verdict(alloc == 0)})"));
-        if (!bench.Window || bench.Floor.Count == 0) return;
-        var ratio = bench.Play.Frame.Percentile(50) / Math.Max(1e-6, bench.Floor.Percentile(50));
+        if (!bench.Window) return;
         var fps = Math.Min(bench.Play.Frame.FramesPerSecond, bench.Rain.Frames > 0 ? bench.Rain.Frame.FramesPerSecond : double.MaxValue);
-        Console.WriteLine(string.Create(c, $"  goals  frame / floor (p50, play) {ratio:0.00} (at most {FloorGoal:0.00}: {Verdict(ratio <= FloorGoal)}), {fps:0.0} fps (at least {FpsGoal:0}: {Verdict(fps >= FpsGoal)})"));
+        var p50Fps = 1000.0 / Math.Max(1e-6, Math.Max(bench.Play.Frame.Percentile(50), bench.Rain.Frames > 0 ? bench.Rain.Frame.Percentile(50) : 0));
+        if (bench.Floor.Count == 0)
+        {
+            Console.WriteLine(string.Create(c, $"  goals  at {bench.RenderScaleText}: {p50Fps:0.0} fps p50 (at least {FpsGoal:0}: {Verdict(p50Fps >= FpsGoal)}), {fps:0.0} fps over all frames"));
+            return;
+        }
+
+        var ratio = bench.Play.Frame.Percentile(50) / Math.Max(1e-6, bench.Floor.Percentile(50));
+        Console.WriteLine(string.Create(c, $"  goals  frame / floor (p50, play) {ratio:0.00} (at most {FloorGoal:0.00}: {Verdict(ratio <= FloorGoal)}), {p50Fps:0.0} fps p50, {fps:0.0} fps over all frames (at least {FpsGoal:0}: {Verdict(fps >= FpsGoal)})"));
     }
 
     private static double Mean(FrameTimes t) => t.Count == 0 ? 0 : t.TotalMilliseconds / t.Count;

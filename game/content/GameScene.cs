@@ -1,5 +1,7 @@
 using ExitLane.Platform;
 using Kestrun.Managers;
+using Quorvane.Debugger;
+using Quorvane.Input;
 using Quorvane.Logging;
 
 namespace ExitLane.Game;
@@ -10,7 +12,9 @@ public sealed record GameSceneSettings(
     GameConfigurations Configurations,
     TutorialDatabase Tutorials,
     AudioConfiguration Audio,
-    bool DevHacks = false);
+    bool DevHacks = false,
+    DebugLevel DebugLevel = DebugLevel.All,
+    ProgressKeys? Progress = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -20,20 +24,27 @@ public static class GameScene
 {
     public static GameController Build(Engine engine, GameSceneSettings settings)
     {
-        GameSession.Current = new GameSession();
+        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
         AttachTemplates(settings.Database);
 
-        Create<Core>(engine, "Core", c => c.isDevHacksEnabled = settings.DevHacks);
+        Create<Core>(engine, "Core", c =>
+        {
+            c.isDevHacksEnabled = settings.DevHacks;
+            c.debugLevel = settings.DebugLevel;
+        });
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
         var environment = BuildWorld(engine);
 
-        HudBuilder.BuildHud(engine, environment);
+        // the debug menu exists only for a developer (--dev): without it nothing of it is built
+        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild ? BuildDebugMenu(engine) : null;
+        HudBuilder.BuildHud(engine, environment, debugMenu);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
         EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+        BuildGestures(engine);
 
         return Create<GameController>(engine, "Game Controller", g =>
         {
@@ -41,6 +52,12 @@ public static class GameScene
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });
+    }
+
+    private static DebugManager BuildDebugMenu(Engine engine)
+    {
+        var live = DebugManager.Instance;
+        return live != null && live.Engine == engine ? live : DebugMenuBuilder.Build(engine);
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
@@ -56,6 +73,16 @@ public static class GameScene
         level.AddComponent<LevelPoolHandler>();
         level.SetActive(true);
         return environment;
+    }
+
+    /// <summary>The gesture hub, and the camera zoom on its pinch.</summary>
+    internal static GestureEventHub BuildGestures(Engine engine)
+    {
+        var o = new SceneObject(engine, "Gestures", active: false);
+        var hub = o.AddComponent<GestureEventHub>();
+        o.AddComponent<CameraZoom>(z => z.hub = hub);
+        o.SetActive(true);
+        return hub;
     }
 
     private static void AttachTemplates(LevelDatabase database)

@@ -1,5 +1,8 @@
 using System.Numerics;
 using ExitLane.Platform;
+using Quorvane.UI;
+using Quorvane.UI.Utils;
+using Quorvane.Utils;
 
 namespace ExitLane.Game;
 
@@ -18,13 +21,14 @@ public static class HudBuilder
     public const int CURTAIN_SORT_ORDER = 100;
 
     private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color NoticeColor = new(0.62f, 0.16f, 0.12f, 0.92f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -34,7 +38,7 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine);
+        controller.gameUI = BuildGameUI(engine, debugMenu);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildSettings(engine);
         return controller;
@@ -87,7 +91,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine)
+    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -102,6 +106,8 @@ public static class HudBuilder
         panel.Stretch();
         var safe = panel.AddChild("Safe Area");
         safe.Stretch();
+        safe.SceneObject.AddComponent<SafeArea>();
+        hudObject.AddComponent<CanvasScalerUtility>();
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));
@@ -122,6 +128,18 @@ public static class HudBuilder
         coinsText.Bold = true;
         coinsText.Wrap = false;
 
+        // hidden until a write of the progress fails
+        var notice = UIFactory.CreateImage(safe, "Save Notice", Vector2.Zero, NoticeColor, BuiltinSprites.RoundedPanel, 36f);
+        notice.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(960f, 130f), new Vector2(0f, -200f));
+        notice.RaycastTarget = false;
+        var noticeText = UIFactory.CreateText(notice.RectTransform, "Text", SaveNotice.Message, 38f, Color.White, TextAnchor.MiddleCenter);
+        noticeText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 120f), Vector2.Zero);
+        hudObject.AddComponent<SaveNotice>(n =>
+        {
+            n.panel = notice.SceneObject;
+            n.text = noticeText;
+        });
+
         var gear = UIFactory.CreateImage(safe, "Settings", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
         gear.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, 100f), new Vector2(36f, -65f));
         var gearIcon = UIFactory.CreateImage(gear.RectTransform, "Icon", new Vector2(70f, 70f), Color.White, HudSprites.Gear);
@@ -137,7 +155,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -151,6 +169,14 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
+        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
+        var fpsPill = UIFactory.CreateImage(dev, "Frame Rate", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 28f);
+        fpsPill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, -72f));
+        fpsPill.RaycastTarget = false;
+        var fps = UIFactory.CreateText(fpsPill.RectTransform, "Text", "", 34f, Color.White, TextAnchor.MiddleCenter);
+        fps.RectTransform.Stretch();
+        fps.Wrap = false;
+        fps.SceneObject.AddComponent<FPSDisplay>(f => f.UIElement = fps);
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());
@@ -355,7 +381,7 @@ public static class HudBuilder
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
 
-        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1080f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1420f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;
         var title = UIFactory.CreateText(c, "Title", "SETTINGS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
@@ -374,11 +400,17 @@ public static class HudBuilder
         var fullscreen = SwitchRow(c, "Fullscreen", ++row);
         var rewardBreaks = SwitchRow(c, "Reward breaks (skip, x3)", ++row);
         var levelBreaks = SwitchRow(c, "Breaks between levels", ++row);
+        var graphics = ChoiceRow(c, "Graphics", ++row);
+        var frameRateLimit = ChoiceRow(c, "Frame-rate limit", ++row);
 
         var done = UIFactory.CreateButton(c, "Done", "DONE", new Vector2(420f, 120f), SettingsScreen.Close, fontSize: 54f);
         done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
         var hint = UIFactory.CreateText(c, "Hint", "Esc closes", 34f, new Color(0.45f, 0.47f, 0.52f), TextAnchor.MiddleCenter);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 50f), new Vector2(0f, 185f));
+        var version = UIFactory.CreateText(c, "Version", "", 30f, new Color(0.55f, 0.57f, 0.62f), TextAnchor.MiddleRight);
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-30f, 16f));
+        version.Wrap = false;
+        version.SceneObject.AddComponent<BuildVersionText>();
 
         var o = canvas.SceneObject;
         o.SetActive(false);
@@ -393,6 +425,8 @@ public static class HudBuilder
             s.fullscreenToggle = fullscreen;
             s.rewardBreaksToggle = rewardBreaks;
             s.levelBreaksToggle = levelBreaks;
+            s.graphicsButton = graphics;
+            s.frameRateLimitButton = frameRateLimit;
         });
         o.SetActive(true);
     }
@@ -404,6 +438,15 @@ public static class HudBuilder
         var t = UIFactory.CreateText(card, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
         t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(60f, RowY(row) + 9f));
         t.Wrap = false;
+    }
+
+    /// <summary>A row whose button shows the current choice and moves on to the next one when pressed.</summary>
+    private static Button ChoiceRow(RectTransform card, string label, int row)
+    {
+        RowLabel(card, label, row);
+        var button = UIFactory.CreateButton(card, label + " Choice", "", new Vector2(260f, 90f), fontSize: 42f);
+        button.TargetGraphic!.RectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 90f), new Vector2(-40f, RowY(row)));
+        return button;
     }
 
     private static ZelvaniToggle SwitchRow(RectTransform card, string label, int row)

@@ -17,5 +17,8 @@ public sealed class Core : SceneSingleton<Core>
     protected override void Init()
     {
         if (!Engine.Application.IsDebugBuild) isDevHacksEnabled = false;
+
+        // the library's console facade follows the game's debug level
+        DebugUtils.Level = debugLevel;
     }
 }

@@ -4,8 +4,10 @@ namespace ExitLane.Game;
 
 /// <summary>
 /// Entry point of the game and owner of progression: how many levels have been completed, which level is
-/// played and the coin balance (all three in the settings store, read and written on every access), the
-/// start and win stages, the choice of the next level, and the advertising calls around it.
+/// played and the coin balance (all three in the settings store, read and written on every access, under
+/// the keys of <see cref="GameSession.Progress"/>: a level pack's apart from the shipped game's), the
+/// start and win stages, the choice of the next level, and the advertising calls around it. A win's coins
+/// and the progress past it are stored in one write.
 /// </summary>
 public sealed class GameController : SceneBehaviour
 {
@@ -31,31 +33,32 @@ public sealed class GameController : SceneBehaviour
     internal bool isRelease;
 
     private static SettingsStore Settings => Instance.Engine.Settings;
+    private static ProgressKeys Keys => GameSession.Current.Progress;
     private static GameController Instance => instance ?? throw new InvalidOperationException("There is no game controller in the scene.");
 
     public static int CurrentLevelId
     {
-        get => Settings.Get<int>(CURRENT_LEVEL_ID_KEY);
-        set => Settings.Set(CURRENT_LEVEL_ID_KEY, value);
+        get => Settings.Get<int>(Keys.CompletedLevels);
+        set => Settings.Set(Keys.CompletedLevels, value);
     }
 
     public static int ActualLevelId
     {
-        get => Settings.Get<int>(ACTUAL_LEVEL_ID_KEY);
-        set => Settings.Set(ACTUAL_LEVEL_ID_KEY, value);
+        get => Settings.Get<int>(Keys.ActualLevel);
+        set => Settings.Set(Keys.ActualLevel, value);
     }
 
     public static int CoinsCount
     {
-        get => Settings.Get<int>(COINS_COUNT_ID);
-        set => Settings.Set(COINS_COUNT_ID, value);
+        get => Settings.Get<int>(Keys.Coins);
+        set => Settings.Set(Keys.Coins, value);
     }
 
     /// <summary>The coin balance as an observable value: the HUD follows it, whoever changes it.</summary>
-    public static SettingValue<int> Wallet => Settings.Observe<int>(COINS_COUNT_ID);
+    public static SettingValue<int> Wallet => Settings.Observe<int>(Keys.Coins);
 
     /// <summary>The count of completed levels (the number the HUD shows) as an observable value.</summary>
-    public static SettingValue<int> CompletedLevels => Settings.Observe<int>(CURRENT_LEVEL_ID_KEY);
+    public static SettingValue<int> CompletedLevels => Settings.Observe<int>(Keys.CompletedLevels);
 
     public static LevelDatabase LevelDatabase => Instance.levelDatabase ?? throw new InvalidOperationException("The game controller has no level database.");
     public static GameConfigurations GameConfigurations => Instance.gameConfigurations ?? throw new InvalidOperationException("The game controller has no tuning asset.");
@@ -69,9 +72,9 @@ public sealed class GameController : SceneBehaviour
     protected override void OnCreate()
     {
         instance = this;
-        Settings.Register(CURRENT_LEVEL_ID_KEY, 0);
-        Settings.Register(ACTUAL_LEVEL_ID_KEY, 0);
-        Settings.Register(COINS_COUNT_ID, 0);
+        Settings.Register(Keys.CompletedLevels, 0);
+        Settings.Register(Keys.ActualLevel, 0);
+        Settings.Register(Keys.Coins, 0);
     }
 
     protected override void OnEnable()
@@ -91,6 +94,7 @@ public sealed class GameController : SceneBehaviour
         instance = this;
         TurnsAfterRewardVideo = 5;
         LevelPoolHandler.InitPools();
+        RepairProgress();
         StartLevel(ActualLevelId, withLogo: true);
         if (Ads.IsInitialized)
         {
@@ -146,10 +150,46 @@ public sealed class GameController : SceneBehaviour
         }
     }
 
-    /// <summary>Advances the progress and starts the next level: the next authored one, then random ones.</summary>
+    /// <summary>
+    /// Advances the progress (unless the win's <see cref="CollectWin"/> already did) and starts the next
+    /// level: the next authored one, then random ones.
+    /// </summary>
     public static void CalculateNextLevel(bool withTransition)
     {
-        CurrentLevelId += 1;
+        var session = GameSession.Current;
+        if (session.ProgressAdvanced)
+        {
+            session.ProgressAdvanced = false;
+        }
+        else
+        {
+            using var write = Settings.Batch();
+            AdvanceProgress();
+        }
+
+        UITouchHandler.CanReplay = false;
+        if (withTransition) StartLevelWithTransition(ActualLevelId);
+        else StartLevel(ActualLevelId, StartStage);
+    }
+
+    /// <summary>
+    /// Pays a won level's coins and moves the progress past it, in one write: a crash before the next level
+    /// has started neither loses the coins nor replays the level to pay them again.
+    /// </summary>
+    public static void CollectWin(int amount)
+    {
+        var session = GameSession.Current;
+        using var write = Settings.Batch();
+        CollectCoins(amount);
+        if (session.ProgressAdvanced) return;
+        AdvanceProgress();
+        session.ProgressAdvanced = true;
+    }
+
+    // the next authored level, then random ones, never the same twice in a row
+    private static void AdvanceProgress()
+    {
+        CurrentLevelId = CurrentLevelId == int.MaxValue ? int.MaxValue : CurrentLevelId + 1;
         var count = LevelDatabase.LevelsCount;
         if (CurrentLevelId < count)
         {
@@ -170,10 +210,6 @@ public sealed class GameController : SceneBehaviour
             // with a single level there is no other to draw: play it again rather than draw for ever
             ActualLevelId = 0;
         }
-
-        UITouchHandler.CanReplay = false;
-        if (withTransition) StartLevelWithTransition(ActualLevelId);
-        else StartLevel(ActualLevelId, StartStage);
     }
 
     /// <summary>
@@ -206,6 +242,7 @@ public sealed class GameController : SceneBehaviour
     public static void ReplayLevel()
     {
         if (LevelController.isReplaying) return;
+        CameraController.ResetZoom(instant: false);
         LevelController.ReplayLevel();
     }
 
@@ -239,14 +276,15 @@ public sealed class GameController : SceneBehaviour
         FirstLevel();
     }
 
+    // the balance stops at the ends of what the store keeps instead of wrapping round to the other end
     public static void CollectCoins(int amount)
     {
-        CoinsCount += amount;
+        CoinsCount = (int)Math.Clamp((long)CoinsCount + amount, int.MinValue, int.MaxValue);
     }
 
     public static void SpendCoins(int amount)
     {
-        CoinsCount -= amount;
+        CoinsCount = (int)Math.Clamp((long)CoinsCount - amount, int.MinValue, int.MaxValue);
     }
 
     /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>
@@ -274,13 +312,28 @@ public sealed class GameController : SceneBehaviour
         LevelObjectsSpawner.DisableMovables();
     }
 
-    // a saved id can point past the end of a smaller level pack: start that player at its first level
+    /// <summary>
+    /// A stored level outside the database, or a negative count of completed levels (an edited or damaged
+    /// file), puts both on one real level, in one write: the completed count when it names one, otherwise the
+    /// first. The HUD never shows "LEVEL -4" or a count the stored level does not belong to.
+    /// </summary>
+    internal static void RepairProgress()
+    {
+        var count = LevelDatabase.LevelsCount;
+        var actual = ActualLevelId;
+        var completed = CurrentLevelId;
+        if (actual >= 0 && actual < count && completed >= 0) return;
+        var level = completed >= 0 && completed < count ? completed : 0;
+        EngineConsole.LogWarning($"[GameController]:: the stored progress (level {actual}, {completed} completed) does not fit a database of {count} levels; starting level {level}.");
+        using var write = Settings.Batch();
+        ActualLevelId = level;
+        CurrentLevelId = level;
+    }
+
     private static Level LevelFor(int levelId)
     {
-        var level = LevelDatabase.GetLevel(levelId);
-        if (level != null) return level;
-        EngineConsole.LogWarning($"[GameController]:: level {levelId} does not exist in a database of {LevelDatabase.LevelsCount}; starting level 0.");
-        ActualLevelId = 0;
-        return LevelDatabase.GetLevel(0) ?? throw new InvalidOperationException("The level database holds no levels.");
+        if (LevelDatabase.GetLevel(levelId) is { } level) return level;
+        RepairProgress();
+        return LevelDatabase.GetLevel(ActualLevelId) ?? throw new InvalidOperationException("The level database holds no levels.");
     }
 }

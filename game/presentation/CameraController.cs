@@ -7,7 +7,9 @@ namespace ExitLane.Game;
 /// Places the game camera so the lot fills the screen width; menu and game framings, opening zoom.
 /// A desktop window can change shape: the horizontal field of view is recomputed then and the current
 /// framing is taken again, and a window wider than the framing needs moves the camera back until the
-/// lot's depth with its roads fits the view.
+/// lot's depth with its roads fits the view. The player may zoom in from the framing, up to
+/// <see cref="MaxZoom"/> times closer, by narrowing the view about its centre; a new framing, a replay or
+/// a resize goes back to the framing itself.
 /// </summary>
 public sealed class CameraController : SceneBehaviour
 {
@@ -18,6 +20,12 @@ public sealed class CameraController : SceneBehaviour
     private const float ZoomDuration = 1.5f;
     private const float ZoomFrom = 45f;
     private const float ZoomTo = 50f;
+
+    /// <summary>How many times closer than the framing the player can zoom in.</summary>
+    public const float MaxZoom = 2f;
+
+    // how quickly the view follows a zoom step (per second, exponential), so wheel notches glide
+    private const float ZoomSharpness = 14f;
 
     // the depth kept in view beyond the lot's north and south edges: the lanes cars leave on, with a car's width to spare
     public const float RoadDepth = 3.5f;
@@ -35,6 +43,11 @@ public sealed class CameraController : SceneBehaviour
     private Level? framedLevel;
     private TweenHandle glide;
     private float authoredFieldOfView;
+    private float baseFieldOfView;
+    private float appliedFieldOfView = float.NaN;
+    private float appliedZoom = 1f;
+    private float zoom = 1f;
+    private float targetZoom = 1f;
     private Action? resized;
 
     private enum Framing : byte { None, Menu, Game }
@@ -45,6 +58,12 @@ public sealed class CameraController : SceneBehaviour
     public static Vector3 Euler { get => Instance.Transform.EulerAngles; set => Instance.Transform.EulerAngles = value; }
     public static RenderSettings URP => Instance.urp ?? throw new InvalidOperationException("The camera has no render settings.");
 
+    /// <summary>How many times closer than the framing the view is now (1 = the framing).</summary>
+    public static float Zoom => Instance.zoom;
+
+    /// <summary>The zoom the view is gliding to.</summary>
+    public static float ZoomTarget => Instance.targetZoom;
+
     private static CameraController Instance => instance ?? throw new InvalidOperationException("There is no camera controller in the scene.");
 
     protected override void OnCreate()
@@ -53,7 +72,7 @@ public sealed class CameraController : SceneBehaviour
         MainCamera = GetComponent<Camera>() ?? throw new InvalidOperationException("The camera controller needs a camera on its object.");
         authoredFieldOfView = MainCamera.FieldOfView;
         hfov = HorizontalFov(authoredFieldOfView, MainCamera.Aspect);
-        MainCamera.FieldOfView = ZoomFrom;
+        SetFieldOfView(ZoomFrom);
     }
 
     protected override void OnEnable() => Engine.Screen.Resized += resized ??= OnResized;
@@ -71,6 +90,7 @@ public sealed class CameraController : SceneBehaviour
     {
         var self = Instance;
         self.StopGlide();
+        self.SetZoom(1f, instant: true);
         self.framing = Framing.Menu;
         self.framedLevel = level;
         var e = Euler;
@@ -105,7 +125,7 @@ public sealed class CameraController : SceneBehaviour
     /// <summary>The opening zoom from 45° to 50°, overshooting on its curve; <paramref name="action"/> runs at its end.</summary>
     public static IEnumerator<Wait> FovAnimation(Action? action)
     {
-        var camera = MainCamera!;
+        var self = Instance;
         var t = 0f;
         yield return Wait.NextFrame;
         while (true)
@@ -113,12 +133,12 @@ public sealed class CameraController : SceneBehaviour
             t += Instance.Time.DeltaTime;
             if (t >= ZoomDuration)
             {
-                camera.FieldOfView = ZoomTo;
+                self.SetFieldOfView(ZoomTo);
                 action?.Invoke();
                 yield break;
             }
 
-            camera.FieldOfView = ZoomFrom + Ease.Evaluate(EaseType.BackOut, t / ZoomDuration) * (ZoomTo - ZoomFrom);
+            self.SetFieldOfView(ZoomFrom + Ease.Evaluate(EaseType.BackOut, t / ZoomDuration) * (ZoomTo - ZoomFrom));
             yield return Wait.NextFrame;
         }
     }
@@ -175,6 +195,56 @@ public sealed class CameraController : SceneBehaviour
         self.glide = self.Engine.Tweens.Move(self.Transform, target, GlideDuration).SetEase(EaseType.SineInOut).Handle;
     }
 
+    /// <summary>Zooms by <paramref name="factor"/> (above 1 closer), kept between the framing and <see cref="MaxZoom"/>.</summary>
+    public static void ZoomBy(float factor)
+    {
+        if (!(factor > 0f) || !float.IsFinite(factor)) return;
+        var self = Instance;
+        self.SetZoom(self.targetZoom * factor, instant: false);
+    }
+
+    /// <summary>Back to the framing: at once, or gliding there.</summary>
+    public static void ResetZoom(bool instant) => Instance.SetZoom(1f, instant);
+
+    protected override void LateUpdate()
+    {
+        if (zoom == targetZoom) return;
+        // unscaled, so the view settles while the game waits too
+        var k = MathF.Exp(-ZoomSharpness * Time.UnscaledDeltaTime);
+        zoom = targetZoom + (zoom - targetZoom) * k;
+        if (MathF.Abs(zoom - targetZoom) < 1e-3f) zoom = targetZoom;
+        ApplyFieldOfView();
+    }
+
+    private void SetZoom(float value, bool instant)
+    {
+        targetZoom = Math.Clamp(value, 1f, MaxZoom);
+        if (!instant || zoom == targetZoom) return;
+        zoom = targetZoom;
+        ApplyFieldOfView();
+    }
+
+    // the framing's field of view (what the opening zoom animates), narrowed by the player's zoom
+    private void SetFieldOfView(float degrees)
+    {
+        baseFieldOfView = degrees;
+        ApplyFieldOfView(adoptHandSet: false);
+    }
+
+    private void ApplyFieldOfView(bool adoptHandSet = true)
+    {
+        if (MainCamera is null) return;
+        // a field of view set on the camera by hand since (a scene's own value) is the framing's from now on
+        if (adoptHandSet && float.IsFinite(appliedFieldOfView) && MainCamera.FieldOfView != appliedFieldOfView)
+            baseFieldOfView = Zoomed(MainCamera.FieldOfView, 1f / appliedZoom);
+        appliedZoom = zoom;
+        MainCamera.FieldOfView = appliedFieldOfView = Zoomed(baseFieldOfView, zoom);
+    }
+
+    // the vertical field of view that shows 1 / zoom of what the given one shows
+    private static float Zoomed(float degrees, float zoom) =>
+        zoom == 1f ? degrees : 2f * MathF.Atan(MathF.Tan(degrees * MathF.PI / 360f) / zoom) * (180f / MathF.PI);
+
     private static float HorizontalFov(float verticalDegrees, float aspect) =>
         2f * MathF.Atan(MathF.Tan(verticalDegrees * MathF.PI / 180f / 2f) * aspect);
 
@@ -191,6 +261,7 @@ public sealed class CameraController : SceneBehaviour
 
     private void GlideTo(Level level, Framing to)
     {
+        SetZoom(1f, instant: false);
         framing = to;
         framedLevel = level;
         var e = Euler;
@@ -239,6 +310,7 @@ public sealed class CameraController : SceneBehaviour
     {
         if (MainCamera is null) return;
         hfov = HorizontalFov(authoredFieldOfView, MainCamera.Aspect);
+        SetZoom(1f, instant: true);
         if (framedLevel is null || framing == Framing.None) return;
 
         // the framing is taken again at once; a turn under way carries on

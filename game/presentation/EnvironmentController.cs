@@ -226,7 +226,7 @@ public sealed class EnvironmentController : SceneBehaviour
         if (additionalCoinsAnimation)
         {
             UITouchHandler.Enabled = true;
-            GameController.CollectCoins(winAmountOfCoins);
+            GameController.CollectWin(winAmountOfCoins);
             GameController.NextLevel(true);
         }
         else
@@ -235,8 +235,8 @@ public sealed class EnvironmentController : SceneBehaviour
         }
     }
 
-    /// <summary>The player declined the bonus: the award goes to the wallet.</summary>
-    public void CollectCoins() => GameController.CollectCoins(winAmountOfCoins);
+    /// <summary>The player declined the bonus: the award goes to the wallet and the progress past the level, in one write.</summary>
+    public void CollectCoins() => GameController.CollectWin(winAmountOfCoins);
 
     /// <summary>The get-x3 button: a watched rewarded video rains four times the award more; a closed one pays the award and moves on.</summary>
     public void GetX3Click() => Engine.Advertising.ShowRewardedVideo(rewardedVideoClosed ??= OnRewardedVideoClosed);
@@ -271,7 +271,7 @@ public sealed class EnvironmentController : SceneBehaviour
         }
         else
         {
-            GameController.CollectCoins(winAmountOfCoins);
+            GameController.CollectWin(winAmountOfCoins);
             GameController.TurnsAfterRewardVideo += 1;
             GameController.NextLevel(true);
         }

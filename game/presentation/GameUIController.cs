@@ -42,13 +42,13 @@ public sealed class GameUIController : UICanvasAbstract
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (safeAreaPanel != null) safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(Core.Instance?.IsDevHacksEnabled == true);
 
         // the balance and the level caption follow the stored progress, whoever writes it
-        balance = Engine.Settings.Observe<int>(GameController.COINS_COUNT_ID);
-        completedLevels = Engine.Settings.Observe<int>(GameController.CURRENT_LEVEL_ID_KEY);
+        var keys = GameSession.Current.Progress;
+        balance = Engine.Settings.Observe<int>(keys.Coins);
+        completedLevels = Engine.Settings.Observe<int>(keys.CompletedLevels);
         balance.Changed += onBalance ??= SetCoinsAmount;
         completedLevels.Changed += onCompletedLevels ??= SetLevelText;
         SetCoinsAmount(balance.Value);

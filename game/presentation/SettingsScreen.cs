@@ -22,6 +22,8 @@ public sealed class SettingsScreen : UICanvasAbstract
     internal ZelvaniToggle? fullscreenToggle;
     internal ZelvaniToggle? rewardBreaksToggle;
     internal ZelvaniToggle? levelBreaksToggle;
+    internal Button? graphicsButton;
+    internal Button? frameRateLimitButton;
 
     private float savedTimeScale = 1f;
     private Action? onBack;
@@ -35,6 +37,12 @@ public sealed class SettingsScreen : UICanvasAbstract
     public ZelvaniToggle FullscreenToggle => fullscreenToggle!;
     public ZelvaniToggle RewardBreaksToggle => rewardBreaksToggle!;
     public ZelvaniToggle LevelBreaksToggle => levelBreaksToggle!;
+
+    /// <summary>Shows the "graphics" choice (Auto, High, Medium, Low); a press moves on to the next.</summary>
+    public Button GraphicsButton => graphicsButton!;
+
+    /// <summary>Shows the "frame_rate_limit" choice (Display, 60, 120, Unlimited); a press moves on to the next.</summary>
+    public Button FrameRateLimitButton => frameRateLimitButton!;
 
     private SettingsStore Settings => Engine.Settings;
 
@@ -57,6 +65,8 @@ public sealed class SettingsScreen : UICanvasAbstract
         fullscreenToggle!.OnValueChange.AddListener(v => Store(DisplaySettings.FullscreenKey, v));
         rewardBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.RewardedBreaksKey, v));
         levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
+        graphicsButton!.OnClick.AddListener(() => NextChoice(DisplaySettings.GraphicsKey, DisplaySettings.GraphicsChoices, DisplaySettings.GraphicsIndex(Settings)));
+        frameRateLimitButton!.OnClick.AddListener(() => NextChoice(DisplaySettings.FrameRateLimitKey, DisplaySettings.FrameRateLimitChoices, DisplaySettings.FrameRateLimitIndex(Settings)));
         onBack = Toggle;
         Engine.Input.BackKeyPressed += onBack;
         Canvas.Enabled = false;
@@ -110,6 +120,22 @@ public sealed class SettingsScreen : UICanvasAbstract
         fullscreenToggle!.SetValueWithoutNotify(Settings.Get<bool>(DisplaySettings.FullscreenKey));
         rewardBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.RewardedBreaksKey));
         levelBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.InterstitialBreaksKey));
+        ShowChoices();
+    }
+
+    private void ShowChoices()
+    {
+        Caption(graphicsButton!).Content = DisplaySettings.GraphicsCaptions[DisplaySettings.GraphicsIndex(Settings)];
+        Caption(frameRateLimitButton!).Content = DisplaySettings.FrameRateLimitCaptions[DisplaySettings.FrameRateLimitIndex(Settings)];
+    }
+
+    private static Text Caption(Button button) => button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+
+    private void NextChoice(string key, IReadOnlyList<string> choices, int current)
+    {
+        Settings.Set(key, choices[(current + 1) % choices.Count]);
+        ShowChoices();
+        if (GameAudioController.instance != null) GameAudioController.PlayButtonAudio();
     }
 
     private void OnVolume(float value)

@@ -1,4 +1,5 @@
 using ExitLane.Platform;
+using Quorvane.UI.Utils;
 
 namespace ExitLane.Game;
 
@@ -42,9 +43,18 @@ public abstract class UICanvasAbstract : SceneBehaviour
         if (onResized != null) Engine.Screen.Resized -= onResized;
     }
 
-    /// <summary>Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.</summary>
+    /// <summary>
+    /// Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.
+    /// A canvas with a <see cref="CanvasScalerUtility"/> leaves the choice to it.
+    /// </summary>
     protected void SetupUIForScreenRatio()
     {
+        if (CanvasScaler.GetComponent<CanvasScalerUtility>() is { } utility)
+        {
+            utility.Apply();
+            return;
+        }
+
         var scaler = CanvasScaler;
         if (float.IsNaN(authoredMatch)) authoredMatch = scaler.MatchWidthOrHeight;
         var screen = Engine.Screen;

@@ -45,11 +45,22 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         CanReplay = false;
     }
 
-    public void OnPointerDown(PointerEventData e) => PointerDown(e.Position);
+    // cars follow the first finger (or the mouse); a second finger makes a pinch, which lets go of the car
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (e.PointerId == 0) PointerDown(e.Position);
+        else isMouseDown = false;
+    }
 
-    public void OnDrag(PointerEventData e) => Drag(e.Position);
+    public void OnDrag(PointerEventData e)
+    {
+        if (e.PointerId == 0) Drag(e.Position);
+    }
 
-    public void OnPointerUp(PointerEventData e) => PointerUp(e.Position);
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (e.PointerId == 0) PointerUp(e.Position);
+    }
 
     /// <summary>A press: the win panel's button or its dismissal, the start of play, and the grab of a car.</summary>
     public void PointerDown(Vector2 s)

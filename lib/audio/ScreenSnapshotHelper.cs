@@ -33,7 +33,7 @@ public sealed class ScreenSnapshotHelper : SceneBehaviour
         view = FindView();
         if (view is null)
         {
-            EngineConsole.LogWarning($"[QRV]: ScreenSnapshotHelper on '{SceneObject.Name}' has no view to follow.");
+            EngineConsole.LogWarning($"[ScreenSnapshotHelper]:: ScreenSnapshotHelper on '{SceneObject.Name}' has no view to follow.");
             return;
         }
 

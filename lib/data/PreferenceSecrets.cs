@@ -145,7 +145,7 @@ public sealed class PreferenceSecrets
 
                 // the old values may still be needed to read old data, so the file is kept, not overwritten
                 var aside = PrivateFile.MoveAside(path, "unusable");
-                EngineConsole.LogWarning($"[QRV]: The secure preference secrets in '{path}' are unusable ({problem}); kept as '{Path.GetFileName(aside)}' and new ones generated. Values stored with the old ones read as defaults.");
+                EngineConsole.LogWarning($"[PreferenceSecrets]:: The secure preference secrets in '{path}' are unusable ({problem}); kept as '{Path.GetFileName(aside)}' and new ones generated. Values stored with the old ones read as defaults.");
             }
 
             var fresh = Generate();

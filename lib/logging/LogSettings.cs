@@ -57,6 +57,23 @@ public static class LogSettings
     internal static bool IsHttpUrl(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    /// <summary>
+    /// A text setting: the variable when set, else the member <paramref name="fileKey"/> of the
+    /// settings file; null when neither has a value.
+    /// </summary>
+    public static string? ReadText(string dataDirectory, string variable, string fileKey, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var value = environment(variable);
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            var file = ReadSettingsFile(environment(SettingsFileVariable) is { Length: > 0 } named ? named : Path.Combine(dataDirectory, SettingsFileName));
+            value = file?[fileKey] is JValue { Type: JTokenType.String } v ? (string?)v : null;
+        }
+
+        return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+
     private static JObject? ReadSettingsFile(string path)
     {
         string? text;

@@ -27,6 +27,10 @@ public sealed class LoggingManager : SceneBehaviour
         if (Logger != null) return;
         var config = LogSettings.Resolve(Engine.Application.PersistentDataPath);
         Logger = new StructuredLogger(config, new Reflection(), Engine.SystemInfo);
+
+        // the preferences were read before there was a log: what went wrong with them is written now
+        var notices = Engine.Preferences.Notices;
+        for (var i = 0; i < notices.Count; i++) Logger.LogWarning("{PreferencesNotice:l}", notices[i]);
     }
 
     protected override void OnEnable()

@@ -110,6 +110,7 @@ public sealed partial class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         Engine.Renderer = renderer;
+        FollowDisplaySettings();
         Engine.SystemInfo.RefreshRate = RefreshRate();
         if (Options.Sound && !Engine.Audio.Muted && ExitLane.Platform.Raylib.RaylibAudioOutput.TryCreate() is { } output) Engine.Audio.Output = output;
         RaylibUI.Install(Engine, renderer, Options.Fonts);
@@ -213,7 +214,9 @@ public sealed partial class RaylibHost : IDisposable
         else
         {
             pointer.Poll(Engine, keys);
+            BeginGraphicsFrame();
             Engine.Tick(dt);
+            EndGraphicsFrame();
         }
 
         FramesRun++;
@@ -337,7 +340,8 @@ public sealed partial class RaylibHost : IDisposable
     private void ApplyFramePacing()
     {
         var app = Engine.Application;
-        var vsync = Options.FixedFrameTime is null ? Math.Max(0, app.VSyncCount) : 0;
+        var cap = Options.FixedFrameTime is null ? FrameRateCap : null;
+        var vsync = Options.FixedFrameTime is null && cap is null ? Math.Max(0, app.VSyncCount) : 0;
         if (vsync != appliedVsync)
         {
             appliedVsync = vsync;
@@ -348,7 +352,9 @@ public sealed partial class RaylibHost : IDisposable
 
         // every second or third refresh has no swap-interval switch in raylib: cap the rate instead
         // with vertical sync asked for, a loose cap still keeps a driver that ignores it from spinning a core
-        var target = vsync > 1 ? Math.Max(1, RefreshRate() / vsync) : vsync == 1 ? VSyncSafetyCap : Math.Max(0, app.TargetFrameRate);
+        // a frame-rate limit (for displays whose vertical sync is off) replaces what the application asks for
+        var target = cap is int limit ? limit
+            : vsync > 1 ? Math.Max(1, RefreshRate() / vsync) : vsync == 1 ? VSyncSafetyCap : Math.Max(0, app.TargetFrameRate);
         if (target != appliedTarget)
         {
             appliedTarget = target;

@@ -30,6 +30,9 @@ public sealed class RaylibHostOptions
 
     public int ShadowMapSize { get; set; } = 2048;
 
+    /// <summary>The size the 3D scene is drawn at, asked for outright; null follows the "graphics" setting (<see cref="DisplaySettings"/>).</summary>
+    public RenderScaleOption? RenderScale { get; set; }
+
     /// <summary>The UI's TrueType files; unset paths are found on the system.</summary>
     public UIFontSettings? Fonts { get; set; }
 

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace ExitLane.Platform.Raylib;
 
 /// <summary>
-/// Reads the left mouse button, the touch points of a touch screen, the wheel and Escape once per frame
+/// Reads the left mouse button, the touch points of a touch screen, the wheel, Escape and F12 once per frame
 /// and feeds the engine's input queue in our screen frame: raylib's y grows downwards, ours upwards. The
 /// mouse, or the first finger, is pointer 0; further fingers keep the pointer id they touched down with
 /// for as long as raylib reports their touch id.
@@ -44,6 +44,7 @@ internal sealed class RaylibPointerInput
         }
 
         if (keys.Tapped(KeyboardKey.Escape)) engine.Input.PressBack();
+        if (keys.Tapped(KeyboardKey.F12)) engine.Input.PressDebugKey();
     }
 
     public void Cancel(Engine engine)

@@ -37,7 +37,7 @@ public sealed partial class RaylibRenderer
         {
             var fx = effects[e];
             var n = fx.ParticleCount;
-            if (n == 0) continue;
+            if (n == 0 || !fx.DrawnInWorld) continue;
             if (fx.Additive != additive)
             {
                 Rlgl.DrawRenderBatchActive();

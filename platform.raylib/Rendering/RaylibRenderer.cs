@@ -63,6 +63,20 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public int ViewportDivisor { get; set; } = 1;
 
+    /// <summary>
+    /// The fraction of the window's width and height the 3D scene is drawn at, 0.5 to 1 (1, the default,
+    /// draws it straight to the window). Below 1 the scene goes to an off-screen target that is scaled up to
+    /// the window with bilinear filtering; the screen overlays (UI) are always drawn at the window's full size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    public const float MinRenderScale = 0.5f;
+    private float renderScale = 1f;
+
     /// <summary>Meshes with a copy on the GPU.</summary>
     public static int MeshesOnGpu => GpuMesh.UploadedCount;
 
@@ -108,7 +122,25 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         BeginDrawing();
         DrawScene(engine);
         FinishFrame(engine);
+        if (MeasureWork) WaitForGpu();
         EndDrawing();
+    }
+
+    /// <summary>
+    /// When set, each frame waits for the GPU to finish drawing before the swap and notes the moment in
+    /// <see cref="WorkDoneTimestamp"/>, so a host can time a frame's work apart from the wait for the next one.
+    /// </summary>
+    public bool MeasureWork { get; set; }
+
+    /// <summary>The <see cref="System.Diagnostics.Stopwatch"/> timestamp at which the last measured frame's drawing was done.</summary>
+    public long WorkDoneTimestamp { get; private set; }
+
+    private unsafe void WaitForGpu()
+    {
+        // reading a pixel back waits for every draw before it (a software rasteriser draws lazily)
+        var pixel = Rlgl.ReadScreenPixels(1, 1);
+        if (pixel != null) MemFree(pixel);
+        WorkDoneTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>The 3D passes and overlays without BeginDrawing/EndDrawing (for hosts that frame it themselves).</summary>
@@ -121,6 +153,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var cameras = reg.Cameras;
         var w = GetScreenWidth();
         var h = GetScreenHeight();
+        SceneSize = (w, h);
 
         ClearBackground(ToRl(cameras.Count > 0 ? cameras[0].BackgroundColor : reg.Settings.FogColor));
         if (cameras.Count == 0 || (Passes & RenderPasses.World) == 0)
@@ -131,11 +164,19 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         var main = reg.MainCamera ?? cameras[0];
         var light = reg.MainLight;
+        var screenW = w;
+        var screenH = h;
+        var scaled = renderScale < 1f && SceneTarget(w, h, out w, out h);
         var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f
             && (Passes & RenderPasses.Shadows) != 0;
         if (shadows) ShadowPass(reg, main, light!, engine.Screen.Version);
         else shadowValid = false;
         BindShadowMap(shadows);
+        if (scaled)
+        {
+            BeginTextureMode(sceneTarget);
+            ClearBackground(ToRl(cameras[0].BackgroundColor));
+        }
 
         for (var c = 0; c < cameras.Count; c++)
         {
@@ -157,6 +198,12 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             DrawParticles(reg, view);
             EndMode3D();
             if (ViewportDivisor > 1) Rlgl.Viewport(0, 0, w, h);
+        }
+
+        if (scaled)
+        {
+            EndTextureMode();
+            DrawSceneTarget(screenW, screenH);
         }
 
         DrawOverlays(engine);
@@ -371,6 +418,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         depthShader.Dispose();
         shadowMap?.Dispose();
         stillMap?.Dispose();
+        FreeSceneTarget();
         DisposeParticles();
         DisposeInstancing();
         GpuMesh.FreeAll();

@@ -115,6 +115,7 @@ public sealed unsafe partial class UIRenderer
         {
             case Image image:
                 // shader-rounded rectangles sample nothing: they go with whatever texture is bound
+                if (image.Sprite is null && image.Texture is { } texture) return engineTextures.Get(texture).Id;
                 if (image.Sprite is null) return shader.IsValid ? AnyTexture : PanelTexture;
                 return sprites.Get(image.Sprite).Id;
             case Text text:
@@ -130,7 +131,8 @@ public sealed unsafe partial class UIRenderer
 
                 return Fonts.Get(first.Bold, UIFontLibrary.QuantizePixels(first.Size * pixelsPerUnit)).TextureId;
             default:
-                return unique;
+                // a graphic that only catches the pointer draws nothing: it keeps whatever texture is bound
+                return shader.IsValid ? AnyTexture : PanelTexture;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace ExitLane.Platform.Raylib;
 
@@ -15,7 +16,14 @@ public sealed unsafe partial class UIRenderer
         var r = image.DrawRect;
         if (r.Width <= 0f || r.Height <= 0f) return;
         ElementsDrawn++;
+        if (image.Material is { Shader: ShaderKind.Graph } graph && DrawGraph(graph, r, m, color)) return;
         var sprite = image.Sprite;
+        if (sprite is null && image.Texture is { } texture)
+        {
+            Quad(engineTextures.Get(texture).Id, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f, m, color);
+            return;
+        }
+
         if (sprite is null && shader.IsValid)
         {
             // one quad whose corners the shader rounds; it samples no texture, so it never breaks a batch
@@ -40,6 +48,63 @@ public sealed unsafe partial class UIRenderer
         }
 
         Quad(sprites.Get(sprite).Id, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f, m, color);
+    }
+
+    /// <summary>The image as a graph: the open quad run is drawn, the graph goes in a call of its own, and the run starts again.</summary>
+    private bool DrawGraph(Material material, Rect r, in Matrix3x2 m, Color color)
+    {
+        graphs.Load();
+        if (!graphs.IsValid) return false;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginShaderMode(graphs.Shader);
+        graphs.Apply(material, r.Height * m.M22 * pixelsPerUnit);
+        var texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        lastColor = 0;
+        SetColor(color);
+        float x0 = r.X, x1 = r.XMax, y0 = r.Y, y1 = r.YMax, u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+        var visible = !clipping || m.M12 != 0f || m.M21 != 0f
+            || (ClipQuad(ref x0, ref x1, ref u0, ref u1, m.M11, m.M31, clip.X, clip.XMax) && ClipQuad(ref y0, ref y1, ref v0, ref v1, m.M22, m.M32, clip.Y, clip.YMax));
+        if (visible)
+        {
+            QuadsDrawn++;
+            QuadCorners(x0, x1, y0, y1, u0, u1, v0, v1, m);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (shader.IsValid) shader.Begin();
+        else Rl.EndShaderMode();
+        lastTexture = texture;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        TextureSwitches++;
+        return true;
+    }
+
+    /// <summary>Each live particle as a sprite quad at its canvas position (canvas space, not the element's own).</summary>
+    private void DrawParticles(UIParticles graphic, float groupAlpha)
+    {
+        var fx = graphic.Effect;
+        if (fx is null || fx.ParticleCount == 0) return;
+        var tint = graphic.Color * graphic.Tint;
+        var tex = graphic.Sprite is { } sprite ? sprites.Get(sprite).Id : PanelTexture;
+        var (u0, u1, v0, v1) = graphic.Sprite is null ? (0.5f, 0.5f, 0.5f, 0.5f) : (0f, 1f, 1f, 0f);
+        var m = Matrix3x2.Identity;
+        ElementsDrawn++;
+        var particles = fx.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = fx.CurrentColor(p) * tint;
+            c = c with { A = c.A * groupAlpha };
+            if (c.A <= 0.002f) continue;
+            var half = fx.CurrentSize(p) * 0.5f;
+            var at = p.Position;
+            Quad(tex, at.X - half, at.Y - half, at.X + half, at.Y + half, u0, v0, u1, v1, m, c);
+        }
     }
 
     private void NineSlice(uint tex, Sprite s, Rect r, Vector4 dest, in Matrix3x2 m, Color color)

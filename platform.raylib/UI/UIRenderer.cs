@@ -18,7 +18,9 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
 {
     private readonly Engine engine;
     private readonly SpriteTextures sprites = new();
+    private readonly EngineTextures engineTextures = new();
     private readonly UIShader shader = new();
+    private readonly GraphProgram graphs = new();
     private readonly List<CanvasElement> elements = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<float> worldDistances = new();
@@ -198,6 +200,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
             {
                 case Image image: DrawImage(image, e.GroupAlpha); break;
                 case Text text: DrawText(text, e.GroupAlpha); break;
+                case UIParticles particles: DrawParticles(particles, e.GroupAlpha); break;
             }
         }
     }
@@ -205,7 +208,9 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
     public void Dispose()
     {
         sprites.Dispose();
+        engineTextures.Dispose();
         shader.Dispose();
+        graphs.Dispose();
         Fonts.Dispose();
     }
 }

@@ -64,6 +64,10 @@ public sealed class TweenRunner
     public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(punches.Take(t, t.SceneObject, duration).Set(t, punch, vibrato, elasticity));
 
+    /// <summary>A punch of a UI rectangle's scale; it targets the rectangle, so <c>Kill(rect)</c> stops it.</summary>
+    public Tween PunchScale(RectTransform rect, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(punches.Take(rect, rect.SceneObject, duration).Set(rect, punch, vibrato, elasticity));
+
     public Tween Float(object target, Func<float> get, Action<float> set, float to, float duration, SceneObject? owner = null) =>
         Add(floats.Take(target, owner ?? OwnerOf(target), duration).Set(get, set, null, null, to, LerpFloat));
 

@@ -4,8 +4,8 @@ namespace ExitLane.Platform;
 /// One running game: scene, clock, sequences, tweens, pools, input and services. <see cref="Tick"/> runs
 /// one frame in this order: fixed steps (FixedUpdate, fixed-loop tweens, physics and its callbacks,
 /// sequences waiting for the fixed step), input events, Update, sequences, per-frame tweens, LateUpdate,
-/// render (bodies the fixed step moved drawn between their last two poses), then end-of-frame clean-up
-/// (destroyed objects removed).
+/// render (bodies the fixed step moved drawn between their last two poses), sequences waiting for the end
+/// of the frame, then clean-up (destroyed objects removed).
 /// </summary>
 public sealed partial class Engine
 {
@@ -116,6 +116,7 @@ public sealed partial class Engine
 
         for (var i = 0; i < FrameSystems.Count; i++) FrameSystems[i].FrameUpdate(Time.UnscaledDeltaTime);
         if (Renderer != null) Render(Renderer);
+        Sequences.AtEndOfFrame();
         Scene.FlushDestroyed();
         if (listsDirty) CompactLists();
     }

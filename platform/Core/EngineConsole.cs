@@ -36,6 +36,26 @@ public static class EngineConsole
     /// <summary>Also echo every message to standard error (developer runs).</summary>
     public static bool EchoToStandardError { get; set; }
 
+    /// <summary>A main-thread message as the history keeps it, with the time it was delivered.</summary>
+    public readonly record struct Record(string Message, string StackTrace, LogType Type, DateTime Time);
+
+    // the first messages of a run, for a console that is built after them (main thread only)
+    private static Record[] history = Array.Empty<Record>();
+    private static int historyCount;
+
+    /// <summary>
+    /// Keeps the next <paramref name="capacity"/> main-thread messages (start-up errors included) for a
+    /// console built later to show; 0 stops keeping and forgets them.
+    /// </summary>
+    public static void KeepHistory(int capacity)
+    {
+        history = capacity > 0 ? new Record[capacity] : Array.Empty<Record>();
+        historyCount = 0;
+    }
+
+    /// <summary>The kept messages, oldest first.</summary>
+    public static ReadOnlySpan<Record> History() => history.AsSpan(0, historyCount);
+
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log, null);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogType.Warning, null);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogType.Error, null);
@@ -55,13 +75,19 @@ public static class EngineConsole
         stack ??= new StackTrace(2, false).ToString();
         if (EchoToStandardError) Console.Error.WriteLine($"[{type}] {message}");
         MessageReceivedThreaded?.Invoke(message, stack, type);
-        if (isMainThread) MessageReceived?.Invoke(message, stack, type);
+        if (isMainThread) Deliver(message, stack, type);
         else FromOtherThreads.Enqueue((message, stack, type));
     }
 
     /// <summary>Delivers messages written on other threads to the main-thread handlers.</summary>
     internal static void DispatchQueued()
     {
-        while (FromOtherThreads.TryDequeue(out var m)) MessageReceived?.Invoke(m.Message, m.Stack, m.Type);
+        while (FromOtherThreads.TryDequeue(out var m)) Deliver(m.Message, m.Stack, m.Type);
+    }
+
+    private static void Deliver(string message, string stack, LogType type)
+    {
+        if (historyCount < history.Length) history[historyCount++] = new Record(message, stack, type, DateTime.Now);
+        MessageReceived?.Invoke(message, stack, type);
     }
 }

@@ -9,8 +9,25 @@ public sealed class Screen
     public int Height { get; private set; }
     public float Dpi { get; set; } = 96f;
 
-    /// <summary>The part of the screen free of notches and system bars (the whole window on the desktop).</summary>
-    public Rect SafeArea => new(0, 0, Width, Height);
+    private Rect? safeArea;
+
+    /// <summary>
+    /// The part of the screen free of notches, rounded corners and system bars, in pixels: the whole window
+    /// on the desktop unless a host (or a test) sets one. It is kept within the screen.
+    /// </summary>
+    public Rect SafeArea
+    {
+        get
+        {
+            if (safeArea is not Rect r) return new Rect(0, 0, Width, Height);
+            var x = Math.Clamp(r.X, 0f, Width);
+            var y = Math.Clamp(r.Y, 0f, Height);
+            return new Rect(x, y, Math.Clamp(r.Width, 0f, Width - x), Math.Clamp(r.Height, 0f, Height - y));
+        }
+    }
+
+    /// <summary>Sets the device's safe area (null: the whole screen).</summary>
+    public void SetSafeArea(Rect? area) => safeArea = area;
 
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 

@@ -14,6 +14,9 @@ public sealed record DeviceInfo
     public int ProcessorCount { get; init; }
     public string ProcessorType { get; init; } = "Unknown";
 
+    /// <summary>The processor's highest clock in MHz; null when the system does not tell.</summary>
+    public int? ProcessorFrequency { get; init; }
+
     /// <summary>Physical memory in MiB.</summary>
     public int SystemMemorySize { get; init; }
 

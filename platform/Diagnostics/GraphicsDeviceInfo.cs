@@ -14,6 +14,15 @@ public sealed record GraphicsDeviceInfo
     public int VendorId { get; init; }
     public string Version { get; init; } = "NULL 1.0 [1.0]";
 
+    /// <summary>The graphics interface in use ("OpenGLCore", or "Null" for no device).</summary>
+    public string Interface { get; init; } = "Null";
+
+    /// <summary>The largest texture side in pixels; 0 when the device did not say.</summary>
+    public int MaxTextureSize { get; init; }
+
+    /// <summary>Sparse (partially resident) textures; null when the device's extensions could not be read.</summary>
+    public bool? SupportsSparseTextures { get; init; } = false;
+
     /// <summary>Video memory in MiB.</summary>
     public int MemorySize { get; init; }
 

@@ -13,7 +13,7 @@ namespace ExitLane.Platform;
 /// <see cref="Resolutions"/> once its window exists; headless they describe a null device whose only
 /// display mode is the virtual screen.
 /// </summary>
-public sealed class SystemInfo : ISystemInfo
+public sealed partial class SystemInfo : ISystemInfo
 {
     private static DeviceInfo? device;
     private readonly Engine engine;
@@ -75,6 +75,7 @@ public sealed class SystemInfo : ISystemInfo
         OperatingSystem = RuntimeInformation.OSDescription,
         ProcessorCount = Environment.ProcessorCount,
         ProcessorType = ProcessorType(),
+        ProcessorFrequency = ProcessorFrequencyMHz(),
         SystemMemorySize = SystemMemoryMiB(),
     };
 

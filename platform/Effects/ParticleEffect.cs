@@ -62,6 +62,9 @@ public sealed class ParticleEffect : ActiveComponent
     /// <summary>Advance on unscaled time (UI effects that run during a pause).</summary>
     public bool UnscaledTime { get; set; }
 
+    /// <summary>Drawn by the 3D pass; false for an effect a UI graphic draws (<see cref="UIParticles"/>).</summary>
+    public bool DrawnInWorld { get; set; } = true;
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>Still emitting or with particles alive.</summary>

@@ -62,6 +62,7 @@ public sealed class HeadlessHost : IDisposable
     public void Drag(float x, float y) => Engine.Input.Drag(new Vector2(x, y));
     public void Release(float x, float y) => Engine.Input.Release(new Vector2(x, y));
     public void PressBack() => Engine.Input.PressBack();
+    public void PressDebugKey() => Engine.Input.PressDebugKey();
 
     /// <summary>A further finger (or the first, as 0) of a touch screen.</summary>
     public void Press(int pointerId, float x, float y) => Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, new Vector2(x, y), pointerId));

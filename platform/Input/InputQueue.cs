@@ -13,6 +13,7 @@ public sealed class InputQueue
     private readonly List<WheelEvent> queuedWheel = new();
     private readonly List<WheelEvent> dispatchingWheel = new();
     private bool backQueued;
+    private bool debugQueued;
 
     /// <summary>True during the frame in which the device back key (Escape) was pressed.</summary>
     public bool BackPressed { get; private set; }
@@ -32,11 +33,15 @@ public sealed class InputQueue
 
     public event Action? BackKeyPressed;
 
+    /// <summary>Raised during dispatch in the frame in which the debug key (F12) was pressed.</summary>
+    public event Action? DebugKeyPressed;
+
     public void Enqueue(PointerEvent e) => queued.Add(e);
     public void Press(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Down, p));
     public void Drag(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Drag, p));
     public void Release(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Up, p));
     public void PressBack() => backQueued = true;
+    public void PressDebugKey() => debugQueued = true;
 
     /// <summary>Queues a wheel movement of <paramref name="delta"/> notches at <paramref name="position"/>.</summary>
     public void Wheel(Vector2 position, Vector2 delta, bool shift = false)
@@ -50,6 +55,12 @@ public sealed class InputQueue
         BackPressed = backQueued;
         backQueued = false;
         if (BackPressed) BackKeyPressed?.Invoke();
+        if (debugQueued)
+        {
+            debugQueued = false;
+            DebugKeyPressed?.Invoke();
+        }
+
         DispatchPointers(sink);
         DispatchWheel(sink as IWheelEventSink);
     }

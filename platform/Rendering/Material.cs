@@ -64,6 +64,23 @@ public sealed class Material
     public void SetColor(int id, Color value) => Properties.SetColor(id, value);
     public void SetFloat(int id, float value) => Properties.SetFloat(id, value);
     public void SetVector(int id, Vector4 value) => Properties.SetVector(id, value);
+
+    /// <summary>An integer property (shaders read it as a whole number).</summary>
+    public void SetInt(int id, int value) => Properties.SetFloat(id, value);
+
+    public int GetInt(int id) => (int)Properties.GetFloat(id);
+
+    /// <summary>
+    /// A float array property. The first call fixes the array's size, as a shader's array is; later
+    /// calls fill it from the start, values beyond that size are cut and missing ones keep their value.
+    /// Allocates nothing after the first call.
+    /// </summary>
+    public void SetFloatArray(int id, ReadOnlySpan<float> values)
+    {
+        if (!Properties.FillFloatArray(id, values)) Properties.SetFloatArray(id, values);
+    }
+
+    public ReadOnlySpan<float> GetFloatArray(int id) => Properties.GetFloatArray(id);
     public Color GetColor(int id) => Properties.GetColor(id);
     public float GetFloat(int id) => Properties.GetFloat(id);
     public Vector4 GetVector(int id) => Properties.GetVector(id);

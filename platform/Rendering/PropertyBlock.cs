@@ -48,6 +48,20 @@ public sealed class PropertyBlock
     public ReadOnlySpan<float> GetFloatArray(int id) =>
         IndexOf(id) is var i and >= 0 && entries[i].Array is { } a ? a : ReadOnlySpan<float>.Empty;
 
+    /// <summary>
+    /// Copies <paramref name="values"/> into the array already stored under <paramref name="id"/>, as far
+    /// as it reaches; false when there is none.
+    /// </summary>
+    internal bool FillFloatArray(int id, ReadOnlySpan<float> values)
+    {
+        var i = IndexOf(id);
+        if (i < 0 || entries[i].Array is not { } store) return false;
+        var n = Math.Min(values.Length, store.Length);
+        values[..n].CopyTo(store);
+        Version++;
+        return true;
+    }
+
     public void Clear()
     {
         if (Count == 0) return;

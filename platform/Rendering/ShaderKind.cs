@@ -17,4 +17,12 @@ public enum ShaderKind : byte
 
     /// <summary>"_Color" times the vertex colour, no light; alpha blended when the material is transparent.</summary>
     Unlit,
+
+    /// <summary>
+    /// UI images only: a bar graph across the image of "GraphValues" (float array, points 0..1, left to
+    /// right, "GraphValues_Length" of them), each bar green above "_GoodThreshold", yellow above
+    /// "_CautionThreshold" and red below ("_GoodColor", "_CautionColor", "_CriticalColor"), with a line
+    /// at "Average".
+    /// </summary>
+    Graph,
 }

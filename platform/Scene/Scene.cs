@@ -10,6 +10,12 @@ public sealed class Scene
     internal Scene(Engine engine) => this.engine = engine;
 
     public int RootCount => roots.Count;
+
+    /// <summary>Unscaled time at which the current scene was loaded (0 for the scene the engine started with).</summary>
+    public double LoadedAtUnscaledTime { get; private set; }
+
+    /// <summary>Unscaled seconds since the current scene was loaded.</summary>
+    public double TimeSinceLoad => engine.Time.UnscaledTimeAsDouble - LoadedAtUnscaledTime;
     public SceneObject GetRoot(int index) => roots[index];
 
     internal void AddRoot(SceneObject o)
@@ -18,6 +24,18 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
+
+    internal void MoveRoot(SceneObject o, int index)
+    {
+        var from = roots.IndexOf(o);
+        if (from < 0) return;
+        var to = Math.Clamp(index, 0, roots.Count - 1);
+        if (from == to) return;
+        roots.RemoveAt(from);
+        roots.Insert(to, o);
+    }
 
     /// <summary>Finds an active object by name anywhere in the scene.</summary>
     public SceneObject? Find(string name)
@@ -31,13 +49,25 @@ public sealed class Scene
         return null;
     }
 
-    private static SceneObject? FindActive(SceneObject o, string name)
+    /// <summary>Finds an active object with the tag anywhere in the scene, depth first in child order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], tag, byTag: true);
+            if (found != null) return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string key, bool byTag = false)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
-            var found = FindActive(o.Transform.GetChild(i).SceneObject, name);
+            var found = FindActive(o.Transform.GetChild(i).SceneObject, key, byTag);
             if (found != null) return found;
         }
 
@@ -62,6 +92,7 @@ public sealed class Scene
         }
 
         engine.Pools.ForgetStale();
+        LoadedAtUnscaledTime = engine.Time.UnscaledTimeAsDouble;
         build(engine);
     }
 

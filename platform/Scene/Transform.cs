@@ -178,6 +178,31 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Place among the parent's children (among the scene's roots for a root); later ones are drawn on top.</summary>
+    public int GetSiblingIndex() => Parent is null ? SceneObject.Engine.Scene.IndexOfRoot(SceneObject) : Parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped to the list).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Engine.Scene.MoveRoot(SceneObject, index);
+            return;
+        }
+
+        var list = Parent.children;
+        var from = list.IndexOf(this);
+        var to = Math.Clamp(index, 0, list.Count - 1);
+        if (from == to) return;
+        list.RemoveAt(from);
+        list.Insert(to, this);
+    }
+
+    /// <summary>Moves this transform to the end of its siblings, so UI below the same parent draws it on top.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p.Parent)

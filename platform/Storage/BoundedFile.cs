@@ -16,6 +16,14 @@ public static partial class BoundedFile
     /// </summary>
     public static string? TryReadText(string path, long maxBytes, out string? refusal)
     {
+        var bytes = TryReadBytes(path, maxBytes, out var length, out refusal);
+        return bytes is null ? null : new UTF8Encoding(false, false).GetString(bytes, 0, length);
+    }
+
+    /// <summary>The file's first <paramref name="length"/> bytes (the buffer may be longer), or null with the reason.</summary>
+    public static byte[]? TryReadBytes(string path, long maxBytes, out int length, out string? refusal)
+    {
+        length = 0;
         refusal = Refuse(path, maxBytes);
         if (refusal != null) return null;
 
@@ -37,7 +45,8 @@ public static partial class BoundedFile
             return null;
         }
 
-        return new UTF8Encoding(false, false).GetString(buffer, 0, total);
+        length = total;
+        return buffer;
     }
 
     /// <summary>Why the file may not be read (not a regular file, too large), or null when it may.</summary>

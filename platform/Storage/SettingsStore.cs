@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ExitLane.Platform;
 
 /// <summary>
@@ -50,6 +52,10 @@ public sealed class SettingsStore
     {
         if (!IsSupported<T>()) throw new NotSupportedException($"Settings of type {typeof(T).Name} are not supported.");
         defaults[key] = defaultValue;
+
+        // a stored value of another type would read as the default without a word: say so, and start from it
+        if (preferences.StoredType(StoredKey(key)) is { } stored && stored != typeof(T))
+            preferences.ResetMistyped(StoredKey(key), TypeName<T>(), Show(defaultValue));
     }
 
     public bool Has(string key) => preferences.HasKey(StoredKey(key));
@@ -100,6 +106,19 @@ public sealed class SettingsStore
     }
 
     public void Delete(string key) => preferences.DeleteKey(StoredKey(key));
+
+    /// <summary>Settings written until the scope ends reach the disk in one write (see <see cref="Preferences.Batch"/>).</summary>
+    public Preferences.WriteBatch Batch() => preferences.Batch();
+
+    private static string Show(object value) => value switch
+    {
+        bool b => b ? "true" : "false",
+        string text => "\"" + text + "\"",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
+
+    private static string TypeName<T>() =>
+        typeof(T) == typeof(int) ? "a whole number" : typeof(T) == typeof(float) ? "a number" : typeof(T) == typeof(bool) ? "true or false" : "a text";
 
     private static bool IsSupported<T>() =>
         typeof(T) == typeof(int) || typeof(T) == typeof(float) || typeof(T) == typeof(bool) || typeof(T) == typeof(string);

@@ -17,6 +17,7 @@ internal sealed class SequenceRun
     internal double ResumeAt;
     internal int ParkedFrame;
     internal long ParkedFixedStep;
+    internal bool ParkedAtEndOfFrame;
 
     internal void Begin(SceneBehaviour owner, IEnumerator<Wait> routine)
     {
@@ -27,6 +28,7 @@ internal sealed class SequenceRun
         ResumeAt = 0;
         ParkedFrame = 0;
         ParkedFixedStep = 0;
+        ParkedAtEndOfFrame = false;
     }
 
     /// <summary>Drops the routine and its owner once the run is over and back in the pool.</summary>

@@ -4,7 +4,8 @@ namespace ExitLane.Platform;
 /// Resumes sequences at the points of the frame their waits ask for, always in start order. A wait is
 /// never over in the pass that set it: a frame wait (next frame, seconds, another sequence) is over on a
 /// later frame at the earliest, a fixed-step wait after the next fixed step that starts. Sequences
-/// started during a pass join the next one.
+/// started during a pass join the next one. An end-of-frame wait set before the end-of-frame pass is over
+/// in that frame's pass; one set during it, in the next frame's.
 /// </summary>
 public sealed class SequenceRunner
 {
@@ -15,6 +16,7 @@ public sealed class SequenceRunner
     private readonly Stack<SequenceRun> free = new();
 
     private const int PrewarmedRuns = 64;
+    private bool inEndOfFramePass;
 
     internal SequenceRunner(EngineTime time)
     {
@@ -68,6 +70,7 @@ public sealed class SequenceRunner
     {
         s.ParkedFrame = time.FrameCount;
         s.ParkedFixedStep = time.FixedStepCount;
+        s.ParkedAtEndOfFrame = inEndOfFramePass;
         switch (s.Current.Kind)
         {
             case WaitKind.Seconds: s.ResumeAt = time.TimeExact + s.Current.Duration; break;
@@ -76,12 +79,35 @@ public sealed class SequenceRunner
     }
 
     /// <summary>Resumes sequences waiting for the fixed step that just ran.</summary>
-    internal void AfterFixedStep() => Pass(fixedPass: true);
+    internal void AfterFixedStep() => Pass(PassKind.FixedStep);
 
     /// <summary>Resumes sequences whose frame, time or sequence wait is over.</summary>
-    internal void AfterUpdate() => Pass(fixedPass: false);
+    internal void AfterUpdate() => Pass(PassKind.Frame);
 
-    private void Pass(bool fixedPass)
+    /// <summary>Resumes sequences waiting for the end of the frame (after animators and rendering).</summary>
+    internal void AtEndOfFrame()
+    {
+        inEndOfFramePass = true;
+        try
+        {
+            Pass(PassKind.EndOfFrame);
+        }
+        finally
+        {
+            inEndOfFramePass = false;
+        }
+    }
+
+    private enum PassKind : byte { FixedStep, Frame, EndOfFrame }
+
+    private static PassKind PassOf(WaitKind kind) => kind switch
+    {
+        WaitKind.FixedStep => PassKind.FixedStep,
+        WaitKind.EndOfFrame => PassKind.EndOfFrame,
+        _ => PassKind.Frame,
+    };
+
+    private void Pass(PassKind pass)
     {
         var count = running.Count;
         var write = 0;
@@ -94,7 +120,7 @@ public sealed class SequenceRunner
                 continue;
             }
 
-            if ((s.Current.Kind == WaitKind.FixedStep) == fixedPass && Due(s))
+            if (PassOf(s.Current.Kind) == pass && Due(s))
             {
                 if (!s.Advance())
                 {
@@ -124,6 +150,7 @@ public sealed class SequenceRunner
         WaitKind.Seconds => time.FrameCount > s.ParkedFrame && time.TimeAsDouble + 1e-6 >= s.ResumeAt,
         WaitKind.RealSeconds => time.FrameCount > s.ParkedFrame && time.UnscaledTimeAsDouble + 1e-6 >= s.ResumeAt,
         WaitKind.Sequence => time.FrameCount > s.ParkedFrame && !s.Current.Other.IsRunning,
+        WaitKind.EndOfFrame => time.FrameCount > s.ParkedFrame || !s.ParkedAtEndOfFrame,
         _ => time.FrameCount > s.ParkedFrame,
     };
 }

@@ -12,6 +12,8 @@ public enum WaitKind : byte
     FixedStep,
     /// <summary>Resume once another sequence has ended.</summary>
     Sequence,
+    /// <summary>Resume at the end of the frame, after animators and rendering: this frame's end when set before it.</summary>
+    EndOfFrame,
 }
 
 /// <summary>What a sequence yields to say when it wants to resume. A struct, so yielding allocates nothing.</summary>
@@ -33,4 +35,5 @@ public readonly struct Wait
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, default);
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, default);
     public static Wait For(Sequence other) => new(WaitKind.Sequence, 0f, other);
+    public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0f, default);
 }

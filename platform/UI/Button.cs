@@ -1,11 +1,11 @@
 namespace ExitLane.Platform;
 
 /// <summary>A control that raises <see cref="OnClick"/> when clicked, or when it receives a submit.</summary>
-public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData e) => Press();
+    public virtual void OnPointerClick(PointerEventData e) => Press();
 
     /// <summary>A submit presses the button as a click does, with a short pressed tint.</summary>
     public void OnSubmit()

@@ -11,6 +11,15 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>
+    /// Draws the image with this material's shader instead of as a plain sprite (a <see cref="ShaderKind.Graph"/>
+    /// material draws a graph); the image's colour still tints it. Each image should have its own.
+    /// </summary>
+    public Material? Material { get; set; }
+
+    /// <summary>An engine texture (or render target) drawn over the rectangle when there is no sprite.</summary>
+    public Texture? Texture { get; set; }
+
     public float CornerRadius
     {
         get => cornerRadius;
@@ -26,8 +35,11 @@ public sealed class Image : Graphic
         get
         {
             var r = RectTransform.Rect;
-            if (!PreserveAspect || Sprite is null || Sprite.IsSliced || r.Height <= 0f || r.Width <= 0f) return r;
-            var aspect = Sprite.Aspect;
+            float aspect;
+            if (Sprite is { IsSliced: false } sprite) aspect = sprite.Aspect;
+            else if (Sprite is null && Texture is { } texture) aspect = (float)texture.Width / texture.Height;
+            else return r;
+            if (!PreserveAspect || r.Height <= 0f || r.Width <= 0f) return r;
             if (r.Width / r.Height > aspect)
             {
                 var w = r.Height * aspect;

@@ -8,7 +8,7 @@ namespace ExitLane.Platform;
 /// elsewhere ends the editing and raises <see cref="OnEndEdit"/>. A password field shows dots in its
 /// text component while <see cref="Text"/> keeps what was typed. The placeholder shows while empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandler
+public class InputField : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public const char PasswordMask = '\u2022';
 
@@ -32,6 +32,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         get => text;
         set => SetText(value ?? string.Empty, notify: true);
     }
+
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
+    public void SetTextWithoutNotify(string value) => SetText(value ?? string.Empty, notify: false);
 
     public InputContentType ContentType
     {
@@ -166,6 +169,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
             PlaceCaret();
         }
     }
+
+    /// <summary>Places the caret after the text again, for a field whose size changed since it was typed in.</summary>
+    public void RefreshPositioning() => PlaceCaret();
 
     private void PlaceCaret()
     {

@@ -161,6 +161,38 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A child scene object with its own rectangle, centred in this one.</summary>
+    /// <summary>
+    /// Anchors the rectangle to one edge of its parent, <paramref name="inset"/> units in from it, and gives
+    /// it <paramref name="size"/> along the axis across that edge; the other axis is left alone.
+    /// </summary>
+    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        var axis = edge is RectEdge.Top or RectEdge.Bottom ? 1 : 0;
+        var end = edge is RectEdge.Top or RectEdge.Right;
+        var anchor = end ? 1f : 0f;
+        var min = anchorMin;
+        var max = anchorMax;
+        var sd = sizeDelta;
+        var pos = anchoredPosition;
+        if (axis == 0)
+        {
+            min.X = max.X = anchor;
+            sd.X = size;
+            pos.X = end ? -inset - size * (1f - pivot.X) : inset + size * pivot.X;
+        }
+        else
+        {
+            min.Y = max.Y = anchor;
+            sd.Y = size;
+            pos.Y = end ? -inset - size * (1f - pivot.Y) : inset + size * pivot.Y;
+        }
+
+        AnchorMin = min;
+        AnchorMax = max;
+        SizeDelta = sd;
+        AnchoredPosition = pos;
+    }
+
     public RectTransform AddChild(string name, bool active = true)
     {
         var child = SceneObject.AddChild(name, active);

@@ -57,6 +57,29 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>0 with the content's left edge at the viewport's left, 1 with its right edge at the viewport's right.</summary>
+    public float HorizontalNormalizedPosition
+    {
+        get
+        {
+            if (Content is null) return 0f;
+            var c = Content.CanvasRect;
+            var v = View.CanvasRect;
+            var range = c.Width - v.Width;
+            return range <= 0f ? 0f : Math.Clamp((v.X - c.X) / range, 0f, 1f);
+        }
+        set
+        {
+            if (Content is null) return;
+            var c = Content.CanvasRect;
+            var v = View.CanvasRect;
+            var range = c.Width - v.Width;
+            if (range <= 0f) return;
+            var targetX = v.X - Math.Clamp(value, 0f, 1f) * range;
+            MoveBy(new Vector2(targetX - c.X, 0f));
+        }
+    }
+
     public void OnBeginDrag(PointerEventData e)
     {
         // follow the finger from where it pressed, not from where it crossed the drag threshold

@@ -125,6 +125,15 @@ public abstract class Selectable : SceneBehaviour, IPointerDownHandler, IPointer
         var state = State;
         if (state == shown) return;
         shown = state;
+        ApplyTint(state, instant);
+        StateShown(state);
+    }
+
+    /// <summary>After the control's own tint has begun to follow a new state.</summary>
+    protected virtual void StateShown(SelectionState state) { }
+
+    private void ApplyTint(SelectionState state, bool instant)
+    {
         var g = TargetGraphic;
         if (g is null) return;
         var to = colors.For(state);

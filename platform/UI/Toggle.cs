@@ -4,7 +4,7 @@ namespace ExitLane.Platform;
 /// A check box: a click or a submit flips <see cref="IsOn"/>; <see cref="Graphic"/> (the check mark)
 /// shows only while it is on. <see cref="OnValueChanged"/> is raised when the value actually changes.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool isOn = true;
     private Graphic? graphic;
@@ -30,7 +30,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData e) => Flip();
+    public virtual void OnPointerClick(PointerEventData e) => Flip();
 
     public void OnSubmit()
     {

@@ -23,6 +23,7 @@ public sealed class CommandLineTests
     [InlineData("--windowed", "12x", "not a size")]
     [InlineData("--level", "0", "count from 1")]
     [InlineData("--msaa", "4", "use auto, on or off")]
+    [InlineData("--render-scale", "0.3", "not auto, high, medium, low or a fraction from 0.5 to 1")]
     [InlineData("--msaa", "banana", "--msaa: 'banana' is not a choice; use auto, on or off.")]
     [InlineData("--seed", "abc", "--seed: 'abc' is not a whole number.")]
     [InlineData("--frames", "many", "--frames: 'many' is not a whole number.")]
@@ -81,6 +82,27 @@ public sealed class CommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_reported_on_the_terminal_and_in_the_log_with_what_was_recovered()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "exitlane-damaged-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"settings_coins_count_id\": { \"i\": 120 }, \"settings_volume\": { \"f\": \"loud\" } ");
+        try
+        {
+            var (code, output) = Executable.Run(false, "autoplay", "--headless", "--to", "1", "--data-dir", data);
+
+            Assert.Equal(0, code);
+            Assert.Matches(@"(?m)^exitlane: Preferences at '.*preferences\.json' is damaged \(entry 'settings_volume' is not a number; the file breaks off.*\); kept aside as 'preferences\.json\.broken-[^']+', recovered 1 entry", output);
+            var log = Directory.GetFiles(Path.Combine(data, "Logs"), "Info.log", SearchOption.AllDirectories);
+            Assert.Contains("recovered 1 entry", File.ReadAllText(Assert.Single(log)));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
         }
     }
 

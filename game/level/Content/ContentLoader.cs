@@ -78,7 +78,7 @@ public static class ContentLoader
         if (!ContentFiles.DirectoryExists(packDirectory))
         {
             problems.Add(ContentText.Printable($"{packDirectory}: is not a folder"));
-            return new LevelPack(Array.Empty<LevelFileResult>(), TutorialDatabase.Empty);
+            return new LevelPack(packDirectory, Array.Empty<LevelFileResult>(), TutorialDatabase.Empty);
         }
 
         var files = new List<LevelFileResult>();
@@ -92,7 +92,7 @@ public static class ContentLoader
         }
 
         var tutorials = ReadTutorials(packDirectory, TutorialsFileName, levels, problems, required: false);
-        return new LevelPack(files, tutorials);
+        return new LevelPack(packDirectory, files, tutorials);
     }
 
     private static LevelFileResult ReadLevelFile(string folder, string labelPrefix, string name, LevelDatabase kinds, List<string> problems)

@@ -3,8 +3,9 @@ namespace ExitLane.Game;
 /// <summary>Everything the game is played from: the level database, tuning, tutorials and audio settings.</summary>
 public sealed class GameContent
 {
-    public GameContent(LevelDatabase database, GameConfigurations configurations, TutorialDatabase tutorials, AudioConfiguration audio)
+    public GameContent(LevelDatabase database, GameConfigurations configurations, TutorialDatabase tutorials, AudioConfiguration audio, ProgressKeys? progress = null)
     {
+        Progress = progress ?? ProgressKeys.Shipped;
         Database = database;
         Configurations = configurations;
         Tutorials = tutorials;
@@ -16,7 +17,10 @@ public sealed class GameContent
     public TutorialDatabase Tutorials { get; }
     public AudioConfiguration Audio { get; }
 
+    /// <summary>Where the progress of these levels is stored: a pack's apart from the shipped game's.</summary>
+    public ProgressKeys Progress { get; }
+
     /// <summary>The same kinds, tuning and audio with a pack's levels and tutorials in place of the shipped ones.</summary>
     public GameContent WithPack(LevelPack pack) =>
-        new(Database.WithLevels(pack.Levels), Configurations, pack.Tutorials, Audio);
+        new(Database.WithLevels(pack.Levels), Configurations, pack.Tutorials, Audio, ProgressKeys.ForPack(pack.Directory));
 }

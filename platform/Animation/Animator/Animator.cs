@@ -86,6 +86,13 @@ public sealed class Animator : ActiveComponent
         return new AnimatorStateInfo(s.NameHash, s.FullPathHash, l.Time / s.Length, s.Length, s.Speed, s.Loop);
     }
 
+    /// <summary>True while a layer is inside a transition with a duration that it took.</summary>
+    public bool IsInTransition(int layerIndex)
+    {
+        if ((uint)layerIndex >= (uint)layers.Length) throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, $"The animator has {layers.Length} layers.");
+        return layers[layerIndex].TransitionLeft > 0f;
+    }
+
     /// <summary>
     /// Jumps a layer (-1: the first layer that has the state) to a state at a normalised time, and poses the
     /// parts at once. An unknown state is reported on the console and changes nothing.
@@ -100,6 +107,7 @@ public sealed class Animator : ActiveComponent
             if (s is null) continue;
             layers[i].State = s;
             layers[i].Time = (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * s.Length;
+            layers[i].TransitionLeft = 0f;
             Pose(s, layers[i].Time);
             return;
         }
@@ -118,17 +126,25 @@ public sealed class Animator : ActiveComponent
             ref var l = ref layers[i];
             if (l.State is null) continue;
             var layer = controller.Layers[i];
-            var next = Pick(layer.AnyStateTransitions, l.State, l.Time / l.State.Length, anyState: true)
+            var step = dt * Speed;
+            AnimatorTransition? next = null;
+            if (l.TransitionLeft > 0f) l.TransitionLeft = MathF.Max(0f, l.TransitionLeft - step);
+            else
+            {
+                next = Pick(layer.AnyStateTransitions, l.State, l.Time / l.State.Length, anyState: true)
                        ?? Pick(l.State.Transitions, l.State, l.Time / l.State.Length, anyState: false);
+            }
+
             if (next is not null)
             {
                 Consume(next);
                 l.State = next.Destination;
                 l.Time = next.Offset * next.Destination.Length;
+                l.TransitionLeft = MathF.Max(0f, next.Duration);
             }
             else
             {
-                l.Time += dt * Speed * l.State.Speed;
+                l.Time += step * l.State.Speed;
             }
 
             Pose(l.State, l.Time);
@@ -292,5 +308,6 @@ public sealed class Animator : ActiveComponent
     {
         public AnimatorState? State;
         public float Time;
+        public float TransitionLeft;
     }
 }

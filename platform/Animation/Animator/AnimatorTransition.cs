@@ -15,6 +15,12 @@ public sealed class AnimatorTransition
     public bool HasExitTime { get; set; }
     public float ExitTime { get; set; } = 1f;
 
+    /// <summary>
+    /// Seconds the layer counts as in transition after taking it (<see cref="Animator.IsInTransition"/>);
+    /// the destination plays from the start of it, and the layer takes no other transition until it is over.
+    /// </summary>
+    public float Duration { get; set; }
+
     /// <summary>Normalised time the destination starts at.</summary>
     public float Offset { get; set; }
 

@@ -14,10 +14,10 @@ internal sealed class GameTestHost : IDisposable
         Host = new HeadlessHost(width, height, seed);
         Content = content ?? Shipped.Value;
         var settings = Engine.Settings;
-        settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, levelIndex);
-        settings.Set(GameController.CURRENT_LEVEL_ID_KEY, completed < 0 ? levelIndex : completed);
+        settings.Set(Content.Progress.ActualLevel, levelIndex);
+        settings.Set(Content.Progress.CompletedLevels, completed < 0 ? levelIndex : completed);
         EngineConsole.MessageReceived += Record;
-        Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio));
+        Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio, Progress: Content.Progress));
     }
 
     public HeadlessHost Host { get; }

@@ -69,6 +69,115 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_wins_coins_and_progress_reach_the_disk_in_one_write_and_the_next_level_does_not_advance_again()
+    {
+        using var game = new GameTestHost(levelIndex: 3, completed: 3);
+        game.Engine.Settings.Set(GameController.COINS_COUNT_ID, 100);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        GameController.SkipLevel();
+        game.Host.StepSeconds(1f);
+        var preferences = game.Engine.Preferences;
+        var writes = preferences.WriteCount;
+
+        GameController.CollectWin(14);
+
+        Assert.Equal(writes + 1, preferences.WriteCount);
+        var onDisk = new Preferences(preferences.FilePath);
+        Assert.Equal(114, onDisk.GetInt(SettingsStore.KeyPrefix + GameController.COINS_COUNT_ID));
+        Assert.Equal(4, onDisk.GetInt(SettingsStore.KeyPrefix + GameController.CURRENT_LEVEL_ID_KEY));
+        Assert.Equal(4, onDisk.GetInt(SettingsStore.KeyPrefix + GameController.ACTUAL_LEVEL_ID_KEY));
+
+        GameController.CalculateNextLevel(withTransition: true);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(4, GameController.CurrentLevelId);
+        Assert.Same(game.Content.Database.GetLevel(4), LevelController.CurrentLevel);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void When_progress_cannot_be_saved_the_player_is_told_once_and_play_goes_on()
+    {
+        using var game = new GameTestHost(levelIndex: 3, completed: 3);
+        var notice = UIController.GameUI.SceneObject.GetComponent<SaveNotice>()!;
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        Assert.False(notice.IsShowing);
+
+        // a folder where the file should be: the rename fails as on a read-only or full disk, even for root
+        var file = game.Engine.Preferences.FilePath;
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        GameController.SkipLevel();
+        game.Host.StepSeconds(1f);
+        GameController.CollectWin(14);
+        game.Step();
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(SaveNotice.Message, notice.NoticeText!.Content);
+        Assert.NotNull(game.Engine.Preferences.WriteFailure);
+        GameController.CalculateNextLevel(withTransition: true);
+        game.Host.StepSeconds(2f);
+        Assert.Same(game.Content.Database.GetLevel(4), LevelController.CurrentLevel);
+        Assert.Equal(4, GameController.CurrentLevelId);
+
+        // it goes after a few seconds and does not come back with the next failed write
+        game.Host.StepSeconds(SaveNotice.ShowSeconds);
+        Assert.False(notice.IsShowing);
+        GameController.CollectCoins(1);
+        game.Step();
+        Assert.False(notice.IsShowing);
+        Assert.Contains(game.Errors, e => e.Contains("Preferences could not be written", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2_147_483_640, 14, int.MaxValue)]
+    [InlineData(-2_147_483_640, -14, int.MinValue)]
+    [InlineData(10, -14, -4)]
+    public void The_balance_stops_at_the_ends_of_a_whole_number_instead_of_wrapping(int balance, int change, int expected)
+    {
+        using var game = new GameTestHost();
+        game.Step(2);
+        GameController.CoinsCount = balance;
+
+        if (change > 0) GameController.CollectCoins(change);
+        else GameController.SpendCoins(-change);
+
+        Assert.Equal(expected, GameController.CoinsCount);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), UIController.GameUI.CoinsAmountText.Content);
+    }
+
+    [Fact]
+    public void Playing_a_level_pack_keeps_its_progress_apart_and_leaves_the_shipped_games_alone()
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var pack = new GameContent(TenLevels().Database, shipped.Configurations, TutorialDatabase.Empty, shipped.Audio, ProgressKeys.ForPack("/packs/ten"));
+        Assert.NotEqual(ProgressKeys.ForPack("/packs/other"), pack.Progress);
+        Assert.Equal(pack.Progress, ProgressKeys.ForPack("/packs/ten/"));
+        using var game = new GameTestHost(levelIndex: 2, completed: 2, content: pack);
+        var settings = game.Engine.Settings;
+        settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, 50);
+        settings.Set(GameController.CURRENT_LEVEL_ID_KEY, 50);
+        settings.Set(GameController.COINS_COUNT_ID, 300);
+        game.Step(2);
+
+        Assert.Same(pack.Database.GetLevel(2), LevelController.CurrentLevel);
+        Assert.Equal("LEVEL 3", UIController.GameUI.LevelText.Content);
+        Assert.Equal("0", UIController.GameUI.CoinsAmountText.Content);
+        GameController.CollectWin(14);
+        GameController.CalculateNextLevel(withTransition: false);
+
+        Assert.Equal(3, settings.Get<int>(pack.Progress.CompletedLevels));
+        Assert.Equal(3, settings.Get<int>(pack.Progress.ActualLevel));
+        Assert.Equal(14, settings.Get<int>(pack.Progress.Coins));
+        Assert.Equal(50, settings.Get<int>(GameController.ACTUAL_LEVEL_ID_KEY));
+        Assert.Equal(50, settings.Get<int>(GameController.CURRENT_LEVEL_ID_KEY));
+        Assert.Equal(300, settings.Get<int>(GameController.COINS_COUNT_ID));
+    }
+
+    [Fact]
     public void Random_levels_never_repeat_twice_in_a_row()
     {
         using var game = new GameTestHost(levelIndex: 9, completed: 9, content: TenLevels());
@@ -224,13 +333,24 @@ public sealed class GameFlowTests
         }
     }
 
-    [Fact]
-    public void A_saved_level_beyond_a_smaller_pack_starts_its_first_level()
+    [Theory]
+    [InlineData(50, 50, 0)]
+    [InlineData(-5, -5, 0)]
+    [InlineData(99999, 99999, 0)]
+    [InlineData(-5, 7, 7)]
+    [InlineData(3, -2, 0)]
+    [InlineData(12, 3, 3)]
+    public void A_stored_level_that_does_not_fit_the_database_puts_both_ids_on_one_real_level(int actual, int completed, int expected)
     {
-        using var game = new GameTestHost(levelIndex: 50, completed: 50, content: TenLevels());
+        using var game = new GameTestHost(levelIndex: 0, content: TenLevels());
+        game.Engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, actual);
+        game.Engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, completed);
         game.Step(2);
-        Assert.Same(game.Content.Database.GetLevel(0), LevelController.CurrentLevel);
-        Assert.Equal(0, GameController.ActualLevelId);
+
+        Assert.Same(game.Content.Database.GetLevel(expected), LevelController.CurrentLevel);
+        Assert.Equal(expected, GameController.ActualLevelId);
+        Assert.Equal(expected, GameController.CurrentLevelId);
+        Assert.Equal($"LEVEL {expected + 1}", UIController.GameUI.LevelText.Content);
     }
 
     [Fact]

@@ -63,6 +63,11 @@ public class LevelPackTests
         Assert.Equal(shipped.Database.ObstaclesCount, played.Database.ObstaclesCount);
         Assert.Same(shipped.Configurations, played.Configurations);
         Assert.Same(pack.Levels[0], played.Database.GetLevel(0));
+
+        // its progress is its own, named after its folder
+        Assert.Equal(ProgressKeys.Shipped, shipped.Progress);
+        Assert.Equal(ProgressKeys.ForPack(LevelFixtures.PackFolder), played.Progress);
+        Assert.StartsWith("pack_", played.Progress.Coins);
     }
 
     [Fact]

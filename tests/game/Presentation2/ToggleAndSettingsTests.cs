@@ -142,6 +142,37 @@ public sealed class ToggleAndSettingsTests
         Assert.Equal("70%", screen.VolumeValueText.Content);
     }
 
+    [Theory]
+    [InlineData(DisplaySettings.GraphicsKey, "Auto", "High", "Medium", "Low", "auto", "high", "medium", "low")]
+    [InlineData(DisplaySettings.FrameRateLimitKey, "Display", "60", "120", "Unlimited", "display", "60", "120", "unlimited")]
+    public void A_choice_row_steps_through_its_choices_storing_each_and_wraps_round(string key, string c0, string c1, string c2, string c3, string v0, string v1, string v2, string v3)
+    {
+        using var s = HudScene.Build();
+        s.Host.StepSeconds(0.6f);
+        SettingsScreen.Open();
+        var screen = SettingsScreen.instance!;
+        var button = key == DisplaySettings.GraphicsKey ? screen.GraphicsButton : screen.FrameRateLimitButton;
+        var rect = button.SceneObject.GetComponent<RectTransform>()!;
+        var label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        string[] captions = [c0, c1, c2, c3];
+        string[] values = [v0, v1, v2, v3];
+        Assert.Equal(c0, label.Content);
+        for (var i = 1; i <= 4; i++)
+        {
+            s.Tap(rect);
+            Assert.Equal(values[i % 4], s.Engine.Settings.Get<string>(key));
+            Assert.Equal(captions[i % 4], label.Content);
+        }
+
+        // a stored value this version does not know reads, and shows, as the default
+        SettingsScreen.Close();
+        s.Engine.Settings.Set(key, "ultra");
+        SettingsScreen.Open();
+        Assert.Equal(c0, label.Content);
+        s.Tap(rect);
+        Assert.Equal(v1, s.Engine.Settings.Get<string>(key));
+    }
+
     [Fact]
     public void With_reward_breaks_off_the_buttons_that_show_one_are_greyed_until_they_are_on_again()
     {

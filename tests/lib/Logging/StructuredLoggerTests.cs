@@ -96,6 +96,22 @@ public sealed class StructuredLoggerTests
         Assert.Single(Regex.Matches(verbose, Regex.Escape("a tag in the middle")));
     }
 
+    [Fact]
+    public void The_librarys_own_warnings_reach_the_log_files()
+    {
+        using var bed = new LoggingBed();
+        var logger = bed.NewLogger();
+        var install = Path.Combine(bed.DataDir, "other-install");
+        Directory.CreateDirectory(install);
+        File.WriteAllText(Path.Combine(install, Quorvane.Data.PreferenceSecrets.InstallFileName), "{ half");
+
+        Quorvane.Data.PreferenceSecrets.Resolve(install, _ => null);
+
+        var info = LoggingBed.ReadLog(logger, "Info.log");
+        Assert.Contains("[WRN] [PreferenceSecrets]:: The secure preference secrets in", info);
+        Assert.Contains("are unusable", info);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -15,6 +15,7 @@ public partial class BannedApiTests
     {
         ["lib/logging/"] = "log events and log-folder ages are stamped with the time a person reads",
         ["lib/debugger/"] = "reports, the console's stamps and the performance monitor show wall time",
+        ["platform/Core/EngineConsole.cs"] = "messages kept for a console built later carry the wall time they were written at, as the console shows",
         ["lib/utils/UnixTime.cs"] = "the Unix-time routine is the wall clock by definition",
         ["platform/Storage/Preferences.cs"] = "a damaged preferences file is kept aside under a name with the time it was found",
     };

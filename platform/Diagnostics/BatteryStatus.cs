@@ -1,0 +1,10 @@
+namespace ExitLane.Platform;
+
+public enum BatteryStatus
+{
+    Unknown,
+    Charging,
+    Discharging,
+    NotCharging,
+    Full,
+}

@@ -30,7 +30,7 @@ public static class GameSetup
         foreach (var p in problems) errors.WriteLine("exitlane: skipped: " + p);
         if (pack.Levels.Count == 0)
         {
-            errors.WriteLine($"exitlane: the level pack '{settings.LevelsDirectory}' holds no playable level.");
+            errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{settings.LevelsDirectory}' holds no playable level."));
             return null;
         }
 

@@ -79,4 +79,8 @@ public sealed class GameSession
     // the settings screen
     public SettingsScreen? SettingsScreen;
     public bool SettingsOpen;
+
+    // the view stack of the game's screens (GameScreens), with the game itself at the bottom
+    public Quorvane.UI.ScreenManager? Screens;
+    public Quorvane.UI.GenericView? GameView;
 }

@@ -59,8 +59,24 @@ internal sealed class HudMomentScript
 
                         return false;
                     case "settings":
+                    case "settings-display":
+                    case "settings-sound":
+                        // past its fade in, on the tab asked for
                         SettingsScreen.Open();
+                        if (moment == "settings-display") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Display);
+                        if (moment == "settings-sound") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Sound);
+                        wait = 20;
                         stage = 9;
+                        return false;
+                    case "debug-console" or "debug-system" or "debug-performance" or "debug-report":
+                        // a few messages of each kind for the console, then the key a developer presses
+                        EngineConsole.Log("Level 5 started with 9 cars");
+                        EngineConsole.LogWarning("[Audio]:: no output device; playing silently");
+                        EngineConsole.LogError("A sample error with a stack trace");
+                        for (var i = 0; i < 3; i++) EngineConsole.LogWarning("Repeated warning");
+                        engine.Input.PressDebugKey();
+                        stage = 4;
+                        wait = 2;
                         return false;
                     default:
                         GameController.SkipLevel();
@@ -68,6 +84,14 @@ internal sealed class HudMomentScript
                         return false;
                 }
 
+            case 4:
+                var debug = Quorvane.Debugger.DebugManager.Instance;
+                if (debug is null || !debug.IsOpen) return false;
+                debug.ShowPage(moment switch { "debug-system" => 1, "debug-performance" => 2, "debug-report" => 3, _ => 0 });
+                // the graphs fill and the numbers settle
+                wait = moment == "debug-performance" ? 200 : 10;
+                stage = 9;
+                return false;
             case 3:
                 var panel = LevelController.Environment.EnvironmentWinPanel;
                 return panel.CoinsText.Content.Length >= 2 && panel.CoinsText.Content != "+0" && CoinsCounted(panel) >= 6;

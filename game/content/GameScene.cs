@@ -3,6 +3,7 @@ using Kestrun.Managers;
 using Quorvane.Debugger;
 using Quorvane.Input;
 using Quorvane.Logging;
+using Quorvane.UI;
 
 namespace ExitLane.Game;
 
@@ -40,8 +41,9 @@ public static class GameScene
         var environment = BuildWorld(engine);
 
         // the debug menu exists only for a developer (--dev): without it nothing of it is built
-        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild ? BuildDebugMenu(engine) : null;
+        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
         HudBuilder.BuildHud(engine, environment, debugMenu);
+        if (debugMenu) BuildDebugMenu(engine);
         HudBuilder.BuildTutorial(engine, settings.Tutorials);
         EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
         BuildGestures(engine);
@@ -54,10 +56,16 @@ public static class GameScene
         });
     }
 
+    /// <summary>The debug menu as a screen of the game's view stack, above every other screen.</summary>
     private static DebugManager BuildDebugMenu(Engine engine)
     {
         var live = DebugManager.Instance;
-        return live != null && live.Engine == engine ? live : DebugMenuBuilder.Build(engine);
+        if (live != null && live.Engine == engine) return live;
+        var manager = DebugMenuBuilder.Build(engine);
+        var canvas = manager.DebugMenuContainer!.Parent!;
+        manager.UseView(canvas.AddComponent<UIView>());
+        GameScreens.Adopt(canvas);
+        return manager;
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>

@@ -28,7 +28,7 @@ public static class HudBuilder
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
-    public static UIController BuildHud(Engine engine, EnvironmentController environment, Quorvane.Debugger.DebugManager? debugMenu = null)
+    public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)
     {
         var events = new SceneObject(engine, "Event System");
         events.AddComponent<EventSystem>();
@@ -38,8 +38,9 @@ public static class HudBuilder
         controllerObject.SetActive(true);
 
         BuildPanels(environment.SceneObject, environment);
-        controller.gameUI = BuildGameUI(engine, debugMenu);
+        controller.gameUI = BuildGameUI(engine, debugButton);
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
+        BuildScreens(engine);
         BuildSettings(engine);
         return controller;
     }
@@ -91,7 +92,7 @@ public static class HudBuilder
         if (environmentObject.GetComponent<EnvironmentStartPanel>() is null) BuildStartPanel(environmentObject);
     }
 
-    private static GameUIController BuildGameUI(Engine engine, Quorvane.Debugger.DebugManager? debugMenu)
+    private static GameUIController BuildGameUI(Engine engine, bool debugButton)
     {
         var canvas = Canvas.CreateScreen(engine, "HUD", ReferenceResolution, 0f, HUD_SORT_ORDER);
         var hudObject = canvas.SceneObject;
@@ -155,7 +156,7 @@ public static class HudBuilder
         skipVideo.RaycastTarget = false;
 
         var dev = safe.AddChild("Developer Panel");
-        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugMenu != null ? 580f : 470f), new Vector2(24f, 0f));
+        dev.Place(new Vector2(0f, 0.5f), new Vector2(260f, debugButton ? 580f : 470f), new Vector2(24f, 0f));
         var devBack = dev.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PillColor;
@@ -169,7 +170,7 @@ public static class HudBuilder
         DevButton(dev, "PREV", 1, () => ui!.PreviousLevel());
         DevButton(dev, "NEXT", 2, () => ui!.NextLevelButton());
         DevButton(dev, "HIDE", 3, () => ui!.HideButton());
-        if (debugMenu != null) DevButton(dev, "DEBUG", 4, debugMenu.Toggle);
+        if (debugButton) DevButton(dev, "DEBUG", 4, () => Quorvane.Debugger.DebugManager.Instance?.Toggle());
         var fpsPill = UIFactory.CreateImage(dev, "Frame Rate", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 28f);
         fpsPill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, -72f));
         fpsPill.RaycastTarget = false;
@@ -372,36 +373,61 @@ public static class HudBuilder
 
     private static void TopAnchored(RectTransform rect) => rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
 
+    /// <summary>The object holding the game's view stack, with the game itself pushed as its bottom view and the back key routed to it.</summary>
+    private static void BuildScreens(Engine engine)
+    {
+        var o = new SceneObject(engine, "Screens", active: false);
+        var manager = o.AddComponent<ScreenManager>();
+        o.AddComponent<AndroidBackButtonHelper>().OnBackPressed.AddListener(GameScreens.Back);
+        GameSession.Current.Screens = manager;
+        o.SetActive(true);
+        manager.PushView(GameScreens.GameView);
+    }
+
     private static void BuildSettings(Engine engine)
     {
         var canvas = Canvas.CreateScreen(engine, "Settings", ReferenceResolution, 0f, SETTINGS_SORT_ORDER);
+        var o = canvas.SceneObject;
+        o.SetActive(false);
         var root = canvas.RectTransform;
+        var group = o.AddComponent<CanvasGroup>();
+        var fader = o.AddComponent<CanvasGroupFader>(f => f.UnscaledTime = true);
+        o.AddComponent<Animator>(a =>
+        {
+            a.Controller = ViewAnimations(fader.FadeDuration);
+            a.UnscaledTime = true;
+        });
 
         // the dimmed backdrop takes every press, so nothing reaches the lot while the screen is open
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
 
-        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1420f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1180f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;
         var title = UIFactory.CreateText(c, "Title", "SETTINGS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
         title.Bold = true;
 
-        var row = 0;
-        RowLabel(c, "Sound", row);
-        var slider = UIFactory.CreateSlider(c, "Volume", new Vector2(420f, 72f), 0f, SettingsScreen.VOLUME_STEPS, SettingsScreen.VOLUME_STEPS);
-        slider.WholeNumbers = true;
-        slider.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(420f, 72f), new Vector2(-200f, RowY(row)));
-        var value = UIFactory.CreateText(c, "Volume Value", "100%", 46f, UIFactory.LabelColor, TextAnchor.MiddleRight);
-        value.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160f, 80f), new Vector2(-40f, RowY(row) + 4f));
-        value.Wrap = false;
+        var (tabs, items, pages) = BuildTabs(c, "GAME", "DISPLAY", "SOUND");
+        var game = pages[(int)SettingsScreen.Tab.Game];
+        var display = pages[(int)SettingsScreen.Tab.Display];
+        var sound = pages[(int)SettingsScreen.Tab.Sound];
 
-        var vibration = SwitchRow(c, "Vibration", ++row);
-        var fullscreen = SwitchRow(c, "Fullscreen", ++row);
-        var rewardBreaks = SwitchRow(c, "Reward breaks (skip, x3)", ++row);
-        var levelBreaks = SwitchRow(c, "Breaks between levels", ++row);
-        var graphics = ChoiceRow(c, "Graphics", ++row);
-        var frameRateLimit = ChoiceRow(c, "Frame-rate limit", ++row);
+        var rewardBreaks = SwitchRow(game, "Reward breaks (skip, x3)", 0);
+        var levelBreaks = SwitchRow(game, "Breaks between levels", 1);
+
+        var fullscreen = SwitchRow(display, "Fullscreen", 0);
+        var graphics = ChoiceRow(display, "Graphics", 1f, DisplaySettings.GraphicsCaptions);
+        var frameRateLimit = ChoiceRow(display, "Frame-rate limit", 2.45f, DisplaySettings.FrameRateLimitCaptions);
+
+        RowLabel(sound, "Volume", 0);
+        var slider = UIFactory.CreateSlider(sound, "Volume", new Vector2(420f, 72f), 0f, SettingsScreen.VOLUME_STEPS, SettingsScreen.VOLUME_STEPS);
+        slider.WholeNumbers = true;
+        slider.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(420f, 72f), new Vector2(-200f, RowY(0)));
+        var value = UIFactory.CreateText(sound, "Volume Value", "100%", 46f, UIFactory.LabelColor, TextAnchor.MiddleRight);
+        value.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160f, 80f), new Vector2(-40f, RowY(0) + 4f));
+        value.Wrap = false;
+        var vibration = SwitchRow(sound, "Vibration", 1);
 
         var done = UIFactory.CreateButton(c, "Done", "DONE", new Vector2(420f, 120f), SettingsScreen.Close, fontSize: 54f);
         done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 50f));
@@ -412,41 +438,130 @@ public static class HudBuilder
         version.Wrap = false;
         version.SceneObject.AddComponent<BuildVersionText>();
 
-        var o = canvas.SceneObject;
-        o.SetActive(false);
         o.AddComponent<SettingsScreen>(s =>
         {
             s.mainCanvas = canvas;
-            s.mainPanel = root;
             s.mainCanvasScaler = o.GetComponent<CanvasScaler>();
+            s.canvasGroup = group;
+            s.fader = fader;
+            s.tabs = tabs;
+            s.tabItems = items;
             s.volumeSlider = slider;
             s.volumeValueText = value;
             s.vibrationToggle = vibration;
             s.fullscreenToggle = fullscreen;
             s.rewardBreaksToggle = rewardBreaks;
             s.levelBreaksToggle = levelBreaks;
-            s.graphicsButton = graphics;
-            s.frameRateLimitButton = frameRateLimit;
+            s.graphicsChoices = graphics;
+            s.frameRateLimitChoices = frameRateLimit;
         });
         o.SetActive(true);
+        GameScreens.Adopt(o);
     }
 
-    private static float RowY(int row) => -200f - row * 140f;
-
-    private static void RowLabel(RectTransform card, string label, int row)
+    /// <summary>A strip of tabs under the card's title, each with its page of rows below it; the first tab is active when the strip shows.</summary>
+    private static (TabController Tabs, TabItem[] Items, RectTransform[] Pages) BuildTabs(RectTransform card, params string[] names)
     {
-        var t = UIFactory.CreateText(card, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
+        var strip = card.AddChild("Tabs");
+        strip.Place(new Vector2(0.5f, 1f), new Vector2(820f, 100f), new Vector2(0f, -180f));
+        var items = new TabItem[names.Length];
+        var pages = new RectTransform[names.Length];
+        var width = 820f / names.Length;
+        for (var i = 0; i < names.Length; i++)
+        {
+            var page = card.AddChild(names[i] + " Page");
+            page.Stretch();
+            pages[i] = page;
+            var back = UIFactory.CreateImage(strip, names[i], Vector2.Zero, Color.White, HudSprites.TabInactive, 30f);
+            back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(width - 16f, 96f), new Vector2(8f + i * width, 0f));
+            back.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            var label = UIFactory.CreateText(back.RectTransform, "Label", names[i], 42f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+            label.RectTransform.Stretch();
+            label.Bold = true;
+            label.Wrap = false;
+            label.RaycastTarget = false;
+            var pageObject = page.SceneObject;
+            items[i] = back.SceneObject.AddComponent<SettingsTab>(t =>
+            {
+                t.Image = back;
+                t.Label = label;
+                t.page = pageObject;
+            });
+        }
+
+        var first = items[0];
+        var tabs = strip.SceneObject.AddComponent<TabController>(t =>
+        {
+            t.ActiveTabBg = HudSprites.TabActive;
+            t.InactiveTabBg = HudSprites.TabInactive;
+            t.ActiveTabTextColour = Color.White;
+            t.InactiveTabTextColour = UIFactory.LabelColor;
+            t.FirstActiveTab = first;
+        });
+        return (tabs, items, pages);
+    }
+
+    /// <summary>
+    /// A row of choices of which exactly one is lit (<see cref="RadioToggle"/>s in one group): pass the toggles to
+    /// <c>SettingsScreen.BindChoice</c> with the key and the stored value of each choice. The choices take a line of
+    /// their own under the label.
+    /// </summary>
+    internal static RadioToggle[] ChoiceRow(RectTransform page, string label, float row, IReadOnlyList<string> captions)
+    {
+        RowLabel(page, label, row);
+        var group = page.AddChild(label + " Choices");
+        const float step = 192f;
+        group.Place(new Vector2(0.5f, 1f), new Vector2(step * captions.Count, 84f), new Vector2(0f, RowY(row) - 95f));
+        var toggles = new RadioToggle[captions.Count];
+        for (var i = 0; i < captions.Count; i++)
+        {
+            var back = UIFactory.CreateImage(group, captions[i], Vector2.Zero, Color.White, HudSprites.TabInactive, 26f);
+            back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(step - 12f, 84f), new Vector2(i * step + 6f, 0f));
+            back.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            var lit = UIFactory.CreateImage(back.RectTransform, "Lit", Vector2.Zero, Color.White, HudSprites.ChoiceLit, 26f);
+            lit.RectTransform.Stretch();
+            lit.RaycastTarget = false;
+            var text = UIFactory.CreateText(back.RectTransform, "Label", captions[i], 40f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+            text.RectTransform.Stretch();
+            text.Wrap = false;
+            text.RaycastTarget = false;
+            var on = i == 0;
+            toggles[i] = back.SceneObject.AddComponent<RadioToggle>(t =>
+            {
+                t.TargetGraphic = back;
+                t.Graphic = lit;
+                t.SetIsOnWithoutNotify(on);
+            });
+        }
+
+        return toggles;
+    }
+
+    /// <summary>Closed, Opening (as long as the fade), Open, Closing (as long again): the view's opening and closing follow the fade.</summary>
+    private static AnimatorController ViewAnimations(float seconds)
+    {
+        var c = new AnimatorController("Screen").AddBool(UIView.OPEN_PARAM_NAME).AddBool(UIView.FOCUS_PARAM);
+        var layer = c.AddLayer("Base");
+        var closed = layer.AddState("Closed");
+        var opening = layer.AddState(UIView.OPENING_STATE_NAME, new AnimationClip("Opening") { Length = seconds });
+        var open = layer.AddState("Open");
+        var closing = layer.AddState(UIView.CLOSING_STATE_NAME, new AnimationClip("Closing") { Length = seconds });
+        closed.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
+        opening.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
+        opening.AddTransition(open).AfterExitTime();
+        open.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
+        closing.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
+        closing.AddTransition(closed).AfterExitTime();
+        return c;
+    }
+
+    private static float RowY(float row) => -330f - row * 140f;
+
+    private static void RowLabel(RectTransform page, string label, float row)
+    {
+        var t = UIFactory.CreateText(page, label, label, 50f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
         t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(60f, RowY(row) + 9f));
         t.Wrap = false;
-    }
-
-    /// <summary>A row whose button shows the current choice and moves on to the next one when pressed.</summary>
-    private static Button ChoiceRow(RectTransform card, string label, int row)
-    {
-        RowLabel(card, label, row);
-        var button = UIFactory.CreateButton(card, label + " Choice", "", new Vector2(260f, 90f), fontSize: 42f);
-        button.TargetGraphic!.RectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 90f), new Vector2(-40f, RowY(row)));
-        return button;
     }
 
     private static ZelvaniToggle SwitchRow(RectTransform card, string label, int row)

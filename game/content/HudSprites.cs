@@ -3,16 +3,26 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>The HUD's own code-drawn sprites (white shapes, tinted by their images): the settings gear and the two faces of a switch.</summary>
+/// <summary>The HUD's own code-drawn sprites: the settings gear, the two faces of a switch, the tabs and the lit choice.</summary>
 public static class HudSprites
 {
     private static readonly Lazy<Sprite> gear = new(PaintGear);
     private static readonly Lazy<Sprite> switchOn = new(() => PaintSwitch(on: true));
     private static readonly Lazy<Sprite> switchOff = new(() => PaintSwitch(on: false));
+    private static readonly Lazy<Sprite> tabActive = new(() => PaintTab(new Color(0.2f, 0.45f, 0.9f), "TabActive"));
+    private static readonly Lazy<Sprite> tabInactive = new(() => PaintTab(new Color(0.86f, 0.87f, 0.9f), "TabInactive"));
+    private static readonly Lazy<Sprite> choiceLit = new(() => PaintTab(new Color(0.62f, 0.76f, 1f), "ChoiceLit"));
 
     public static Sprite Gear => gear.Value;
     public static Sprite SwitchOn => switchOn.Value;
     public static Sprite SwitchOff => switchOff.Value;
+
+    /// <summary>Nine-sliced backgrounds of the settings tabs (the active one filled, the others light).</summary>
+    public static Sprite TabActive => tabActive.Value;
+    public static Sprite TabInactive => tabInactive.Value;
+
+    /// <summary>The nine-sliced fill behind the lit choice of a row of choices.</summary>
+    public static Sprite ChoiceLit => choiceLit.Value;
 
     private static Sprite PaintGear()
     {
@@ -27,6 +37,13 @@ public static class HudSprites
 
         p.Ring(c, 42f, 18f, Color.White);
         return p.ToSprite("Gear");
+    }
+
+    private static Sprite PaintTab(Color color, string name)
+    {
+        var p = new SpritePainter(96, 96);
+        p.RoundedRect(0, 0, 96, 96, 30, color);
+        return p.ToSprite(name, new Vector4(32f));
     }
 
     private static Sprite PaintSwitch(bool on)

@@ -1,36 +1,57 @@
 using System.Globalization;
 using ExitLane.Platform;
+using Quorvane.UI;
+using Quorvane.UI.Utils;
 
 namespace ExitLane.Game;
 
 /// <summary>
-/// The options screen, opened by the HUD's gear and by the back key (Escape), which also closes it.
-/// Every change is stored at once and takes effect at once; the game waits (time stands still) while
-/// it is open.
+/// The options screen: a view of the game's screens (<see cref="GameScreens"/>), opened by the HUD's gear and by
+/// the back key (Escape), which also closes it. Its tabs are Game, Display and Sound; it fades in and out.
+/// Every change is stored at once and takes effect at once; the game waits (time stands still) while it is open.
 /// </summary>
-public sealed class SettingsScreen : UICanvasAbstract
+public sealed class SettingsScreen : UIScreen
 {
     /// <summary>Steps of the volume slider; the stored volume is the step over this.</summary>
     public const int VOLUME_STEPS = 10;
 
     public static SettingsScreen? instance { get => GameSession.Current.SettingsScreen; set => GameSession.Current.SettingsScreen = value; }
 
+    public enum Tab
+    {
+        Game = 0,
+        Display = 1,
+        Sound = 2,
+    }
+
     // authored
+    internal Canvas? mainCanvas;
+    internal CanvasScaler? mainCanvasScaler;
+    internal CanvasGroup? canvasGroup;
+    internal CanvasGroupFader? fader;
+    internal TabController? tabs;
+    internal TabItem[] tabItems = Array.Empty<TabItem>();
     internal Slider? volumeSlider;
     internal Text? volumeValueText;
     internal ZelvaniToggle? vibrationToggle;
     internal ZelvaniToggle? fullscreenToggle;
     internal ZelvaniToggle? rewardBreaksToggle;
     internal ZelvaniToggle? levelBreaksToggle;
-    internal Button? graphicsButton;
-    internal Button? frameRateLimitButton;
+    internal RadioToggle[] graphicsChoices = Array.Empty<RadioToggle>();
+    internal RadioToggle[] frameRateLimitChoices = Array.Empty<RadioToggle>();
 
+    private readonly List<(RadioToggle[] Toggles, string Key, IReadOnlyList<string> Choices)> choices = new();
     private float savedTimeScale = 1f;
-    private Action? onBack;
+    private float authoredMatch = float.NaN;
+    private Action? onResized;
     private readonly string[] volumeCaptions = new string[VOLUME_STEPS + 1];
 
+    /// <summary>The screen is on the view stack (from the moment it is opened until it is closed, its fades aside).</summary>
     public static bool IsOpen { get => GameSession.Current.SettingsOpen; private set => GameSession.Current.SettingsOpen = value; }
 
+    public Canvas Canvas => mainCanvas!;
+    public CanvasGroup CanvasGroup => canvasGroup!;
+    public TabController Tabs => tabs!;
     public Slider VolumeSlider => volumeSlider!;
     public Text VolumeValueText => volumeValueText!;
     public ZelvaniToggle VibrationToggle => vibrationToggle!;
@@ -38,17 +59,16 @@ public sealed class SettingsScreen : UICanvasAbstract
     public ZelvaniToggle RewardBreaksToggle => rewardBreaksToggle!;
     public ZelvaniToggle LevelBreaksToggle => levelBreaksToggle!;
 
-    /// <summary>Shows the "graphics" choice (Auto, High, Medium, Low); a press moves on to the next.</summary>
-    public Button GraphicsButton => graphicsButton!;
+    /// <summary>The tab whose page shows.</summary>
+    public Tab CurrentTab => (Tab)Math.Max(0, Array.IndexOf(tabItems, tabs!.ActiveTab));
 
-    /// <summary>Shows the "frame_rate_limit" choice (Display, 60, 120, Unlimited); a press moves on to the next.</summary>
-    public Button FrameRateLimitButton => frameRateLimitButton!;
+    /// <summary>The "graphics" choices (Auto, High, Medium, Low), exactly one lit.</summary>
+    public IReadOnlyList<RadioToggle> GraphicsChoices => graphicsChoices;
+
+    /// <summary>The "frame_rate_limit" choices (Display, 60, 120, Unlimited), exactly one lit.</summary>
+    public IReadOnlyList<RadioToggle> FrameRateLimitChoices => frameRateLimitChoices;
 
     private SettingsStore Settings => Engine.Settings;
-
-    public override void Show() => Open();
-
-    public override void Hide() => Close();
 
     protected override void OnCreate()
     {
@@ -65,18 +85,50 @@ public sealed class SettingsScreen : UICanvasAbstract
         fullscreenToggle!.OnValueChange.AddListener(v => Store(DisplaySettings.FullscreenKey, v));
         rewardBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.RewardedBreaksKey, v));
         levelBreaksToggle!.OnValueChange.AddListener(v => Store(AdvertisingSettings.InterstitialBreaksKey, v));
-        graphicsButton!.OnClick.AddListener(() => NextChoice(DisplaySettings.GraphicsKey, DisplaySettings.GraphicsChoices, DisplaySettings.GraphicsIndex(Settings)));
-        frameRateLimitButton!.OnClick.AddListener(() => NextChoice(DisplaySettings.FrameRateLimitKey, DisplaySettings.FrameRateLimitChoices, DisplaySettings.FrameRateLimitIndex(Settings)));
-        onBack = Toggle;
-        Engine.Input.BackKeyPressed += onBack;
-        Canvas.Enabled = false;
+        BindChoice(graphicsChoices, DisplaySettings.GraphicsKey, DisplaySettings.GraphicsChoices);
+        BindChoice(frameRateLimitChoices, DisplaySettings.FrameRateLimitKey, DisplaySettings.FrameRateLimitChoices);
+
+        // shown and hidden by its fades; while it fades out it no longer takes presses
+        OnShowing += () =>
+        {
+            canvasGroup!.BlocksRaycasts = true;
+            fader!.FadeIn();
+        };
+        OnHiding += () =>
+        {
+            canvasGroup!.BlocksRaycasts = false;
+            fader!.FadeOut();
+        };
+        fader!.FadeOutOverDuration(0f);
+
+        UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);
+        onResized = () => UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);
+        Engine.Screen.Resized += onResized;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (onBack != null) Engine.Input.BackKeyPressed -= onBack;
+        if (onResized != null) Engine.Screen.Resized -= onResized;
         if (IsOpen && ReferenceEquals(instance, this)) Close();
+    }
+
+    /// <summary>
+    /// A choice of several, one <see cref="RadioToggle"/> per choice: the stored value of <paramref name="key"/>
+    /// lights its toggle when the screen opens, and lighting a toggle stores its choice.
+    /// </summary>
+    internal void BindChoice(RadioToggle[] toggles, string key, IReadOnlyList<string> values)
+    {
+        choices.Add((toggles, key, values));
+        for (var i = 0; i < toggles.Length; i++)
+        {
+            var value = values[i];
+            toggles[i].OnValueChanged.AddListener(on =>
+            {
+                if (!on || Settings.Get<string>(key) == value) return;
+                Store(key, value);
+            });
+        }
     }
 
     public static void Toggle()
@@ -94,21 +146,43 @@ public sealed class SettingsScreen : UICanvasAbstract
         // a reward break covers the screen and takes every press: the back key must not open the settings
         // hidden underneath it, to show up (with the game stopped) only when the break is over
         if (self.Engine.Advertising is RewardBreakAdvertisingService { CurrentBreak: not null }) return;
-        IsOpen = true;
-        self.ShowStoredValues();
-        self.Canvas.Enabled = true;
-        var time = self.Engine.Time;
-        self.savedTimeScale = time.TimeScale;
-        time.TimeScale = 0f;
+        self.OpenSelf();
     }
 
+    /// <summary>Closes the screen, and any screen opened over it.</summary>
     public static void Close()
     {
         var self = instance;
         if (self is null || !IsOpen) return;
-        IsOpen = false;
-        self.Canvas.Enabled = false;
-        self.Engine.Time.TimeScale = self.savedTimeScale;
+        var manager = self.ScreenManager;
+        while (manager != null && IsOpen && manager.IsActiveOrCovered(self) && manager.ViewCount > 1) manager.PopView();
+
+        // not on a stack (its manager gone with the scene): just stop waiting
+        if (IsOpen) self.Exit();
+    }
+
+    /// <summary>Shows a tab's page, as a click on the tab does.</summary>
+    public void ShowTab(Tab tab) => tabs!.SetTab(tabItems[(int)tab], overrideSettings: true);
+
+    public override void Enter()
+    {
+        IsOpen = true;
+        base.Enter();
+        ShowStoredValues();
+        var time = Engine.Time;
+        savedTimeScale = time.TimeScale;
+        time.TimeScale = 0f;
+    }
+
+    public override void Exit()
+    {
+        if (IsOpen)
+        {
+            IsOpen = false;
+            Engine.Time.TimeScale = savedTimeScale;
+        }
+
+        base.Exit();
     }
 
     private void ShowStoredValues()
@@ -120,22 +194,23 @@ public sealed class SettingsScreen : UICanvasAbstract
         fullscreenToggle!.SetValueWithoutNotify(Settings.Get<bool>(DisplaySettings.FullscreenKey));
         rewardBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.RewardedBreaksKey));
         levelBreaksToggle!.SetValueWithoutNotify(Settings.Get<bool>(AdvertisingSettings.InterstitialBreaksKey));
-        ShowChoices();
+        for (var c = 0; c < choices.Count; c++)
+        {
+            var (toggles, key, values) = choices[c];
+            var stored = Settings.Get<string>(key);
+            var lit = Math.Max(0, IndexOf(values, stored));
+            for (var i = 0; i < toggles.Length; i++) toggles[i].SetIsOnWithoutNotify(i == lit);
+        }
     }
 
-    private void ShowChoices()
+    private static int IndexOf(IReadOnlyList<string> values, string value)
     {
-        Caption(graphicsButton!).Content = DisplaySettings.GraphicsCaptions[DisplaySettings.GraphicsIndex(Settings)];
-        Caption(frameRateLimitButton!).Content = DisplaySettings.FrameRateLimitCaptions[DisplaySettings.FrameRateLimitIndex(Settings)];
-    }
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (string.Equals(values[i], value, StringComparison.Ordinal)) return i;
+        }
 
-    private static Text Caption(Button button) => button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-
-    private void NextChoice(string key, IReadOnlyList<string> choices, int current)
-    {
-        Settings.Set(key, choices[(current + 1) % choices.Count]);
-        ShowChoices();
-        if (GameAudioController.instance != null) GameAudioController.PlayButtonAudio();
+        return -1;
     }
 
     private void OnVolume(float value)
@@ -145,7 +220,7 @@ public sealed class SettingsScreen : UICanvasAbstract
         Settings.Set(GameAudioController.VOLUME_KEY, (float)step / VOLUME_STEPS);
     }
 
-    private void Store(string key, bool value)
+    private void Store<T>(string key, T value)
     {
         Settings.Set(key, value);
         if (GameAudioController.instance != null) GameAudioController.PlayButtonAudio();

@@ -140,27 +140,13 @@ public sealed class TutorialController : SceneBehaviour
     public IEnumerator<Wait> PointerAnimation()
     {
         var step = steps[CurrentStepId];
-        var car = step.movable;
-        var camera = MainCamera;
-        var f = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.ForwardPosition + Vector3.UnitY));
-        var b = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.BackPosition + Vector3.UnitY));
-        var start = b;
-        var end = f;
-        var d = f - b;
-        var swap = step.direction switch
-        {
-            TutorialInfo.SwipeDirection.Left => d.X > 0f,
-            TutorialInfo.SwipeDirection.Top => d.Y < 0f,
-            TutorialInfo.SwipeDirection.Right => d.X < 0f,
-            _ => d.Y > 0f,
-        };
-        if (swap) (start, end) = (end, start);
-
         var pointer = pointerImage!;
         var rect = pointer.RectTransform;
         var tweens = Engine.Tweens;
         while (true)
         {
+            // aimed again each time round, so the hand follows the view when the player zooms
+            var (start, end) = HandPath(step);
             rect.AnchoredPosition = start;
             pointerCase = tweens.Fade(pointer, 1f, POINTER_FADE).Handle;
             yield return Wait.Seconds(POINTER_FADE);
@@ -169,6 +155,23 @@ public sealed class TutorialController : SceneBehaviour
             pointerCase = tweens.Fade(pointer, 0f, POINTER_FADE).Handle;
             yield return Wait.Seconds(POINTER_REST);
         }
+    }
+
+    private static (Vector2 Start, Vector2 End) HandPath(TutorialStep step)
+    {
+        var car = step.movable;
+        var camera = MainCamera;
+        var f = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.ForwardPosition + Vector3.UnitY));
+        var b = ScreenToCanvasPosition(camera.WorldToScreenPoint(car.BackPosition + Vector3.UnitY));
+        var d = f - b;
+        var swap = step.direction switch
+        {
+            TutorialInfo.SwipeDirection.Left => d.X > 0f,
+            TutorialInfo.SwipeDirection.Top => d.Y < 0f,
+            TutorialInfo.SwipeDirection.Right => d.X < 0f,
+            _ => d.Y > 0f,
+        };
+        return swap ? (f, b) : (b, f);
     }
 
     /// <summary>A screen point in pixels to overlay canvas units, both measured from the lower-left corner.</summary>

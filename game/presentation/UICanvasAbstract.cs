@@ -47,17 +47,22 @@ public abstract class UICanvasAbstract : SceneBehaviour
     /// Matches the height on screens relatively wider than the reference; otherwise keeps the authored match.
     /// A canvas with a <see cref="CanvasScalerUtility"/> leaves the choice to it.
     /// </summary>
-    protected void SetupUIForScreenRatio()
+    protected void SetupUIForScreenRatio() => FitToScreen(CanvasScaler, ref authoredMatch);
+
+    /// <summary>
+    /// The fit of <see cref="SetupUIForScreenRatio"/> for any screen canvas: <paramref name="authoredMatch"/> starts as
+    /// NaN and keeps the scaler's authored match once read.
+    /// </summary>
+    internal static void FitToScreen(CanvasScaler scaler, ref float authoredMatch)
     {
-        if (CanvasScaler.GetComponent<CanvasScalerUtility>() is { } utility)
+        if (scaler.GetComponent<CanvasScalerUtility>() is { } utility)
         {
             utility.Apply();
             return;
         }
 
-        var scaler = CanvasScaler;
         if (float.IsNaN(authoredMatch)) authoredMatch = scaler.MatchWidthOrHeight;
-        var screen = Engine.Screen;
+        var screen = scaler.Engine.Screen;
         var screenAspect = (float)screen.Width / screen.Height;
         scaler.MatchWidthOrHeight = screenAspect > scaler.ReferenceAspect ? 1f : authoredMatch;
     }

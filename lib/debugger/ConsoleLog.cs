@@ -34,6 +34,7 @@ public sealed class ConsoleLog
     public string StackTraceSummary => stackTraceSummary ??= FirstLine(StackTrace, MaxStackTraceSummary);
 
     /// <summary>Which of the three classes the console counts and filters this message under.</summary>
+    [Newtonsoft.Json.JsonIgnore]
     public LogClass Class => ClassOf(LogType);
 
     public static LogClass ClassOf(LogType type) => type switch

@@ -27,6 +27,7 @@ public sealed class DebugConsole : SceneBehaviour
     internal Text? errorCountText;
     internal Text? stackTraceText;
     internal ScrollRect? scroll;
+    internal ScrollRect? detailScroll;
     internal int maxLogs = 100;
     internal float rowHeight = 90f;
 
@@ -152,6 +153,7 @@ public sealed class DebugConsole : SceneBehaviour
         Count(LogClass.Warning);
         Count(LogClass.Error);
         if (stackTraceText != null) stackTraceText.Content = string.Empty;
+        FitDetail();
         layoutDirty = true;
     }
 
@@ -159,6 +161,16 @@ public sealed class DebugConsole : SceneBehaviour
     public void PrintStackTrace(ConsoleLog log)
     {
         if (stackTraceText != null) stackTraceText.Content = log.Log + log.StackTrace + "\n";
+        FitDetail();
+    }
+
+    // a long stack trace scrolls inside the detail view, from its first line
+    private void FitDetail()
+    {
+        if (detailScroll?.Content is not { } content || stackTraceText is null) return;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, stackTraceText.Content.Length == 0 ? 0f : stackTraceText.PreferredHeight + 32f);
+        content.AnchoredPosition = Vector2.Zero;
+        detailScroll.Clamp();
     }
 
     protected override void LateUpdate()

@@ -1,4 +1,5 @@
 using ExitLane.Platform;
+using Quorvane.UI;
 using Quorvane.Utils;
 
 namespace Quorvane.Debugger;
@@ -28,6 +29,7 @@ public sealed class DebugManager : SceneSingleton<DebugManager>
     internal Mode m_Mode = Mode.FULL;
 
     private int currentPage = -1;
+    private UIView? view;
 
     public SceneObject? DebugMenuContainer => debugMenuContainer;
     public SystemInfo? SystemInfo => systemInfo;
@@ -37,7 +39,16 @@ public sealed class DebugManager : SceneSingleton<DebugManager>
     public Mode DebugMode => m_Mode;
 
     /// <summary>Whether the menu is showing.</summary>
-    public bool IsOpen => debugMenuContainer?.ActiveSelf == true;
+    public bool IsOpen => debugMenuContainer is { ActiveInHierarchy: true } && (view is null || view.IsActiveOrCovered());
+
+    /// <summary>The view the menu is on when it lives on a view stack (see <see cref="UseView"/>).</summary>
+    public UIView? View => view;
+
+    /// <summary>
+    /// Puts the menu on a view stack: <paramref name="menuView"/> is the view of the canvas holding the
+    /// menu; opening pushes it, closing pops it, and the stack's back key closes the menu too.
+    /// </summary>
+    public void UseView(UIView menuView) => view = menuView;
 
     /// <summary>The page showing (0 console, 1 system, 2 performance, 3 report), -1 before one was chosen.</summary>
     public int CurrentPage => currentPage;
@@ -45,11 +56,18 @@ public sealed class DebugManager : SceneSingleton<DebugManager>
     public void Open()
     {
         if (debugMenuContainer is null) return;
+        if (view != null && !view.IsActiveOrCovered()) view.OpenSelf();
         debugMenuContainer.SetActive(true);
         if (currentPage < 0 && pages.Length > 0) ShowPage(0);
     }
 
-    public void Close() => debugMenuContainer?.SetActive(false);
+    public void Close()
+    {
+        debugMenuContainer?.SetActive(false);
+
+        // the menu's view leaves the stack only from the top: popping would otherwise close another screen
+        if (view != null && view.IsActiveView()) view.CloseSelf();
+    }
 
     /// <summary>Opens the menu when it is closed and closes it when it is open (F12, the developer panel's button).</summary>
     public void Toggle()

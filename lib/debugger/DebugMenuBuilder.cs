@@ -97,7 +97,7 @@ public static class DebugMenuBuilder
         var (logs, logLabel) = CounterToggle(toolbar, "Logs", 0);
         var (warnings, warningLabel) = CounterToggle(toolbar, "Warnings", 1);
         var (errors, errorLabel) = CounterToggle(toolbar, "Errors", 2);
-        var collapse = Toggle(toolbar, "Collapse", "Collapse", new Vector2(640f, 0f), false);
+        var collapse = Toggle(toolbar, "Collapse", "Collapse", new Vector2(570f, 0f), false, width: 280f);
         var clear = UIFactory.CreateButton(toolbar, "Clear", "CLEAR", new Vector2(170f, 76f), null, DebugMenuStyle.Button, 32f);
         clear.TargetGraphic!.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(170f, 76f), Vector2.Zero);
 
@@ -111,11 +111,20 @@ public static class DebugMenuBuilder
         detailBack.RectTransform.SizeDelta = new Vector2(-2f * DebugMenuStyle.Margin, detailHeight);
         detailBack.RectTransform.AnchoredPosition = new Vector2(0f, DebugMenuStyle.Margin);
         detailBack.SceneObject.AddComponent<RectMask>();
-        var detail = UIFactory.CreateText(detailBack.RectTransform, "Text", string.Empty, 28f, DebugMenuStyle.TextColor, TextAnchor.UpperLeft);
+        var detailContent = detailBack.RectTransform.AddChild("Content");
+        detailContent.AnchorMin = new Vector2(0f, 1f);
+        detailContent.AnchorMax = Vector2.One;
+        detailContent.Pivot = new Vector2(0.5f, 1f);
+        detailContent.SizeDelta = new Vector2(-32f, 0f);
+        var detailScroll = detailBack.SceneObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = detailContent;
+            s.ScrollSensitivity = 60f;
+        });
+        var detail = UIFactory.CreateText(detailContent, "Text", string.Empty, 28f, DebugMenuStyle.TextColor, TextAnchor.UpperLeft);
         detail.RectTransform.Stretch();
-        detail.RectTransform.SizeDelta = new Vector2(-32f, -32f);
+        detail.RectTransform.SizeDelta = new Vector2(0f, -32f);
         detail.RichText = false;
-        detail.VerticalOverflow = VerticalOverflow.Truncate;
 
         var console = page.SceneObject.AddComponent<DebugConsole>(c =>
         {
@@ -125,6 +134,7 @@ public static class DebugMenuBuilder
             c.warningCountText = warningLabel;
             c.errorCountText = errorLabel;
             c.stackTraceText = detail;
+            c.detailScroll = detailScroll;
             c.scroll = scroll;
             c.rowHeight = DebugMenuStyle.RowHeight;
         });
@@ -195,6 +205,9 @@ public static class DebugMenuBuilder
         text.RectTransform.Stretch();
         text.RectTransform.SizeDelta = new Vector2(-2f * DebugMenuStyle.CardPadding, -2f * DebugMenuStyle.CardPadding);
         text.Wrap = false;
+
+        // the values' column is made with blanks
+        text.AlignColumns = true;
         o.AddComponent<ReportCard>(c => c.label = text);
         return o;
     });
@@ -219,6 +232,7 @@ public static class DebugMenuBuilder
         y -= m;
         Caption(page, "Memory (MiB)", ref y);
         var names = new[] { "Allocated", "Reserved", "Managed used", "Managed heap" };
+        var colours = new[] { new Color(0.3f, 0.8f, 1f), new Color(0.35f, 0.5f, 1f), new Color(1f, 0.65f, 0.2f), new Color(0.8f, 0.45f, 1f) };
         var texts = new Text[4];
         var graphs = new Image[4];
         for (var i = 0; i < 4; i++)
@@ -229,7 +243,7 @@ public static class DebugMenuBuilder
             texts[i] = UIFactory.CreateText(row, "Value", "0.0", 40f, DebugMenuStyle.TextColor, TextAnchor.MiddleRight);
             texts[i].RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(400f, 60f), Vector2.Zero);
             texts[i].Bold = true;
-            graphs[i] = Graph(page, names[i] + " Graph", ref y, 150f);
+            graphs[i] = Graph(page, names[i] + " Graph", ref y, 150f, colours[i]);
         }
 
         y -= m;
@@ -347,7 +361,7 @@ public static class DebugMenuBuilder
 
     private static (Toggle Toggle, Text Label) CounterToggle(RectTransform toolbar, string name, int index)
     {
-        var toggle = Toggle(toolbar, name, string.Empty, new Vector2(index * 210f, 0f), true);
+        var toggle = Toggle(toolbar, name, string.Empty, new Vector2(index * 190f, 0f), true, width: 180f);
         var label = toggle.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.Color = DebugMenuStyle.TextColor;
         label.Content = name switch
@@ -359,12 +373,12 @@ public static class DebugMenuBuilder
         return (toggle, label);
     }
 
-    private static Toggle Toggle(RectTransform parent, string name, string label, Vector2 at, bool isOn, bool topLeft = false)
+    private static Toggle Toggle(RectTransform parent, string name, string label, Vector2 at, bool isOn, bool topLeft = false, float width = 900f)
     {
         var toggle = UIFactory.CreateToggle(parent, name, label, 64f, isOn);
         var rt = toggle.SceneObject.GetComponent<RectTransform>()!;
         var anchor = topLeft ? new Vector2(0f, 1f) : new Vector2(0f, 0.5f);
-        rt.Place(anchor, new Vector2(topLeft ? 900f : 200f, 64f), at);
+        rt.Place(anchor, new Vector2(width, 64f), at);
         var caption = toggle.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         caption.Color = DebugMenuStyle.TextColor;
         caption.FontSize = 34f;
@@ -408,7 +422,7 @@ public static class DebugMenuBuilder
         return value;
     }
 
-    private static Image Graph(RectTransform page, string name, ref float y, float height)
+    private static Image Graph(RectTransform page, string name, ref float y, float height, Color? colour = null)
     {
         var back = UIFactory.CreateImage(page, name, Vector2.Zero, DebugMenuStyle.GraphBack, cornerRadius: 10f);
         var rt = back.RectTransform;
@@ -424,6 +438,15 @@ public static class DebugMenuBuilder
         graph.RectTransform.SizeDelta = new Vector2(-12f, -12f);
         graph.RaycastTarget = false;
         graph.Material = new Material(name, ShaderKind.Graph);
+
+        // the memory graphs keep these (one colour each); the frame-rate graph's monitor sets its own
+        if (colour is { } c)
+        {
+            graph.Material.SetColor(ShaderProperty.Id("_GoodColor"), c);
+            graph.Material.SetColor(ShaderProperty.Id("_CautionColor"), c);
+            graph.Material.SetColor(ShaderProperty.Id("_CriticalColor"), c);
+        }
+
         return graph;
     }
 

@@ -5,7 +5,7 @@ namespace Quorvane.Debugger;
 /// <summary>Colours and sizes of the debug menu, in canvas units of its 1080 x 1920 reference.</summary>
 public static class DebugMenuStyle
 {
-    public static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f, 0.94f);
+    public static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f, 0.97f);
     public static readonly Color Panel = new(0.12f, 0.13f, 0.16f, 1f);
     public static readonly Color RowEven = new(0.15f, 0.16f, 0.2f, 1f);
     public static readonly Color Tab = new(0.22f, 0.24f, 0.3f, 1f);

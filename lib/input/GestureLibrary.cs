@@ -120,26 +120,9 @@ public sealed class GestureLibrary
         var index = IndexOf(e.PointerId);
         switch (e.Phase)
         {
-            case PointerPhase.Down:
-            {
-                // a press without a release in between starts over
-                if (index >= 0) End(index, touches[index].Position);
-                var t = new GestureTouch(e.PointerId, e.Position, e.Position, e.Position, Now);
-                touches.Add(t);
-                for (var i = 0; i < recognizers.Count; i++) recognizers[i].TouchBegan(t);
-                break;
-            }
-            case PointerPhase.Drag:
-            {
-                if (index < 0) return;
-                var t = touches[index] with { Previous = touches[index].Position, Position = e.Position };
-                touches[index] = t;
-                for (var i = 0; i < recognizers.Count; i++) recognizers[i].TouchMoved(t);
-                break;
-            }
-            default:
-                if (index >= 0) End(index, e.Position);
-                break;
+            case PointerPhase.Down: Begin(index, e); break;
+            case PointerPhase.Drag: if (index >= 0) Move(index, e.Position); break;
+            default: if (index >= 0) End(index, e.Position); break;
         }
     }
 
@@ -147,6 +130,22 @@ public sealed class GestureLibrary
     {
         if (usedByUi) return;
         for (var i = 0; i < recognizers.Count; i++) recognizers[i].Wheel(e);
+    }
+
+    private void Begin(int index, in PointerEvent e)
+    {
+        // a press without a release in between starts over
+        if (index >= 0) End(index, touches[index].Position);
+        var t = new GestureTouch(e.PointerId, e.Position, e.Position, e.Position, Now);
+        touches.Add(t);
+        for (var i = 0; i < recognizers.Count; i++) recognizers[i].TouchBegan(t);
+    }
+
+    private void Move(int index, Vector2 to)
+    {
+        var t = touches[index] with { Previous = touches[index].Position, Position = to };
+        touches[index] = t;
+        for (var i = 0; i < recognizers.Count; i++) recognizers[i].TouchMoved(t);
     }
 
     private void End(int index, Vector2 at)

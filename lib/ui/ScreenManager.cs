@@ -39,10 +39,8 @@ public class ScreenManager : SceneBehaviour
 
     protected override void OnCreate()
     {
-        // creation runs before the children are switched on, so "active" is read from each object's own switch
-        scratch.Clear();
-        SceneObject.GetComponentsInChildren(scratch, includeInactive: true);
-        scratch.RemoveAll(v => ReferenceEquals(v, openAtStart) || !SwitchedOnBelowManager(v.SceneObject));
+        SwitchedOnChildren.Collect(SceneObject, scratch);
+        scratch.Remove(openAtStart!);
         for (var i = 0; i < scratch.Count; i++) scratch[i].SceneObject.SetActive(false);
 
         scratch.Clear();
@@ -98,16 +96,6 @@ public class ScreenManager : SceneBehaviour
         if (top is null) return;
         top.Refocus(popped);
         Log("Refocused View (", top.Name);
-    }
-
-    private bool SwitchedOnBelowManager(SceneObject o)
-    {
-        for (var p = o; p != null && p != SceneObject; p = p.Parent)
-        {
-            if (!p.ActiveSelf) return false;
-        }
-
-        return true;
     }
 
     private bool Contains(IViewState view)

@@ -25,8 +25,7 @@ public class TabController : SceneBehaviour
 
     protected override void OnCreate()
     {
-        tabItems.Clear();
-        SceneObject.GetComponentsInChildren(tabItems);
+        Quorvane.UI.SwitchedOnChildren.Collect(SceneObject, tabItems);
     }
 
     protected override void OnEnable()

@@ -56,7 +56,9 @@ public class UIView : SceneBehaviour, IViewState, ISnapshotView
         get
         {
             Init();
-            return screenManager;
+
+            // a view moved under a manager after it was initialised finds it then
+            return screenManager ??= SceneObject.GetComponentInParent<ScreenManager>();
         }
     }
 
@@ -159,18 +161,16 @@ public class UIView : SceneBehaviour, IViewState, ISnapshotView
 
     public bool IsActiveView()
     {
-        Init();
-        return screenManager?.IsActiveView(this) ?? false;
+        return ScreenManager?.IsActiveView(this) ?? false;
     }
 
     public bool IsActiveOrCovered()
     {
-        Init();
-        return screenManager?.IsActiveOrCovered(this) ?? false;
+        return ScreenManager?.IsActiveOrCovered(this) ?? false;
     }
 
     private ScreenManager RequireManager() =>
-        screenManager ?? throw new InvalidOperationException($"View '{SceneObject.Name}' has no screen manager on itself or above it.");
+        ScreenManager ?? throw new InvalidOperationException($"View '{SceneObject.Name}' has no screen manager on itself or above it.");
 
     private void SetOpen(bool value)
     {

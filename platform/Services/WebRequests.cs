@@ -171,10 +171,15 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     private static HttpContent Multipart(WebForm form)
     {
         var m = new MultipartFormDataContent();
-        for (var i = 0; i < form.Fields.Count; i++) m.Add(new StringContent(form.Fields[i].Value, Encoding.UTF8), form.Fields[i].Key);
-        for (var i = 0; i < form.Files.Count; i++)
+        foreach (var (isFile, index) in form.Order)
         {
-            var f = form.Files[i];
+            if (!isFile)
+            {
+                m.Add(new StringContent(form.Fields[index].Value, Encoding.UTF8), form.Fields[index].Key);
+                continue;
+            }
+
+            var f = form.Files[index];
             var part = new ByteArrayContent(f.Data);
             part.Headers.ContentType = MediaTypeHeaderValue.Parse(f.ContentType);
             m.Add(part, f.FieldName, f.FileName);

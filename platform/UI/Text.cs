@@ -17,6 +17,7 @@ public sealed class Text : Graphic
     private bool bold;
     private float lineSpacing = 1f;
     private char? maskCharacter;
+    private bool alignColumns;
 
     private readonly TextLayout layout = new();
     private TextLayoutEngine? engine;
@@ -67,6 +68,12 @@ public sealed class Text : Graphic
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get => lineSpacing; set { value = MathF.Max(0f, value); if (lineSpacing != value) { lineSpacing = value; layoutDirty = true; } } }
+
+    /// <summary>
+    /// Runs of two or more blanks end where a fixed-width font would reach, so columns made with blanks
+    /// line up (see <see cref="TextLayoutEngine"/>).
+    /// </summary>
+    public bool AlignColumns { get => alignColumns; set { if (alignColumns != value) { alignColumns = value; layoutDirty = true; } } }
 
     /// <summary>When set, every character is shown as this one (password fields); tags are not read.</summary>
     public char? MaskCharacter { get => maskCharacter; set { if (maskCharacter != value) { maskCharacter = value; layoutDirty = true; } } }

@@ -48,6 +48,7 @@ internal sealed class TextLayoutEngine
         if (string.IsNullOrEmpty(content)) return;
         defaultSize = text.FontSize;
         Parse(content, text, m, sprites, width);
+        if (text.AlignColumns) AlignColumns(m);
         BreakLines(text.Wrap ? width : float.PositiveInfinity, m);
         Place(text, m, output, width, height);
     }
@@ -107,6 +108,59 @@ internal sealed class TextLayoutEngine
                 Color = hasColor ? colorStack[^1] : default,
                 Advance = m.Advance(cp, size, bold),
             });
+        }
+    }
+
+    /// <summary>
+    /// Makes each run of two or more blanks end where the same text would reach in a font whose every
+    /// character is as wide as a digit, so columns laid out with blanks line up in a proportional font
+    /// (when the text before them is not wider than that). A run always keeps at least one blank's width.
+    /// </summary>
+    private void AlignColumns(ITextMeasurer m)
+    {
+        var pen = 0f;
+        var column = 0;
+        var runStart = -1;
+        var runPen = 0f;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(atoms);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var a = ref span[i];
+            if (a.Kind == AtomKind.Newline)
+            {
+                pen = 0f;
+                column = 0;
+                runStart = -1;
+                continue;
+            }
+
+            if (a.Kind == AtomKind.Space)
+            {
+                if (runStart < 0)
+                {
+                    runStart = i;
+                    runPen = pen;
+                }
+            }
+            else if (runStart >= 0)
+            {
+                if (i - runStart >= 2)
+                {
+                    var cell = m.Advance('0', a.Size, a.Bold);
+                    var target = MathF.Max(column * cell, runPen + span[runStart].Advance);
+                    for (var j = runStart; j < i; j++) span[j].Advance = 0f;
+                    span[i - 1].Advance = target - runPen;
+                    pen = target;
+                }
+
+                runStart = -1;
+            }
+
+            if (a.Kind is AtomKind.Glyph or AtomKind.Space or AtomKind.Sprite)
+            {
+                pen += a.Advance;
+                column++;
+            }
         }
     }
 

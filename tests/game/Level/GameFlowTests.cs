@@ -74,10 +74,7 @@ public sealed class GameFlowTests
         using var game = new GameTestHost(levelIndex: 3, completed: 3);
         game.Engine.Settings.Set(GameController.COINS_COUNT_ID, 100);
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
-        game.Host.Tap(5, 5);
-        game.Host.StepSeconds(1.2f);
-        GameController.SkipLevel();
-        game.Host.StepSeconds(1f);
+        WinBySkip(game);
         var preferences = game.Engine.Preferences;
         var writes = preferences.WriteCount;
 
@@ -108,10 +105,7 @@ public sealed class GameFlowTests
         var file = game.Engine.Preferences.FilePath;
         File.Delete(file);
         Directory.CreateDirectory(file);
-        game.Host.Tap(5, 5);
-        game.Host.StepSeconds(1.2f);
-        GameController.SkipLevel();
-        game.Host.StepSeconds(1f);
+        WinBySkip(game);
         GameController.CollectWin(14);
         game.Step();
 
@@ -130,6 +124,15 @@ public sealed class GameFlowTests
         game.Step();
         Assert.False(notice.IsShowing);
         Assert.Contains(game.Errors, e => e.Contains("Preferences could not be written", StringComparison.Ordinal));
+    }
+
+    // past the start panel, then won at once as a watched skip video wins it
+    private static void WinBySkip(GameTestHost game)
+    {
+        game.Host.Tap(5, 5);
+        game.Host.StepSeconds(1.2f);
+        GameController.SkipLevel();
+        game.Host.StepSeconds(1f);
     }
 
     [Theory]

@@ -55,15 +55,14 @@ public class ZoomTests
         Assert.Equal(1f, CameraController.Zoom);
     }
 
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(2f)]
-    public void A_drag_of_fifty_pixels_holds_the_car_and_fifty_one_sends_it_at_any_zoom(float zoom)
+    // the same drag as at the framing (TouchTests), at the closest zoom
+    [Fact]
+    public void A_drag_of_fifty_pixels_holds_the_car_and_fifty_one_sends_it_zoomed_in()
     {
         using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels);
         s.StartPlay();
-        Wheel(s, zoom > 1f ? 10f : 0f);
-        Assert.Equal(zoom, CameraController.Zoom);
+        Wheel(s, 10f);
+        Assert.Equal(CameraController.MaxZoom, CameraController.Zoom);
         var car = LevelObjectsSpawner.GetCar(0);
         var start = car.Position;
         var from = Above(car);

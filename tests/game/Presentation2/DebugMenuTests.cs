@@ -42,11 +42,26 @@ public sealed class DebugMenuTests
         Assert.True(debug.IsOpen);
         Assert.Equal(before, UITouchHandler.Enabled);
 
+        // the menu is a screen of the game's view stack
+        Assert.False(GameScreens.IsGameOnTop);
+        Assert.True(debug.View!.IsActiveView());
+
         dev.Host.PressDebugKey();
-        dev.Host.Step();
+        dev.Host.Step(2);
         Assert.False(debug.IsOpen);
+        Assert.True(GameScreens.IsGameOnTop);
         dev.Host.PressDebugKey();
-        dev.Host.Step();
+        dev.Host.Step(2);
+        Assert.True(debug.IsOpen);
+
+        // Escape closes the menu, the top screen, and does not open the settings under it
+        dev.Host.PressBack();
+        dev.Host.Step(2);
+        Assert.False(debug.IsOpen);
+        Assert.True(GameScreens.IsGameOnTop);
+        Assert.False(SettingsScreen.IsOpen);
+        dev.Host.PressDebugKey();
+        dev.Host.Step(2);
         Assert.True(debug.IsOpen);
     }
 

@@ -68,18 +68,27 @@ public sealed class ToggleAndSettingsTests
         s.Host.StepSeconds(0.6f);
         var gear = s.Hud.Panel.SceneObject.Transform.FindDeep("Settings")!.SceneObject.GetComponent<RectTransform>()!;
         s.Tap(gear);
+        var screen = SettingsScreen.instance!;
         Assert.True(SettingsScreen.IsOpen);
-        Assert.True(SettingsScreen.instance!.Canvas.Enabled);
+        Assert.True(screen.SceneObject.ActiveInHierarchy);
+        Assert.False(GameScreens.IsGameOnTop);
         Assert.Equal(0f, s.Engine.Time.TimeScale);
         var gameTime = s.Engine.Time.Time;
         s.Host.StepSeconds(1f);
         Assert.Equal(gameTime, s.Engine.Time.Time);
 
+        // it has faded in on real time while the game stood still
+        Assert.Equal(1f, screen.CanvasGroup.Alpha);
+        Assert.Equal(Quorvane.UI.UIView.AnimState.Open, screen.State);
+
         s.Host.PressBack();
         s.Host.Step();
         Assert.False(SettingsScreen.IsOpen);
-        Assert.False(SettingsScreen.instance.Canvas.Enabled);
+        Assert.True(GameScreens.IsGameOnTop);
         Assert.Equal(1f, s.Engine.Time.TimeScale);
+        s.Host.StepSeconds(0.3f);
+        Assert.False(screen.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, screen.CanvasGroup.Alpha);
         s.Host.PressBack();
         s.Host.Step();
         Assert.True(SettingsScreen.IsOpen);
@@ -102,6 +111,8 @@ public sealed class ToggleAndSettingsTests
         s.Host.StepSeconds(0.6f);
         SettingsScreen.Open();
         var screen = SettingsScreen.instance!;
+        Assert.Equal(SettingsScreen.Tab.Game, screen.CurrentTab);
+        screen.ShowTab(SettingsScreen.Tab.Sound);
         Assert.Equal("100%", screen.VolumeValueText.Content);
 
         // drag the slider to its left end: sound off
@@ -117,15 +128,16 @@ public sealed class ToggleAndSettingsTests
         Assert.Equal(0.7f, s.Engine.Audio.MasterVolume, 3);
         Assert.Equal("70%", screen.VolumeValueText.Content);
 
-        var cases = new (ZelvaniToggle Toggle, string Key, bool Default)[]
+        var cases = new (SettingsScreen.Tab Tab, ZelvaniToggle Toggle, string Key, bool Default)[]
         {
-            (screen.VibrationToggle, GameAudioController.VIBRATION_KEY, true),
-            (screen.FullscreenToggle, DisplaySettings.FullscreenKey, false),
-            (screen.RewardBreaksToggle, AdvertisingSettings.RewardedBreaksKey, true),
-            (screen.LevelBreaksToggle, AdvertisingSettings.InterstitialBreaksKey, false),
+            (SettingsScreen.Tab.Sound, screen.VibrationToggle, GameAudioController.VIBRATION_KEY, true),
+            (SettingsScreen.Tab.Display, screen.FullscreenToggle, DisplaySettings.FullscreenKey, false),
+            (SettingsScreen.Tab.Game, screen.RewardBreaksToggle, AdvertisingSettings.RewardedBreaksKey, true),
+            (SettingsScreen.Tab.Game, screen.LevelBreaksToggle, AdvertisingSettings.InterstitialBreaksKey, false),
         };
-        foreach (var (toggle, key, initial) in cases)
+        foreach (var (tab, toggle, key, initial) in cases)
         {
+            screen.ShowTab(tab);
             Assert.Equal(initial, toggle.Value);
             s.Tap(toggle.SceneObject.GetComponent<RectTransform>()!);
             Assert.Equal(!initial, s.Engine.Settings.Get<bool>(key));
@@ -145,33 +157,37 @@ public sealed class ToggleAndSettingsTests
     [Theory]
     [InlineData(DisplaySettings.GraphicsKey, "Auto", "High", "Medium", "Low", "auto", "high", "medium", "low")]
     [InlineData(DisplaySettings.FrameRateLimitKey, "Display", "60", "120", "Unlimited", "display", "60", "120", "unlimited")]
-    public void A_choice_row_steps_through_its_choices_storing_each_and_wraps_round(string key, string c0, string c1, string c2, string c3, string v0, string v1, string v2, string v3)
+    public void A_choice_row_lights_exactly_the_stored_choice_and_a_tap_on_another_stores_it(string key, string c0, string c1, string c2, string c3, string v0, string v1, string v2, string v3)
     {
         using var s = HudScene.Build();
         s.Host.StepSeconds(0.6f);
         SettingsScreen.Open();
         var screen = SettingsScreen.instance!;
-        var button = key == DisplaySettings.GraphicsKey ? screen.GraphicsButton : screen.FrameRateLimitButton;
-        var rect = button.SceneObject.GetComponent<RectTransform>()!;
-        var label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        screen.ShowTab(SettingsScreen.Tab.Display);
+        s.Host.Step();
+        var toggles = key == DisplaySettings.GraphicsKey ? screen.GraphicsChoices : screen.FrameRateLimitChoices;
         string[] captions = [c0, c1, c2, c3];
         string[] values = [v0, v1, v2, v3];
-        Assert.Equal(c0, label.Content);
-        for (var i = 1; i <= 4; i++)
+        for (var i = 0; i < 4; i++) Assert.Equal(captions[i], toggles[i].SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal([true, false, false, false], Lit(toggles));
+        foreach (var i in new[] { 2, 1, 3, 3, 0 })
         {
-            s.Tap(rect);
-            Assert.Equal(values[i % 4], s.Engine.Settings.Get<string>(key));
-            Assert.Equal(captions[i % 4], label.Content);
+            s.Tap(toggles[i].SceneObject.GetComponent<RectTransform>()!);
+            Assert.Equal(values[i], s.Engine.Settings.Get<string>(key));
+            Assert.Equal(Enumerable.Range(0, 4).Select(j => j == i).ToArray(), Lit(toggles));
         }
 
         // a stored value this version does not know reads, and shows, as the default
         SettingsScreen.Close();
         s.Engine.Settings.Set(key, "ultra");
         SettingsScreen.Open();
-        Assert.Equal(c0, label.Content);
-        s.Tap(rect);
+        Assert.Equal([true, false, false, false], Lit(toggles));
+        screen.ShowTab(SettingsScreen.Tab.Display);
+        s.Tap(toggles[1].SceneObject.GetComponent<RectTransform>()!);
         Assert.Equal(v1, s.Engine.Settings.Get<string>(key));
     }
+
+    private static bool[] Lit(IReadOnlyList<Quorvane.UI.Utils.RadioToggle> toggles) => toggles.Select(t => t.IsOn).ToArray();
 
     [Fact]
     public void With_reward_breaks_off_the_buttons_that_show_one_are_greyed_until_they_are_on_again()

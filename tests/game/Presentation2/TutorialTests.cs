@@ -154,6 +154,37 @@ public sealed class TutorialTests
     }
 
     // the hand fades in at one end of the car and moves the way the finger must go, over the car
+    [Fact]
+    public void After_a_zoom_the_hand_runs_along_the_car_where_it_now_shows()
+    {
+        using var s = HudScene.Game(TwoStepLevel);
+        s.StartPlay();
+        s.Host.StepSeconds(1.1f);
+        var step = TutorialController.Steps[0];
+        // zoom on a point well off the car's, so its place on the screen moves
+        s.Host.Wheel(s.Engine.Screen.Width / 2f, s.Engine.Screen.Height / 2f, 8f);
+        // past the glide of the zoom, then until the hand has gone and comes round again
+        s.Host.StepSeconds(0.6f);
+        Assert.Equal(CameraController.MaxZoom, CameraController.Zoom);
+        Assert.True(s.Host.StepUntil(() => TutorialController.PointerImage.Alpha < 0.01f, POINTER_CYCLE));
+        var rect = TutorialController.PointerImage.RectTransform;
+        Assert.True(s.Host.StepUntil(() => TutorialController.PointerImage.Alpha > 0.95f, POINTER_CYCLE), "the pointer never showed");
+        var start = rect.AnchoredPosition;
+        s.Host.StepSeconds(1.6f);
+        var end = rect.AnchoredPosition;
+
+        // the hand runs between the car's ends, a unit above them, as the zoomed view shows them
+        var car = step.movable;
+        var camera = CameraController.MainCamera!;
+        var b = TutorialController.ScreenToCanvasPosition(camera.WorldToScreenPoint(car.BackPosition + Vector3.UnitY));
+        var f = TutorialController.ScreenToCanvasPosition(camera.WorldToScreenPoint(car.ForwardPosition + Vector3.UnitY));
+        var along = Vector2.Distance(start, b) < 2f && Vector2.Distance(end, f) < 2f;
+        var back = Vector2.Distance(start, f) < 2f && Vector2.Distance(end, b) < 2f;
+        Assert.True(along || back, $"pointer {start}..{end}, car's ends {b} and {f}");
+    }
+
+    private const float POINTER_CYCLE = TutorialController.POINTER_FADE + TutorialController.POINTER_MOVE + TutorialController.POINTER_REST;
+
     private static void AssertPointerRuns(HudScene s, TutorialController.TutorialStep step)
     {
         var rect = TutorialController.PointerImage.RectTransform;

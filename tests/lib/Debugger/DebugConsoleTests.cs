@@ -176,6 +176,25 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_long_stack_trace_scrolls_in_the_detail_view()
+    {
+        var stack = string.Join("\n", Enumerable.Range(0, 60).Select(i => "   at Frame" + i + "()"));
+        console.LogToConsole("deep failure", stack, LogType.Exception);
+        console.ConsoleEntries[0].OnClick();
+        var detail = bed.Canvas.RectTransform.Transform.Find("Console/Detail")!.SceneObject.GetComponent<RectTransform>()!;
+        var content = detail.Transform.Find("Content")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(content.SizeDelta.Y > detail.Rect.Height, "the whole trace is taller than the view");
+        bed.Host.Step();
+        var before = content.AnchoredPosition.Y;
+        var at = detail.ScreenRect;
+        bed.Engine.UI.EventSystem!.Scroll(new System.Numerics.Vector2(at.X + at.Width / 2f, at.Y + at.Height / 2f), new System.Numerics.Vector2(0f, -3f));
+        Assert.True(content.AnchoredPosition.Y > before, "the wheel brings the trace's later lines up");
+
+        console.OnClearPressed();
+        Assert.Equal(0f, content.SizeDelta.Y);
+    }
+
+    [Fact]
     public void Scrolling_a_full_console_moves_its_rows()
     {
         for (var i = 0; i < 300; i++) console.LogToConsole("row " + i, "", LogType.Log);

@@ -10,8 +10,8 @@ public sealed class TextureUtilsTests
     {
         var t = new PixelTexture(w, h);
         for (var i = 0; i < h; i++)
-        for (var j = 0; j < w; j++)
-            t.SetPixel(j, i, new Color32((byte)i, (byte)j, 0));
+            for (var j = 0; j < w; j++)
+                t.SetPixel(j, i, new Color32((byte)i, (byte)j, 0));
         return t;
     }
 
@@ -40,8 +40,8 @@ public sealed class TextureUtilsTests
         var t = Numbered(4, 2);
         TextureUtils.RotateTexture(t, 90);
         for (var i = 0; i < 2; i++)
-        for (var j = 0; j < 4; j++)
-            Assert.Equal(new Color32((byte)i, (byte)j, 0), t.GetPixel(2 - 1 - i, j));
+            for (var j = 0; j < 4; j++)
+                Assert.Equal(new Color32((byte)i, (byte)j, 0), t.GetPixel(2 - 1 - i, j));
     }
 
     [Theory]

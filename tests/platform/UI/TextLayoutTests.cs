@@ -13,6 +13,36 @@ public class TextLayoutTests
         public bool HasGlyph(int codepoint) => codepoint < 0x2000;
     }
 
+    /// <summary>Proportional: 'i' and ':' narrow, 'W' wide, the rest as wide as a digit.</summary>
+    private sealed class ProportionalMeasurer : ITextMeasurer
+    {
+        public float Advance(int codepoint, float fontSize, bool bold) => fontSize * (codepoint switch { 'i' or ':' or ' ' => 0.25f, 'W' => 0.9f, _ => 0.5f });
+        public float Ascent(float fontSize, bool bold) => fontSize * 0.8f;
+        public bool HasGlyph(int codepoint) => true;
+    }
+
+    [Fact]
+    public void Aligned_columns_of_blanks_start_together_in_a_proportional_font()
+    {
+        var ui = new UIHelper();
+        ui.Engine.UI.Measurer = new ProportionalMeasurer();
+        var text = UIFactory.CreateText(ui.Root, "Text", "ii:       a\nWWW:      b\nxyz: c\nq  d", 20f, Color.Black, TextAnchor.UpperLeft, new Vector2(1000f, 400f));
+        text.Wrap = false;
+        text.AlignColumns = true;
+        var glyphs = text.Layout.Glyphs;
+        float X(char c) => glyphs.First(g => g.Codepoint == c).X;
+
+        // both values sit at column 10 of a digit-wide font: 10 x 10 units
+        Assert.Equal(100f, X('a'), 3);
+        Assert.Equal(100f, X('b'), 3);
+        // a single blank is left as it is, and a run never shrinks below one blank when the text is too wide
+        Assert.Equal(10f + 10f + 10f + 5f + 5f, X('c'), 3);
+        Assert.Equal(30f, X('d'), 3);
+
+        text.AlignColumns = false;
+        Assert.Equal(5f * 3 + 5f * 7, text.Layout.Glyphs.First(g => g.Codepoint == 'a').X, 3);
+    }
+
     private static Text Make(string content, float width, float height, Action<Text>? init = null)
     {
         var ui = new UIHelper();

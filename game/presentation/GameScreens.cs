@@ -1,0 +1,38 @@
+using ExitLane.Platform;
+using Quorvane.UI;
+
+namespace ExitLane.Game;
+
+/// <summary>
+/// The game's one view stack. The game itself is the bottom view (<see cref="GameView"/>, never popped); the
+/// settings screen and any later screen (level select, pause, debug menu) are views pushed above it. The back
+/// key (Escape) closes the top screen and, with only the game left, opens the settings.
+/// </summary>
+public static class GameScreens
+{
+    public const string GAME_VIEW_NAME = "Game";
+
+    /// <summary>The manager of the scene's screens.</summary>
+    public static ScreenManager Manager => GameSession.Current.Screens ?? throw new InvalidOperationException("The game's screens have not been built.");
+
+    /// <summary>The game being played, at the bottom of the stack.</summary>
+    public static GenericView GameView => GameSession.Current.GameView ??= new GenericView(GAME_VIEW_NAME);
+
+    /// <summary>Only the game is showing: no screen covers it.</summary>
+    public static bool IsGameOnTop => GameSession.Current.Screens is not { } m || m.IsActiveView(GameView);
+
+    /// <summary>Makes <paramref name="screen"/>'s object a view of the stack: it goes under the manager, hidden until opened.</summary>
+    public static void Adopt(SceneObject screen)
+    {
+        screen.Transform.SetParent(Manager.Transform, keepWorld: false);
+        screen.SetActive(false);
+    }
+
+    /// <summary>The back key: the top screen closes; over the bare game, the settings open.</summary>
+    public static void Back()
+    {
+        if (GameSession.Current.Screens is not { } manager) return;
+        if (manager.IsActiveView(GameView)) SettingsScreen.Open();
+        else manager.PopView();
+    }
+}

@@ -68,6 +68,7 @@ public sealed class GameSession
     public TweenHandle TutorialPointerCase;
     public bool TutorialActive;
     public int TutorialStepId = -1;
+    public bool TutorialGreyedCaptionShown;
 
     // game audio (GameAudioController): when each throttled kind last sounded
     public GameAudioController? Audio;

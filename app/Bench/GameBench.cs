@@ -162,6 +162,7 @@ public sealed class GameBench
         var phaseId = phase == Play ? 1 : phase == Rain ? 2 : 3;
         if (marked) BenchEvents.Log.FrameBegin(run, phaseId);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var stillPasses = host?.Renderer.StillShadowPasses ?? 0;
         watch.Restart();
         var running = true;
         if (host != null) running = host.RunFrame();
@@ -181,6 +182,7 @@ public sealed class GameBench
         }
 
         var stats = engine.Rendering.Stats;
+        if (host != null && host.Renderer.StillShadowPasses != stillPasses) phase.StillShadowFrames++;
         phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving(), stats.ShadowDrawCalls);
         return running;
     }

@@ -7,15 +7,26 @@ namespace ExitLane.App.Commands;
 /// <summary>No subcommand, or <c>play</c>: play in a window until the player closes it (Ctrl+C in a terminal quits the same way).</summary>
 public static class PlayCommand
 {
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after this many frames (to time how soon the first frame is on screen)",
+        HelpName = "N",
+    };
+
     public static void Attach(RootCommand root)
     {
         root.SetAction(r => Run(GlobalOptions.Read(r)));
         var play = new Command("play", "Play in a window (the same as no command)");
-        play.SetAction(r => Run(GlobalOptions.Read(r)));
+        Frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames: play at least 1 frame.");
+        });
+        play.Options.Add(Frames);
+        play.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(Frames)));
         root.Subcommands.Add(play);
     }
 
-    public static int Run(AppSettings settings)
+    public static int Run(AppSettings settings, int? frames = null)
     {
         // the synthesized music is ready by the time the window is open, so the start panel is not kept waiting
         ExitLane.Platform.StockClips.WarmUpInBackground();
@@ -52,7 +63,7 @@ public static class PlayCommand
         // in fullscreen the engine learns the screen's size only from the first frame's window events
         var where = host.IsFullscreen ? "fullscreen window (F11 for a window; " : $"{engine.Screen.Width}x{engine.Screen.Height} window (";
         Console.WriteLine($"Exit Lane: playing in a {where}close it or press Ctrl+C to quit)");
-        host.Run();
+        host.Run(frames ?? int.MaxValue);
         return 0;
     }
 }

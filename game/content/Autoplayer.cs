@@ -291,9 +291,7 @@ public sealed class Autoplayer : SceneBehaviour
         {
             var (along, up) = Probes[i];
             var p = ToScreen(cam, car.Position + forward * (along * half) + new Vector3(0f, up, 0f));
-            var ray = cam.ScreenPointToRay(p);
-            if (Engine.Physics.Raycast(ray.Origin, ray.Direction, 200f, LayerMask.Of(8), out var hit)
-                && hit.Transform.SceneObject.GetComponentInParent<MovableController>() == car) return p;
+            if (CarPick.Under(cam, p, UITouchHandler.RAY_LENGTH, LayerMask.Of(UITouchHandler.CAR_LAYER)) == car) return p;
         }
 
         return ToScreen(cam, car.Position);

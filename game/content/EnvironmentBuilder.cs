@@ -330,8 +330,12 @@ public static class EnvironmentBuilder
 
     private enum StripPattern : byte { FacingNorth, FacingSouth, Aisle }
 
-    // shifts the bay lines off the strips' side edges for every whole tiling from 1 to 5
-    private const float BayOffset = 1f / 7f;
+    // where the pattern starts along a strip, and how many bays one run of it across the strip holds
+    internal const float BayOffset = 1f / 7f;
+    internal const float BaysPerTile = 3f;
+
+    /// <summary>How far the strips reach past the lot's west and east edges.</summary>
+    internal const float StripOverhang = 0.25f;
 
     /// <summary>
     /// A strip of parking pattern over the unit square x0..x1 by z0..z1 of its own frame, stretched by its
@@ -351,8 +355,8 @@ public static class EnvironmentBuilder
             {
                 // an aisle shows neither bay lines nor a stop line
                 StripPattern.Aisle => new Vector2(0.1f, 0.5f),
-                StripPattern.FacingNorth => new Vector2(BayOffset + 3f * fx, 1f - fz),
-                _ => new Vector2(BayOffset + 3f * fx, fz),
+                StripPattern.FacingNorth => new Vector2(BayOffset + BaysPerTile * fx, 1f - fz),
+                _ => new Vector2(BayOffset + BaysPerTile * fx, fz),
             };
         }
 

@@ -20,7 +20,7 @@ public static class HudBuilder
     public const int SETTINGS_SORT_ORDER = 50;
     public const int CURTAIN_SORT_ORDER = 100;
 
-    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.9f);
     private static readonly Color NoticeColor = new(0.62f, 0.16f, 0.12f, 0.92f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
@@ -62,6 +62,17 @@ public static class HudBuilder
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(56f / 128f, 1f - 16f / 128f);
 
+        // said once, the first time a greyed car is pressed
+        var caption = UIFactory.CreateImage(root, "Greyed Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(720f, 110f), new Vector2(0f, 420f));
+        caption.RaycastTarget = false;
+        var captionText = UIFactory.CreateText(caption.RectTransform, "Text", TutorialController.GREYED_CAPTION, 54f, Color.White, TextAnchor.MiddleCenter);
+        captionText.RectTransform.Stretch();
+        captionText.Bold = true;
+        captionText.Wrap = false;
+        captionText.RaycastTarget = false;
+        var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -69,6 +80,7 @@ public static class HudBuilder
             t.tutorialCanvas = canvas;
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
+            t.greyedCaption = captionGroup;
         });
         o.SetActive(true);
         return tutorial;

@@ -93,6 +93,7 @@ public static class KindTemplates
             m.maxSpeed = kind.MaxSpeed;
             m.movableRenderer = bodyRenderer;
             m.collidablePart = body.Transform;
+            m.chassisPart = chassis.Transform;
             m.exhaustParticle = exhaustEffect;
             m.hitParticle = hitEffect;
         });

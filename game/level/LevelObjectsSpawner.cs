@@ -54,6 +54,9 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
     {
         movables.Clear();
         var level = Current;
+
+        // the level's own colours, the same on every replay and run
+        var colors = CarColors.For(level, GameController.GameConfigurations);
         for (var i = 0; i < level.MovableObjectsCount; i++)
         {
             var data = level.GetMovableObject(i);
@@ -61,6 +64,7 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
             var car = o.GetComponent<MovableController>()
                 ?? throw new InvalidOperationException($"car kind \"{data.MovableObject.Id}\" has no car behaviour on its template");
             car.Init(data);
+            car.BodyColor = colors[i];
             o.Transform.LocalScale = new System.Numerics.Vector3(scaled ? 1f : 0f);
             movables.Add(car);
         }

@@ -284,7 +284,17 @@ public sealed class EnvironmentController : SceneBehaviour
     private static float MiddleDepth(float ly, float extra) => ly >= 10f ? ly - 9.5f + extra : extra;
 
     // whole bays only: 7 columns tile twice, not 2.33 times
-    private void SetTiling(int columns) => parkingPatternMaterial!.SetVector(TILING_ID, new Vector4(columns / 3, 1f, 0f, 0f));
+    private void SetTiling(int columns) => parkingPatternMaterial!.SetVector(TILING_ID, TilingFor(columns));
+
+    /// <summary>
+    /// The pattern's tiling for a lot <paramref name="columns"/> wide: one bay per column, its lines on
+    /// the lines between the lot's cells (the strips reach a little past the lot on both sides).
+    /// </summary>
+    public static Vector4 TilingFor(int columns)
+    {
+        var across = (columns + 2f * EnvironmentBuilder.StripOverhang) / EnvironmentBuilder.BaysPerTile;
+        return new Vector4(across, 1f, -EnvironmentBuilder.StripOverhang - EnvironmentBuilder.BayOffset * across, 0f);
+    }
 
     private void Glide(Transform t, Vector3 to) =>
         Engine.Tweens.Move(t, to, TransitionDuration).SetEase(EaseType.SineInOut);

@@ -14,17 +14,24 @@ public sealed class TutorialController : SceneBehaviour
     public const float POINTER_MOVE = 1.5f;
     public const float POINTER_REST = 2f;
 
+    /// <summary>Said over the lot the first time a tutorial's greyed car is pressed.</summary>
+    public const string GREYED_CAPTION = "Follow the hand first";
+    public const float CAPTION_FADE = 0.25f;
+    public const float CAPTION_HOLD = 2.5f;
+
     public static TutorialController? instance { get => GameSession.Current.Tutorial; set => GameSession.Current.Tutorial = value; }
 
     private static List<TutorialStep> steps => GameSession.Current.TutorialSteps;
     private static TutorialInfo? tutorial { get => GameSession.Current.CurrentTutorial; set => GameSession.Current.CurrentTutorial = value; }
     private static TweenHandle pointerCase { get => GameSession.Current.TutorialPointerCase; set => GameSession.Current.TutorialPointerCase = value; }
+    private static bool greyedCaptionShown { get => GameSession.Current.TutorialGreyedCaptionShown; set => GameSession.Current.TutorialGreyedCaptionShown = value; }
 
     // authored
     internal TutorialDatabase? database;
     internal Canvas? tutorialCanvas;
     internal RectTransform? tutorialCanvasRect;
     internal Image? pointerImage;
+    internal CanvasGroup? greyedCaption;
 
     private Action? onStepFaded;
     private Action? onTutorialFaded;
@@ -44,6 +51,9 @@ public sealed class TutorialController : SceneBehaviour
     public readonly record struct TutorialStep(MovableController movable, TutorialInfo.SwipeDirection direction);
 
     private static TutorialController Instance => instance ?? throw new InvalidOperationException("There is no tutorial controller in the scene.");
+
+    /// <summary>Whether this tutorial has already said why its greyed cars do not move.</summary>
+    public static bool GreyedCaptionShown => greyedCaptionShown;
 
     protected override void OnCreate()
     {
@@ -68,7 +78,13 @@ public sealed class TutorialController : SceneBehaviour
         pointerCase.Kill();
         pointerCase = default;
         if (self.pointerImage != null) self.pointerImage.Alpha = 0f;
+        if (self.greyedCaption != null)
+        {
+            self.Engine.Tweens.Kill(self.greyedCaption);
+            self.greyedCaption.Alpha = 0f;
+        }
 
+        greyedCaptionShown = false;
         tutorial = Database.GetTutorial(level);
         Active = tutorial != null;
         steps.Clear();
@@ -105,6 +121,19 @@ public sealed class TutorialController : SceneBehaviour
     {
         if (CurrentStepId < 0 || CurrentStepId >= steps.Count) return false;
         return Classify(delta) == steps[CurrentStepId].direction;
+    }
+
+    /// <summary>A greyed car was pressed: the first time in a tutorial, a one-line caption says to follow the hand.</summary>
+    public static void ShowGreyedCaption()
+    {
+        if (greyedCaptionShown || !Active) return;
+        var caption = Instance.greyedCaption;
+        if (caption is null) return;
+        greyedCaptionShown = true;
+        var tweens = Instance.Engine.Tweens;
+        tweens.Kill(caption);
+        tweens.Fade(caption, 1f, CAPTION_FADE);
+        tweens.DelayedCall(CAPTION_FADE + CAPTION_HOLD, () => tweens.Fade(caption, 0f, CAPTION_FADE * 2f), caption);
     }
 
     /// <summary>The current step's move has been made: on to the next step, or the end of the tutorial.</summary>

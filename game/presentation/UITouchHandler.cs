@@ -16,8 +16,15 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
     public const float RAY_LENGTH = 200f;
 
-    /// <summary>A drag must go further than this many pixels before it moves the grabbed car.</summary>
+    /// <summary>
+    /// A drag must go further than this many pixels before it moves the grabbed car, on a window whose
+    /// shorter side is <see cref="DRAG_REFERENCE_SIDE"/> pixels; other windows scale it by their shorter side.
+    /// </summary>
     public const float DRAG_THRESHOLD = 50f;
+    public const float DRAG_REFERENCE_SIDE = 1080f;
+
+    /// <summary>No window makes the drag threshold shorter than this many pixels.</summary>
+    public const float MIN_DRAG_THRESHOLD = 12f;
 
     private static readonly int CarMask = LayerMask.Of(CAR_LAYER);
     private static readonly int ButtonMask = LayerMask.Of(WORLD_SPACE_BUTTON_LAYER);
@@ -29,6 +36,7 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
     private bool isMouseDown;
     private DragData dragData;
+    private GhostPath? ghost;
 
     /// <summary>The grabbed car and where the press began, in pixels.</summary>
     public readonly record struct DragData(MovableController Movable, Vector2 PressPosition);
@@ -38,6 +46,25 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
     /// <summary>The car the current press holds, if any.</summary>
     public MovableController? Grabbed => isMouseDown ? dragData.Movable : null;
+
+    /// <summary>The arrows that show a held car's ways; made at the first press.</summary>
+    public GhostPath? Ghost => ghost;
+
+    /// <summary>How far, in pixels, a drag must go to move a car in a window of this size.</summary>
+    public static float DragThreshold(int width, int height) =>
+        MathF.Max(MIN_DRAG_THRESHOLD, DRAG_THRESHOLD * Math.Min(width, height) / DRAG_REFERENCE_SIDE);
+
+    /// <summary>
+    /// The drag reduced to its dominant screen axis; an exact tie goes along the car's own axis
+    /// (<paramref name="eastWest"/>: the car drives across the screen).
+    /// </summary>
+    public static Vector2 DominantAxis(Vector2 delta, bool eastWest)
+    {
+        var ax = MathF.Abs(delta.X);
+        var ay = MathF.Abs(delta.Y);
+        var horizontal = ax > ay || (ax == ay && eastWest);
+        return horizontal ? new Vector2(delta.X, 0f) : new Vector2(0f, delta.Y);
+    }
 
     protected override void OnCreate()
     {
@@ -81,11 +108,19 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
 
         if (GameController.StartStage) GameController.StartGame();
 
-        if (!Cast(s, RAY_LENGTH, CarMask, out var hit)) return;
-        var movable = hit.Transform.SceneObject.GetComponent<MovableController>();
-        if (movable is null || !movable.IsInteractable) return;
+        var movable = CarUnder(s);
+        if (movable is null) return;
+        if (!movable.IsInteractable)
+        {
+            // a car the tutorial greyed out: say why it will not move
+            if (TutorialController.Active) TutorialController.ShowGreyedCaption();
+            return;
+        }
+
         isMouseDown = true;
         dragData = new DragData(movable, s);
+        movable.SetHeld(true);
+        (ghost ??= new GhostPath(Engine)).Show(movable);
     }
 
     /// <summary>A move while pressed: past the threshold it sends the held car along its axis, once per press.</summary>
@@ -93,31 +128,79 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     {
         if (!isMouseDown) return;
         var delta = dragData.PressPosition - s;
-        if (delta.Length() <= DRAG_THRESHOLD) return;
+        var screen = Engine.Screen;
+        if (delta.Length() <= DragThreshold(screen.Width, screen.Height)) return;
+        var car = dragData.Movable;
+        var eastWest = Placement.IsEastWest(car.Data.Angle);
         if (TutorialController.Active)
         {
             // a drag the step does not ask for keeps the car held, so the finger can still swing round
-            if (!TutorialController.Approve(delta)) return;
-            dragData.Movable.TryMove(delta);
-            isMouseDown = false;
+            if (!TutorialController.Approve(DominantAxis(delta, eastWest))) return;
+            Release(car);
+            car.TryMove(delta);
             TutorialController.NextStep();
             return;
         }
 
-        dragData.Movable.TryMove(delta);
+        // measured against the car's own axis as the camera shows it; across it the drag says nothing yet,
+        // and the finger can still swing round
+        if (!Along(delta, ScreenAxis(car, eastWest), out var along)) return;
+        Release(car);
+        car.TryMove(eastWest ? new Vector2(along, 0f) : new Vector2(0f, along));
         CanReplay = true;
         UIController.SetReplayButtonVisibility(true);
-        isMouseDown = false;
     }
 
     /// <summary>A release ends the grab and taps the prop under the finger, whether or not input is enabled.</summary>
     public void PointerUp(Vector2 s)
     {
-        isMouseDown = false;
+        if (isMouseDown)
+        {
+            // held and let go without a move: the car cannot tell which way it was meant to go
+            var car = dragData.Movable;
+            Release(car);
+            car.Wiggle();
+        }
+
         if (!Cast(s, RAY_LENGTH, PropMask, out var hit)) return;
         var prop = hit.Collider.SceneObject.GetComponent<EnvironmentProp>();
         prop?.Tap();
     }
+
+    private void Release(MovableController car)
+    {
+        isMouseDown = false;
+        car.SetHeld(false);
+        ghost?.Hide();
+    }
+
+    /// <summary>
+    /// The part of <paramref name="delta"/> along <paramref name="axis"/> (a unit screen direction), when
+    /// that part is the dominant one; an exact tie counts as along.
+    /// </summary>
+    public static bool Along(Vector2 delta, Vector2 axis, out float along)
+    {
+        along = Vector2.Dot(delta, axis);
+        var across = delta.X * axis.Y - delta.Y * axis.X;
+        return MathF.Abs(along) >= MathF.Abs(across);
+    }
+
+    // the screen direction of the world's +x (a car driving east-west) or +z (north-south) at the car
+    private static Vector2 ScreenAxis(MovableController car, bool eastWest)
+    {
+        var fallback = eastWest ? Vector2.UnitX : Vector2.UnitY;
+        var camera = CameraController.MainCamera;
+        if (camera is null) return fallback;
+        var world = eastWest ? Vector3.UnitX : Vector3.UnitZ;
+        var a = camera.WorldToScreenPoint(car.Position);
+        var b = camera.WorldToScreenPoint(car.Position + world);
+        var d = new Vector2(b.X - a.X, b.Y - a.Y);
+        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : fallback;
+    }
+
+    // the car drawn under the finger, or the car whose box the ray meets: a press on any pixel of a car grabs it
+    private static MovableController? CarUnder(Vector2 screenPoint) =>
+        CameraController.MainCamera is { } camera ? CarPick.Under(camera, screenPoint, RAY_LENGTH, CarMask) : null;
 
     private bool Cast(Vector2 screenPoint, float length, int mask, out RaycastHit hit)
     {

@@ -88,6 +88,7 @@ public sealed partial class MovableController
     /// <summary>Another car drove into this one in <paramref name="direction"/>: shake.</summary>
     public void Collide(Vector3 direction)
     {
+        StopWiggle();
         IsTilting = true;
         var yaw = Euler.Y;
         var a = yaw == 90f || yaw == 270f ? 1f : -1f;

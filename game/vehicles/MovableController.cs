@@ -17,12 +17,18 @@ public sealed partial class MovableController : SceneBehaviour
 
     private static readonly Color ShineStart = new(0f, 0f, 0f, 0f);
     private static readonly Color ShineEnd = new(0.4f, 0.4f, 0.4f, 0.4f);
+    private static readonly Color HeldGlow = new(0.16f, 0.16f, 0.16f, 0.16f);
+
+    /// <summary>How high a held car's body rises, in world units, and how fast it gets there.</summary>
+    public const float HELD_LIFT = 0.08f;
+    private const float LiftSpeed = HELD_LIFT / 0.08f;
 
     // authored on the kind's template
     internal float acceleration;
     internal float maxSpeed;
     internal MeshRenderer? movableRenderer;
     internal Transform? collidablePart;
+    internal Transform? chassisPart;
     internal ParticleEffect? exhaustParticle;
     internal ParticleEffect? hitParticle;
 
@@ -34,6 +40,8 @@ public sealed partial class MovableController : SceneBehaviour
     private bool isMoving;
     private bool isMovingBackwards;
     private bool isCollisionMovement;
+    private bool isHeld;
+    private float lift;
     private FinishSnap finishSnap;
     private PropertyBlock propertyBlock = new();
 
@@ -41,6 +49,9 @@ public sealed partial class MovableController : SceneBehaviour
     public float MaxSpeed => maxSpeed;
     public MeshRenderer? MovableRenderer => movableRenderer;
     public Transform? CollidablePart => collidablePart;
+
+    /// <summary>The wheels' renderer, under the part that lifts with the body.</summary>
+    public MeshRenderer? ChassisRenderer => chassisPart?.SceneObject.GetComponent<MeshRenderer>();
     public ParticleEffect? ExhaustParticle => exhaustParticle;
     public ParticleEffect? HitParticle => hitParticle;
 
@@ -82,6 +93,12 @@ public sealed partial class MovableController : SceneBehaviour
     public Vector3 Offset => offset;
 
     public bool IsMoving => isMoving;
+
+    /// <summary>A finger holds the car and has not moved it yet: it stands lifted and brightened.</summary>
+    public bool IsHeld => isHeld;
+
+    /// <summary>How far the body stands lifted now, 0 up to <see cref="HELD_LIFT"/>.</summary>
+    public float Lift => lift;
     public bool IsMovingBackwards => isMovingBackwards;
 
     /// <summary>The bump after a contact is running.</summary>
@@ -105,6 +122,7 @@ public sealed partial class MovableController : SceneBehaviour
         forwardTurn = new ForwardTurn();
         reversingTurn = new ReversingTurn();
         shine = new Flash();
+        wiggle = new Wiggling();
         bump = new Bump();
         tilt = new TiltShake();
         tiltDone = TiltDone;
@@ -137,6 +155,7 @@ public sealed partial class MovableController : SceneBehaviour
         propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, 0f);
         ApplyPropertyBlock();
         isCollisionMovement = false;
+        DropHold();
     }
 
     /// <summary>Restores a car from a snapshot; a car that was leaving resumes at its saved stage.</summary>
@@ -168,6 +187,7 @@ public sealed partial class MovableController : SceneBehaviour
         propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, 0f);
         ApplyPropertyBlock();
         isCollisionMovement = false;
+        DropHold();
     }
 
     public State CreateState() => new(
@@ -213,6 +233,55 @@ public sealed partial class MovableController : SceneBehaviour
         isMoving = true;
         StartSequence(Shine());
         GameAudioController.VibrateShort();
+    }
+
+    /// <summary>A finger takes hold of the car (it lifts and brightens) or lets go of it.</summary>
+    public void SetHeld(bool held)
+    {
+        if (held == isHeld) return;
+        isHeld = held;
+        propertyBlock.SetColor(ALBEDO_ID, held ? HeldGlow : ShineStart);
+        ApplyPropertyBlock();
+    }
+
+    /// <summary>The "can't tell which way" answer to a press that never became a drag: a short side-to-side wiggle.</summary>
+    public void Wiggle()
+    {
+        if (collidablePart is null || IsTilting || isMoving || !SceneObject.ActiveInHierarchy) return;
+        StopWiggle();
+        wiggleRun = StartSequence(Routine.Reuse(ref wiggle).Set(this));
+    }
+
+    protected override void Update()
+    {
+        var target = isHeld ? HELD_LIFT : 0f;
+        if (lift == target) return;
+        var step = LiftSpeed * Time.DeltaTime;
+        lift = lift < target ? MathF.Min(target, lift + step) : MathF.Max(target, lift - step);
+        PlaceLift();
+    }
+
+    private void PlaceLift()
+    {
+        if (collidablePart != null) collidablePart.LocalPosition = new Vector3(0f, lift, 0f);
+        if (chassisPart != null) chassisPart.LocalPosition = new Vector3(0f, lift, 0f);
+    }
+
+    private void DropHold()
+    {
+        isHeld = false;
+        lift = 0f;
+        PlaceLift();
+        StopWiggle();
+    }
+
+    internal void StopWiggle()
+    {
+        if (wiggleRun is not { } run) return;
+        wiggleRun = null;
+        if (!run.IsRunning) return;
+        StopSequence(run);
+        if (collidablePart != null) collidablePart.LocalEulerAngles = new Vector3(0f, 90f, 0f);
     }
 
     protected override void FixedUpdate()
@@ -262,6 +331,33 @@ public sealed partial class MovableController : SceneBehaviour
     private IEnumerator<Wait> Shine() => Routine.Restart(ref shine).Set(this);
 
     private Flash? shine;
+    private Wiggling? wiggle;
+    private Sequence? wiggleRun;
+
+    /// <summary>The body turns a few degrees either way about its yaw of 90, twice, and comes to rest.</summary>
+    private sealed class Wiggling : CarRoutine<Wiggling>
+    {
+        private const float Duration = 0.32f;
+        private const float Degrees = 5f;
+        private float time;
+
+        protected override bool Step(ref int at)
+        {
+            Current = Wait.NextFrame;
+            var part = car.collidablePart!;
+            if (at == 0)
+            {
+                at = 1;
+                time = 0f;
+            }
+
+            time += car.Time.DeltaTime;
+            var t = MathF.Min(1f, time / Duration);
+            var angle = Degrees * (1f - t) * MathF.Sin(t * MathF.PI * 4f);
+            part.LocalEulerAngles = new Vector3(0f, 90f + angle, 0f);
+            return t < 1f;
+        }
+    }
 
     /// <summary>A routine of one car's: made once per car and started again for every drive, so driving allocates nothing.</summary>
     private abstract class CarRoutine<TSelf> : Routine where TSelf : CarRoutine<TSelf>

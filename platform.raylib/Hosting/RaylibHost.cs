@@ -55,12 +55,15 @@ public sealed partial class RaylibHost : IDisposable
 
         var msaa = Options.Antialiasing != Antialiasing.Off && Engine.RenderSettings.Antialiasing;
         var probed = false;
+        var known = Engine.Preferences.GetString(KnownRendererKey);
         if (msaa && Options.Antialiasing == Antialiasing.Auto)
         {
             // a window's samples are fixed when it is made, and raylib only ever adds flags: a hidden
-            // window without samples asks the driver first, and the real one adds them on a graphics card
-            var probe = ProbeRenderer();
-            probed = true;
+            // window without samples asks the driver first, and the real one adds them on a graphics card.
+            // The renderer the last run drew with answers without that window (a fifth of a second on a
+            // software renderer); should the machine's graphics have changed, the next run follows them.
+            var probe = known.Length > 0 ? known : ProbeRenderer();
+            probed = known.Length == 0;
             if (GraphicsRenderer.IsSoftware(probe))
             {
                 msaa = false;
@@ -79,6 +82,7 @@ public sealed partial class RaylibHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
         var device = GraphicsProbe.Read();
         GraphicsRendererName = device?.Name;
+        if (device?.Name is { Length: > 0 } name && name != known) Engine.Preferences.SetString(KnownRendererKey, name);
         if (device != null) Engine.SystemInfo.Graphics = device;
         if (probed && !Options.Hidden) ClearWindowState(ConfigFlags.HiddenWindow);
         Multisampled = msaa;
@@ -152,6 +156,9 @@ public sealed partial class RaylibHost : IDisposable
             }
         }
     }
+
+    /// <summary>The preference that keeps the OpenGL renderer the last window drew with.</summary>
+    public const string KnownRendererKey = "graphics_renderer";
 
     /// <summary>The renderer string of a small hidden window without multisampling, closed again (null when it could not be opened).</summary>
     private string? ProbeRenderer()

@@ -25,7 +25,11 @@ public sealed partial class RaylibRenderer
     private bool shadowValid;
     private bool stillValid;
     private bool movingDrawnOverStill;
-    private TexelRect lastDirty;
+    private readonly Dictionary<MeshRenderer, TexelRect> movingRects = new();
+    private readonly HashSet<MeshRenderer> movedNow = new();
+    private readonly HashSet<MeshRenderer> movingSeen = new();
+    private readonly List<MeshRenderer> gone = new();
+    private readonly List<TexelRect> wipes = new();
 
     /// <summary>Reuse the last shadow map while nothing it depends on has changed (on unless measuring).</summary>
     public bool CacheShadows { get; set; } = true;
@@ -96,6 +100,7 @@ public sealed partial class RaylibRenderer
         var framing = ShadowFingerprint.Framing(reg, cam, light, screenVersion);
         var redrawStill = !stillValid || framing != stillFraming;
         drawList.Clear();
+        movedNow.Clear();
         var stillSeen = 0;
         for (var i = 0; i < casters.Count; i++)
         {
@@ -103,7 +108,11 @@ public sealed partial class RaylibRenderer
             var stamp = ShadowFingerprint.Caster(r);
             var moved = casterStamps.TryGetValue(r, out var old) && old != stamp;
             casterStamps[r] = stamp;
-            if (moved) drawList.Add(r);
+            if (moved)
+            {
+                drawList.Add(r);
+                movedNow.Add(r);
+            }
             if (stillCasters.Contains(r)) stillSeen++;
             if (!movingCasters.Contains(r) && (moved || !stillCasters.Contains(r))) redrawStill = true;
         }
@@ -133,30 +142,82 @@ public sealed partial class RaylibRenderer
             StillShadowPasses++;
         }
 
+        // the map is the still map plus the moving casters: a full copy after the still map changed, else the
+        // still map is copied back only where a moving caster was and is now, for each one that moved, and
+        // what stands on those patches is drawn again; the rest of the map is already right
         drawList.Clear();
-        var dirty = TexelRect.Empty;
+        wipes.Clear();
+        var whole = redrawStill || !movingDrawnOverStill;
+        if (whole) movingRects.Clear();
+        movingSeen.Clear();
         for (var i = 0; i < casters.Count; i++)
         {
-            if (!movingCasters.Contains(casters[i])) continue;
-            drawList.Add(casters[i]);
-            dirty = dirty.Union(TexelRect.Of(casters[i].Bounds, viewProjection, map.Size));
+            var r = casters[i];
+            if (!movingCasters.Contains(r)) continue;
+            movingSeen.Add(r);
+            var rect = TexelRect.Of(r.Bounds, viewProjection, map.Size);
+            var had = movingRects.TryGetValue(r, out var old);
+            if (whole || !had || old != rect || movedNow.Contains(r))
+            {
+                if (had) wipes.Add(old);
+                wipes.Add(rect);
+                movingRects[r] = rect;
+            }
         }
 
-        // the map is the still map plus the moving casters: a full copy after the still map changed, else only
-        // where the moving casters were last pass (to wipe them) and where they are now
-        var copy = redrawStill || !movingDrawnOverStill ? TexelRect.Whole(map.Size) : lastDirty.Union(dirty);
-        BeginShadowTarget(map, clear: false);
-        if (!copy.IsEmpty)
+        // a moving caster that left the sun's box or stopped casting leaves its patch to be wiped
+        if (!whole && movingRects.Count > movingSeen.Count)
         {
-            Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
-            RlglExtra.BlitFramebuffer(copy.X, copy.Y, copy.X + copy.Width, copy.Y + copy.Height, copy.X, copy.Y, copy.X + copy.Width, copy.Y + copy.Height, DepthBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+            gone.Clear();
+            foreach (var (r, rect) in movingRects)
+            {
+                if (movingSeen.Contains(r)) continue;
+                wipes.Add(rect);
+                gone.Add(r);
+            }
+
+            for (var i = 0; i < gone.Count; i++) movingRects.Remove(gone[i]);
+            gone.Clear();
         }
 
-        DrawCasters(drawList, viewProjection, stats);
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            if (!movingCasters.Contains(r)) continue;
+            if (whole || Touches(movingRects[r], wipes)) drawList.Add(r);
+        }
+
+        BeginShadowTarget(map, clear: false);
+        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
+        if (whole)
+        {
+            CopyStill(TexelRect.Whole(map.Size));
+        }
+        else
+        {
+            for (var i = 0; i < wipes.Count; i++) CopyStill(wipes[i]);
+        }
+
+        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        if (drawList.Count > 0) DrawCasters(drawList, viewProjection, stats);
         EndShadowTarget();
-        lastDirty = dirty;
         movingDrawnOverStill = true;
+    }
+
+    private static void CopyStill(TexelRect r)
+    {
+        if (r.IsEmpty) return;
+        RlglExtra.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
+    }
+
+    private static bool Touches(TexelRect rect, List<TexelRect> patches)
+    {
+        for (var i = 0; i < patches.Count; i++)
+        {
+            if (rect.Overlaps(patches[i])) return true;
+        }
+
+        return false;
     }
 
     /// <summary>A rectangle of shadow-map texels (x, y from the map's lower-left corner).</summary>
@@ -168,14 +229,8 @@ public sealed partial class RaylibRenderer
 
         public static TexelRect Whole(int size) => new(0, 0, size, size);
 
-        public TexelRect Union(TexelRect o)
-        {
-            if (IsEmpty) return o;
-            if (o.IsEmpty) return this;
-            var x0 = Math.Min(X, o.X);
-            var y0 = Math.Min(Y, o.Y);
-            return new TexelRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
-        }
+        public bool Overlaps(TexelRect o) =>
+            !IsEmpty && !o.IsEmpty && X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
 
         /// <summary>The texels a world box covers as the sun sees it, with a margin for the shadow filter; clipped to the map.</summary>
         public static TexelRect Of(in Bounds b, in Matrix4x4 viewProjection, int size)

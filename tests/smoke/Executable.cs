@@ -22,6 +22,9 @@ internal static class Executable
     /// </summary>
     public static readonly SemaphoreSlim WindowGate = new(1, 1);
 
+    /// <summary>How often a run that lost its virtual display is tried: on a loaded machine a fresh server sometimes refuses its first clients.</summary>
+    public const int LostDisplayAttempts = 5;
+
     /// <summary>What a run that lost the race for a virtual display prints.</summary>
     public static bool LostDisplay(string output) =>
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("cannot be opened; on a machine", StringComparison.Ordinal);
@@ -35,9 +38,9 @@ internal static class Executable
         {
             // a display taken by another program between xvfb-run's check and its server start: try again
             var result = RunOnce(true, environment, args);
-            for (var attempt = 1; attempt < 3 && result.ExitCode != 0 && LostDisplay(result.Output); attempt++)
+            for (var attempt = 1; attempt < LostDisplayAttempts && result.ExitCode != 0 && LostDisplay(result.Output); attempt++)
             {
-                Thread.Sleep(500 * attempt);
+                Thread.Sleep(1000 * attempt);
                 result = RunOnce(true, environment, args);
             }
 

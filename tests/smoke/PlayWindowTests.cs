@@ -20,8 +20,8 @@ public sealed class PlayWindowTests
         for (var attempt = 1; ; attempt++)
         {
             var result = PlayOnce(args.ToArray(), out var lostDisplay);
-            if (!lostDisplay || attempt == 3) return result ?? throw new InvalidOperationException("no run");
-            Thread.Sleep(500 * attempt);
+            if (!lostDisplay || attempt == Executable.LostDisplayAttempts) return result ?? throw new InvalidOperationException("no run");
+            Thread.Sleep(1000 * attempt);
         }
     }
 

@@ -14,10 +14,10 @@ public class EnvironmentLayoutTests
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     [Theory]
-    [InlineData(6, 8, 13f, 11f, 8f, 6f, 6.5f, 4.5f, 2f, 0.04f)]
-    [InlineData(15, 15, 20f, 20f, 15f, 15f, 13.5f, 13.5f, 5f, 5.54f)]
-    public void Blocks_roads_border_lengths_tiling_and_the_middle_strip_take_the_values_of_the_lot(
-        int lx, int ly, float topZ, float rightX, float rightZ, float bottomX, float westEastBorder, float northSouthBorder, float tiling, float middle)
+    [InlineData(6, 8, 13f, 11f, 8f, 6f, 6.5f, 4.5f, 0.04f)]
+    [InlineData(15, 15, 20f, 20f, 15f, 15f, 13.5f, 13.5f, 5.54f)]
+    public void Blocks_roads_border_lengths_bay_lines_and_the_middle_strip_take_the_values_of_the_lot(
+        int lx, int ly, float topZ, float rightX, float rightZ, float bottomX, float westEastBorder, float northSouthBorder, float middle)
     {
         using var s = new PresentationScene(new GridPair(lx, ly));
         s.Environment.Init(s.Level, clear: false);
@@ -32,29 +32,54 @@ public class EnvironmentLayoutTests
         Assert.Equal(westEastBorder, s.Find("Right Border").LocalScale.X, 4);
         Assert.Equal(northSouthBorder, s.Find("Top Border").LocalScale.X, 4);
         Assert.Equal(northSouthBorder, s.Find("Bottom Border").LocalScale.X, 4);
-        Assert.Equal(new Vector4(tiling, 1f, 0f, 0f), s.Tiling);
+        AssertBayLinesBetweenCells(s, lx);
         Assert.Equal(middle, s.Find("Middle Parking").LocalScale.Z, 4);
         Assert.Equal(0f, s.Blend);
     }
 
     [Theory]
-    [InlineData(15, 15, 5f, 5.54f, 5.55f)]
-    [InlineData(6, 8, 2f, 0.04f, 0.05f)]
-    [InlineData(7, 10, 2f, 0.54f, 0.55f)]
-    [InlineData(4, 9, 1f, 0.04f, 0.05f)]
-    public void Tiling_counts_whole_bays_and_the_middle_strip_is_a_little_deeper_after_a_transition(int columns, int rows, float tiling, float afterInit, float afterTransition)
+    [InlineData(15, 15, 5.54f, 5.55f)]
+    [InlineData(6, 8, 0.04f, 0.05f)]
+    [InlineData(7, 10, 0.54f, 0.55f)]
+    [InlineData(4, 9, 0.04f, 0.05f)]
+    [InlineData(3, 5, 0.04f, 0.05f)]
+    [InlineData(5, 6, 0.04f, 0.05f)]
+    public void Bay_lines_fall_between_the_cells_and_the_middle_strip_is_a_little_deeper_after_a_transition(int columns, int rows, float afterInit, float afterTransition)
     {
         using var s = new PresentationScene(new GridPair(columns, rows));
         var level = PresentationScene.Lot(columns, rows);
         s.Environment.Init(level, clear: false);
-        Assert.Equal(tiling, s.Tiling.X);
+        AssertBayLinesBetweenCells(s, columns);
         Assert.Equal(afterInit, s.Find("Middle Parking").LocalScale.Z, 4);
 
         s.Environment.Init(PresentationScene.Lot(5, 5), clear: false);
         s.Environment.NewLevelTransition(level);
-        Assert.Equal(tiling, s.Tiling.X);
         s.Seconds(0.6f);
+        AssertBayLinesBetweenCells(s, columns);
         Assert.Equal(afterTransition, s.Find("Middle Parking").LocalScale.Z, 4);
+    }
+
+    // the pattern draws a bay line where its across coordinate (u times the tiling plus the offset) is whole:
+    // on both strips with bays that must be at every whole x of the lot, and nowhere in between
+    private static void AssertBayLinesBetweenCells(PresentationScene s, int columns)
+    {
+        var tiling = s.Tiling;
+        foreach (var name in new[] { "Top Parking", "Bottom Parking" })
+        {
+            var strip = s.Find(name);
+            var mesh = strip.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var (x0, u0) = (strip.TransformPoint(mesh.Positions[0]).X, mesh.Uvs[0].X);
+            var (x1, u1) = (strip.TransformPoint(mesh.Positions[1]).X, mesh.Uvs[1].X);
+            float Across(float x) => (u0 + (x - x0) / (x1 - x0) * (u1 - u0)) * tiling.X + tiling.Z;
+            for (var c = 0; c <= columns; c++)
+            {
+                var line = Across(c);
+                Assert.True(MathF.Abs(line - MathF.Round(line)) < 1e-3f, $"{name}: {line} at the line x = {c} of a {columns}-column lot");
+                if (c == columns) break;
+                var middle = Across(c + 0.5f);
+                Assert.True(MathF.Abs(middle - MathF.Round(middle)) > 0.4f, $"{name}: a line through the middle of column {c}");
+            }
+        }
     }
 
     [Fact]

@@ -119,4 +119,179 @@ public class TouchTests
         s.Steps(10);
         Assert.Equal(start, car.Position);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 50f)]
+    [InlineData(1920, 1080, 50f)]
+    [InlineData(540, 960, 25f)]
+    [InlineData(1280, 720, 33.333332f)]
+    [InlineData(1000, 300, 13.888889f)]
+    [InlineData(200, 400, 12f)]
+    public void The_drag_threshold_is_fifty_pixels_on_a_1080_pixel_short_side_and_never_under_twelve(int width, int height, float expected)
+    {
+        Assert.Equal(expected, UITouchHandler.DragThreshold(width, height), 3);
+    }
+
+    [Theory]
+    [InlineData(80f, 80f, true, 80f, 0f)]
+    [InlineData(80f, 80f, false, 0f, 80f)]
+    [InlineData(-60f, 20f, false, -60f, 0f)]
+    [InlineData(30f, -90f, true, 0f, -90f)]
+    public void A_drag_takes_its_dominant_axis_and_a_tie_the_cars_own(float x, float y, bool eastWest, float ex, float ey)
+    {
+        Assert.Equal(new Vector2(ex, ey), UITouchHandler.DominantAxis(new Vector2(x, y), eastWest));
+    }
+
+    [Theory]
+    [InlineData(80f, 80f, 1f, 0f, true, 80f)]        // a tie counts as along
+    [InlineData(30f, -90f, 1f, 0f, false, 30f)]
+    [InlineData(-60f, -100f, 0.5f, 0.8660254f, true, -116.60254f)] // a car the camera shows turned by 30 degrees
+    [InlineData(100f, -60f, 0.5f, 0.8660254f, false, -1.9615f)]
+    public void Away_from_the_tutorial_a_drag_counts_along_the_cars_axis_on_screen_when_that_part_dominates(float x, float y, float ax, float ay, bool along, float expected)
+    {
+        Assert.Equal(along, UITouchHandler.Along(new Vector2(x, y), new Vector2(ax, ay), out var part));
+        Assert.Equal(expected, part, 3);
+    }
+
+    [Fact]
+    public void In_a_540_pixel_window_a_forty_pixel_swipe_drives_the_car_and_a_short_press_wiggles_it()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels, width: 540, height: 960);
+        s.StartPlay();
+        var car = LevelObjectsSpawner.GetCar(0);
+        var start = car.Position;
+        var body = car.CollidablePart!;
+
+        // 20 px is under the 25 px of this window: the car stays, and says it cannot tell which way
+        var from = Above(car);
+        s.Host.Press(from.X, from.Y);
+        s.Steps(1);
+        s.Host.Drag(from.X, from.Y + 20f);
+        s.Steps(1);
+        s.Host.Release(from.X, from.Y + 20f);
+        s.Steps(3);
+        Assert.NotEqual(90f, body.LocalEulerAngles.Y, 1);
+        s.Seconds(0.5f);
+        Assert.Equal(90f, body.LocalEulerAngles.Y, 3);
+        Assert.Equal(start, car.Position);
+        Assert.False(UITouchHandler.CanReplay);
+
+        s.Swipe(car, new Vector2(0f, 40f));
+        s.Steps(10);
+        Assert.True(car.Position.Z > start.Z + 0.5f, $"the car stands at {car.Position}");
+        Assert.True(UITouchHandler.CanReplay);
+    }
+
+    [Fact]
+    public void A_drag_across_a_cars_axis_keeps_it_held_until_the_finger_swings_along_it()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels);
+        s.StartPlay();
+        var car = LevelObjectsSpawner.GetCar(0);
+        var start = car.Position;
+        var handler = HudBuilder.TouchArea.SceneObject.GetComponent<UITouchHandler>()!;
+        var from = Above(car);
+
+        s.Host.Press(from.X, from.Y);
+        s.Steps(1);
+        s.Host.Drag(from.X + 150f, from.Y + 40f);
+        s.Steps(10);
+        Assert.Equal(start, car.Position);
+        Assert.Same(car, handler.Grabbed);
+
+        s.Host.Drag(from.X + 60f, from.Y + 150f);
+        s.Steps(10);
+        Assert.True(car.Position.Z > start.Z + 0.5f);
+        s.Host.Release(from.X + 60f, from.Y + 150f);
+    }
+
+    [Fact]
+    public void In_the_tutorial_a_diagonal_drag_on_a_car_facing_east_moves_it_the_way_the_step_asks()
+    {
+        using var s = PresentationScene.WholeGame(
+            kinds => new[]
+            {
+                new Game.Level("east", new GridPair(5, 5), Array.Empty<ObstacleData>(), new[] { new MovableObjectData(kinds.FindMovableObject("compact")!, new GridPair(2, 2), 90) }),
+                GameScenarioTests.TwoCarLevels(kinds)[1],
+            },
+            levels => new TutorialDatabase(new[] { new TutorialInfo(levels[0], new[] { new TutorialInfo.TutorialStep(0, TutorialInfo.SwipeDirection.Right) }) }));
+        s.StartPlay();
+        Assert.True(TutorialController.Active);
+        var car = LevelObjectsSpawner.GetCar(0);
+        var start = car.Position;
+
+        s.Swipe(car, new Vector2(80f, 80f));
+        s.Steps(10);
+        Assert.True(car.Position.X > start.X + 0.5f, $"the car stands at {car.Position}");
+        Assert.False(TutorialController.Active);
+    }
+
+    [Fact]
+    public void A_held_car_lifts_brightens_and_shows_its_ways_until_the_drag_moves_it()
+    {
+        using var s = PresentationScene.WholeGame(kinds =>
+        {
+            var compact = kinds.FindMovableObject("compact")!;
+            return new[]
+            {
+                // the first car can go north off the lot, or one row south before the second car
+                new Game.Level("ways", new GridPair(4, 7), Array.Empty<ObstacleData>(), new[]
+                {
+                    new MovableObjectData(compact, new GridPair(0, 1), 0),
+                    new MovableObjectData(compact, new GridPair(0, 4), 0),
+                }),
+                GameScenarioTests.TwoCarLevels(kinds)[1],
+            };
+        });
+        s.StartPlay();
+        var car = LevelObjectsSpawner.GetCar(0);
+        var handler = HudBuilder.TouchArea.SceneObject.GetComponent<UITouchHandler>()!;
+        var from = Above(car);
+
+        s.Host.Press(from.X, from.Y);
+        s.Steps(10);
+        Assert.True(car.IsHeld);
+        Assert.Equal(MovableController.HELD_LIFT, car.CollidablePart!.LocalPosition.Y, 4);
+        Assert.NotEqual(Color.Clear, car.MovableRenderer!.Properties.GetColor(MovableController.ALBEDO_ID));
+
+        // north: row 0, then the road; south: row 3, then the second car
+        var ghost = handler.Ghost!;
+        var zs = Enumerable.Range(0, ghost.ArrowCount).Select(i => ghost.ArrowPosition(i)).ToList();
+        Assert.All(zs, p => Assert.Equal(0.5f, p.X, 3));
+        Assert.Equal(new[] { 6.5f, 7.5f, 8.5f, 3.5f }, zs.Select(p => p.Z));
+
+        s.Host.Drag(from.X, from.Y + 150f);
+        s.Steps(1);
+        Assert.Equal(0, ghost.ArrowCount);
+        Assert.False(car.IsHeld);
+        s.Steps(10);
+        Assert.Equal(0f, car.CollidablePart.LocalPosition.Y, 4);
+        s.Host.Release(from.X, from.Y + 150f);
+    }
+
+    [Fact]
+    public void Pressing_a_car_the_tutorial_greyed_shows_no_ways_and_says_once_to_follow_the_hand()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels, levels =>
+            new TutorialDatabase(new[] { new TutorialInfo(levels[0], new[] { new TutorialInfo.TutorialStep(0, TutorialInfo.SwipeDirection.Top) }) }));
+        s.StartPlay();
+        var greyed = LevelObjectsSpawner.GetCar(1);
+        Assert.False(greyed.IsInteractable);
+        var handler = HudBuilder.TouchArea.SceneObject.GetComponent<UITouchHandler>()!;
+        var caption = s.Engine.Scene.Find("Greyed Caption")!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, caption.Alpha);
+
+        s.Tap(Above(greyed));
+        s.Seconds(0.5f);
+        Assert.True(TutorialController.GreyedCaptionShown);
+        Assert.Equal(1f, caption.Alpha, 3);
+        Assert.False(greyed.IsHeld);
+        Assert.True(handler.Ghost is null || handler.Ghost.ArrowCount == 0);
+
+        s.Seconds(4f);
+        Assert.Equal(0f, caption.Alpha, 3);
+        s.Tap(Above(greyed));
+        s.Seconds(0.5f);
+        Assert.Equal(0f, caption.Alpha, 3);
+    }
 }

@@ -152,6 +152,13 @@ public sealed class ToggleAndSettingsTests
         SettingsScreen.Open();
         Assert.True(screen.VibrationToggle.Value);
         Assert.Equal("70%", screen.VolumeValueText.Content);
+
+        // the window switched by its own key (F11) while the screen is open: the switch follows at once
+        var full = screen.FullscreenToggle.Value;
+        s.Engine.Settings.Set(DisplaySettings.FullscreenKey, !full);
+        Assert.Equal(!full, screen.FullscreenToggle.Value);
+        s.Engine.Settings.Set(DisplaySettings.FullscreenKey, full);
+        Assert.Equal(full, screen.FullscreenToggle.Value);
     }
 
     [Theory]

@@ -21,6 +21,9 @@ public sealed class GameSession
         set => current = value;
     }
 
+    // the scene's debug level and developer switch
+    public Core? Core;
+
     // the game flow (GameController); where the progress is stored, and whether a win already moved it on
     public GameController? Game;
     public ProgressKeys Progress = ProgressKeys.Shipped;

@@ -102,9 +102,11 @@ public static class EnvironmentBuilder
         var leftRoad = Road(engine, t, "Left Road", new Vector3(-0.25f, 0f, -0.25f),
             TriggerBox(-(RoadWidth - 0.25f), TriggerGap, TriggerGap, LargestLot + 0.8f), new Vector3(-LaneOffset, 0f, FinishDistance), new Vector2(1f, 1f));
 
-        var bottomParking = Strip(engine, t, "Bottom Parking", new Vector2(-1f, 0f), new Vector2(-1f, 0f), 0.002f, StripPattern.FacingNorth);
-        var middleParking = Strip(engine, t, "Middle Parking", new Vector2(0f, 1f), new Vector2(0f, 1f), 0f, StripPattern.Aisle);
-        var topParking = Strip(engine, t, "Top Parking", new Vector2(0f, 1f), new Vector2(0f, 1f), 0.004f, StripPattern.FacingSouth);
+        // the pattern's blend and tiling follow this scene's level: the three strips share a material of their own
+        var parkingPattern = new Material("Parking pattern", ShaderKind.ParkingPattern) { CastsShadows = false };
+        var bottomParking = Strip(engine, t, "Bottom Parking", new Vector2(-1f, 0f), new Vector2(-1f, 0f), 0.002f, StripPattern.FacingNorth, parkingPattern);
+        var middleParking = Strip(engine, t, "Middle Parking", new Vector2(0f, 1f), new Vector2(0f, 1f), 0f, StripPattern.Aisle, parkingPattern);
+        var topParking = Strip(engine, t, "Top Parking", new Vector2(0f, 1f), new Vector2(0f, 1f), 0.004f, StripPattern.FacingSouth, parkingPattern);
 
         var gather = new SceneObject(engine, "Coins Gather Trigger", t) { Tag = Coin.GATHER_POINT_TAG, Layer = GatherLayer };
         gather.Transform.Position = new Vector3(5f, 12f, 5f);
@@ -136,7 +138,7 @@ public static class EnvironmentBuilder
             e.bottomParking = bottomParking;
             e.middleParking = middleParking;
             e.topParking = topParking;
-            e.parkingPatternMaterial = ParkingPattern;
+            e.parkingPatternMaterial = parkingPattern;
             e.blendDuration = 0.5f;
             e.coinsGatherTrigger = gatherTrigger;
         });
@@ -179,9 +181,6 @@ public static class EnvironmentBuilder
         o.SetActive(true);
         return rain;
     }
-
-    /// <summary>The shared parking-pattern material of the three strips.</summary>
-    public static readonly Material ParkingPattern = new("Parking pattern", ShaderKind.ParkingPattern) { CastsShadows = false };
 
     public static readonly SceneTemplate CoinTemplate = new("Coin", BuildCoin);
 
@@ -341,7 +340,7 @@ public static class EnvironmentBuilder
     /// A strip of parking pattern over the unit square x0..x1 by z0..z1 of its own frame, stretched by its
     /// scale. Bays run across with three per tile, the stop line on the aisle side; the aisle is plain.
     /// </summary>
-    private static Transform Strip(Engine engine, Transform parent, string name, Vector2 xRange, Vector2 zRange, float lift, StripPattern pattern)
+    private static Transform Strip(Engine engine, Transform parent, string name, Vector2 xRange, Vector2 zRange, float lift, StripPattern pattern, Material material)
     {
         var o = new SceneObject(engine, name, parent);
         var positions = new Vector3[4];
@@ -365,7 +364,7 @@ public static class EnvironmentBuilder
 
         // wound so the face points up in the world's left-handed frame, as the mesh builder's planes are
         var mesh = new Mesh(name, positions, normals, uvs, colours, new float[4], new[] { 0, 3, 2, 0, 1, 3 });
-        Draw(o, mesh, ParkingPattern, castShadows: false);
+        Draw(o, mesh, material, castShadows: false);
         return o.Transform;
     }
 

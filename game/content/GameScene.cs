@@ -23,8 +23,11 @@ public sealed record GameSceneSettings(
 /// </summary>
 public static class GameScene
 {
-    public static GameController Build(Engine engine, GameSceneSettings settings)
+    public static GameController Build(Engine engine, GameSceneSettings settings, GameSceneOptions? options = null)
     {
+        options ??= GameSceneOptions.Whole;
+        if (options.Level != null && (options.Start || !options.World))
+            throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
         GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
 
         // first, so everything the other objects write to the console from their creation on is captured
@@ -38,22 +41,38 @@ public static class GameScene
         });
         Create<SocialSdkManager>(engine, "Social SDK");
         HudBuilder.BuildAudio(engine, settings.Audio);
-        var environment = BuildWorld(engine);
+        var environment = options.World ? BuildWorld(engine) : new SceneObject(engine, "Environment").AddComponent<EnvironmentController>();
 
-        // the debug menu exists only for a developer (--dev): without it nothing of it is built
-        var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
-        HudBuilder.BuildHud(engine, environment, debugMenu);
-        if (debugMenu) BuildDebugMenu(engine);
-        HudBuilder.BuildTutorial(engine, settings.Tutorials);
-        EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
-        BuildGestures(engine);
+        if (options.Hud)
+        {
+            // the debug menu exists only for a developer (--dev): without it nothing of it is built
+            var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
+            HudBuilder.BuildHud(engine, environment, debugMenu);
+            if (debugMenu) BuildDebugMenu(engine);
+            HudBuilder.BuildTutorial(engine, settings.Tutorials);
+            EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
+            BuildGestures(engine);
+        }
 
-        return Create<GameController>(engine, "Game Controller", g =>
+        var o = new SceneObject(engine, "Game Controller", active: false);
+        var game = o.AddComponent<GameController>(g =>
         {
             g.levelDatabase = settings.Database;
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });
+        if (options.Start) o.SetActive(true);
+        else GameController.instance = game;
+
+        if (options.Level is { } level)
+        {
+            LevelController.CurrentLevel = level;
+            LevelPoolHandler.InitPools();
+            environment.Init(level, clear: false);
+            CameraController.Init(level);
+        }
+
+        return game;
     }
 
     /// <summary>The debug menu as a screen of the game's view stack, above every other screen.</summary>
@@ -69,7 +88,7 @@ public static class GameScene
     }
 
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
-    internal static EnvironmentController BuildWorld(Engine engine)
+    private static EnvironmentController BuildWorld(Engine engine)
     {
         EnvironmentBuilder.BuildCamera(engine);
         var environment = EnvironmentBuilder.BuildEnvironment(engine);

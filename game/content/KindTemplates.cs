@@ -38,11 +38,14 @@ public static class KindTemplates
         return new SceneTemplate("Obstacle_" + kind.Id, (engine, parent) => BuildObstacle(engine, parent, kind));
     }
 
+    // loaded content is shared by every scene built from it, and tests build scenes on several threads at once
+    private static readonly Lock AttachGate = new();
+
     /// <summary>Gives every kind of the database its template (kinds that already have one keep it).</summary>
     public static void AttachAll(LevelDatabase database)
     {
         ArgumentNullException.ThrowIfNull(database);
-        database.AttachTemplates(o => o.HasTemplate ? null : ForObstacle(o), m => m.HasTemplate ? null : ForCar(m));
+        lock (AttachGate) database.AttachTemplates(o => o.HasTemplate ? null : ForObstacle(o), m => m.HasTemplate ? null : ForCar(m));
     }
 
     private static SceneObject BuildCar(Engine engine, Transform? parent, MovableObject kind)

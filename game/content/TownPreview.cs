@@ -12,22 +12,11 @@ public static class TownPreview
 
     public static void Build(Engine engine, GameContent content, Level level, Moment moment)
     {
-        GameSession.Current = new GameSession();
-        KindTemplates.AttachAll(content.Database);
-
-        // switched off: it only serves the database and the tuning
-        var game = new SceneObject(engine, "Game Controller", active: false);
-        GameController.instance = game.AddComponent<GameController>(g =>
-        {
-            g.levelDatabase = content.Database;
-            g.gameConfigurations = content.Configurations;
-        });
-        var environment = GameScene.BuildWorld(engine);
-
-        LevelController.CurrentLevel = level;
-        LevelPoolHandler.InitPools();
-        environment.Init(level, clear: false);
-        CameraController.Init(level);
+        GameScene.Build(
+            engine,
+            new GameSceneSettings(content.Database, content.Configurations, TutorialDatabase.Empty, content.Audio),
+            new GameSceneOptions { Hud = false, Start = false, Level = level });
+        var environment = LevelController.Environment;
         switch (moment)
         {
             case Moment.Start:

@@ -14,6 +14,13 @@ public sealed class Core : SceneSingleton<Core>
     public bool IsDebugging => debugLevel != DebugLevel.None;
     public bool IsDevHacksEnabled => isDevHacksEnabled;
 
+    // the scene's own, even where another engine in the process holds the singleton (tests run scenes side by side)
+    protected override void OnCreate()
+    {
+        GameSession.Current.Core = this;
+        base.OnCreate();
+    }
+
     protected override void Init()
     {
         if (!Engine.Application.IsDebugBuild) isDevHacksEnabled = false;

@@ -5,10 +5,12 @@ namespace ExitLane.Game;
 /// <summary>"+N" captions of the win's coin counter, made once per number so counting a win allocates nothing.</summary>
 internal static class CoinCaptions
 {
-    private static readonly Dictionary<int, string> plus = new();
+    // one per thread that counts coins: the game's main thread, or each test's own
+    [ThreadStatic] private static Dictionary<int, string>? plus;
 
     public static string Plus(int amount)
     {
+        plus ??= new Dictionary<int, string>();
         if (plus.TryGetValue(amount, out var s)) return s;
         s = "+" + amount.ToString(CultureInfo.InvariantCulture);
         if (plus.Count < 4096) plus[amount] = s;

@@ -43,7 +43,7 @@ public sealed class GameUIController : UICanvasAbstract
     {
         base.OnCreate();
         onSkipVideo = OnSkipVideoFinished;
-        if (devPanel != null) devPanel.SceneObject.SetActive(Core.Instance?.IsDevHacksEnabled == true);
+        if (devPanel != null) devPanel.SceneObject.SetActive(GameSession.Current.Core?.IsDevHacksEnabled == true);
 
         // the balance and the level caption follow the stored progress, whoever writes it
         var keys = GameSession.Current.Progress;

@@ -13,6 +13,10 @@ public static class DebugUtils
     private static volatile bool developmentBuild;
     private static volatile DebugLevel level = DebugLevel.All;
 
+    // the level a game core set on this thread: engines running side by side (tests) each keep their own,
+    // and other threads follow the level set last
+    [ThreadStatic] private static DebugLevel? threadLevel;
+
     public static bool IsDevelopmentBuild
     {
         get => developmentBuild;
@@ -21,20 +25,24 @@ public static class DebugUtils
 
     public static DebugLevel Level
     {
-        get => level;
-        set => level = value;
+        get => threadLevel ?? level;
+        set
+        {
+            threadLevel = value;
+            level = value;
+        }
     }
 
     public static bool CanLog => developmentBuild;
 
     public static void Log(object? message)
     {
-        if (CanLog && level == DebugLevel.All) EngineConsole.Log(message);
+        if (CanLog && Level == DebugLevel.All) EngineConsole.Log(message);
     }
 
     public static void LogWarning(object? message)
     {
-        if (CanLog && level >= DebugLevel.WarningsAndErrors) EngineConsole.LogWarning(message);
+        if (CanLog && Level >= DebugLevel.WarningsAndErrors) EngineConsole.LogWarning(message);
     }
 
     public static void LogError(object? message) => EngineConsole.LogError(message);

@@ -4,11 +4,12 @@ namespace Quorvane.Utils;
 
 /// <summary>
 /// The one live instance of a once-per-type behaviour. The singleton bases keep theirs here, so the rule
-/// for which object wins and which destroys itself is written once.
+/// for which object wins and which destroys itself is written once. There is one slot per thread that
+/// runs a game: the game has one, and tests run a scene each on threads of their own side by side.
 /// </summary>
 internal static class SingletonSlot<T> where T : SceneBehaviour
 {
-    private static T? instance;
+    [ThreadStatic] private static T? instance;
 
     /// <summary>The live instance, or null.</summary>
     public static T? Instance => IsLive(instance) ? instance : null;

@@ -7,6 +7,7 @@ namespace ExitLane.Game.Tests.EndToEnd;
 /// <summary>The whole game scene on the headless host, built from the shipped content, with helpers to play it.</summary>
 internal sealed class GameTestHost : IDisposable
 {
+    private readonly ConsoleCapture console;
     private static readonly Lazy<GameContent> Shipped = new(() => ContentLoader.LoadShipped(ContentFiles.ShippedDataDirectory));
 
     public GameTestHost(int levelIndex = 0, int seed = 7, int width = 1080, int height = 1920, GameContent? content = null, int completed = -1)
@@ -16,7 +17,7 @@ internal sealed class GameTestHost : IDisposable
         var settings = Engine.Settings;
         settings.Set(Content.Progress.ActualLevel, levelIndex);
         settings.Set(Content.Progress.CompletedLevels, completed < 0 ? levelIndex : completed);
-        EngineConsole.MessageReceived += Record;
+        console = new ConsoleCapture();
         Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio, Progress: Content.Progress));
     }
 
@@ -24,7 +25,7 @@ internal sealed class GameTestHost : IDisposable
     public Engine Engine => Host.Engine;
     public GameContent Content { get; }
     public GameController Game { get; }
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => console.Errors;
 
     public static GameContent ShippedContent => Shipped.Value;
 
@@ -40,12 +41,7 @@ internal sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        EngineConsole.MessageReceived -= Record;
+        console.Dispose();
         Host.Dispose();
-    }
-
-    private void Record(string message, string stack, LogType type)
-    {
-        if (type is LogType.Error or LogType.Exception or LogType.Assert) Errors.Add($"{type}: {message}\n{stack}");
     }
 }

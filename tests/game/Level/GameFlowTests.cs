@@ -230,16 +230,11 @@ public sealed class GameFlowTests
         using var game = new GameTestHost();
         game.Step(2);
         GameController.TurnsAfterRewardVideo = turns;
-        var lines = new List<string>();
-        EngineConsole.MessageHandler h = (m, _, _) => lines.Add(m);
-        EngineConsole.MessageReceived += h;
-        try
+        List<string> lines;
+        using (var console = new ConsoleCapture())
         {
             Assert.Equal(allowed, GameController.ExtraInterstitialCondition());
-        }
-        finally
-        {
-            EngineConsole.MessageReceived -= h;
+            lines = console.Lines;
         }
 
         Assert.Contains(turns.ToString(System.Globalization.CultureInfo.InvariantCulture), lines);

@@ -1,12 +1,14 @@
 using System.Numerics;
+using ExitLane.Game.Tests.EndToEnd;
 using ExitLane.Platform;
 
 namespace ExitLane.Game.Tests.Presentation;
 
 /// <summary>
-/// A headless town as the game builds it: the camera, the environment with its roads, scenery and
-/// props, the coin pool and rain, and a level controller holding the environment. The game controller
-/// serves the database and tuning; it is switched on only when <paramref name="startGame"/> asks for it.
+/// A headless town as the game builds it (<see cref="GameScene"/> without the HUD): the camera, the
+/// environment with its roads, scenery and props, the coin pool and rain, and the level object, with an
+/// empty lot of the given size laid out. The game controller serves the database and tuning; it starts the
+/// game only in <see cref="WholeGame"/>.
 /// </summary>
 internal sealed class PresentationScene : IDisposable
 {
@@ -14,26 +16,15 @@ internal sealed class PresentationScene : IDisposable
 
     public PresentationScene(GridPair size, int width = 1080, int height = 1920)
     {
-        GameSession.Current = new GameSession();
-
         Host = new HeadlessHost(width, height, seed: 3);
         Host.Time.FixedDeltaTime = Fixed;
         Level = new Game.Level("presentation test", size, Array.Empty<ObstacleData>(), Array.Empty<MovableObjectData>());
-
-        var game = new SceneObject(Engine, "Game Controller", active: false);
-        GameController.instance = game.AddComponent<GameController>(g =>
-        {
-            g.levelDatabase = new LevelDatabase(new[] { Level }, Array.Empty<Obstacle>(), Array.Empty<MovableObject>());
-            g.eventSystem = Engine.UI.EventSystem;
-        });
-
-        Camera = EnvironmentBuilder.BuildCamera(Engine);
-        Environment = EnvironmentBuilder.BuildEnvironment(Engine);
-        EnvironmentBuilder.BuildCoins(Engine);
-        var level = new SceneObject(Engine, "Level", active: false);
-        level.AddComponent<LevelController>(l => l.environment = Environment);
-        level.SetActive(true);
-        LevelController.CurrentLevel = Level;
+        var shipped = GameTestHost.ShippedContent;
+        var database = new LevelDatabase(new[] { Level }, Array.Empty<Obstacle>(), Array.Empty<MovableObject>());
+        GameScene.Build(Engine, new GameSceneSettings(database, shipped.Configurations, TutorialDatabase.Empty, shipped.Audio),
+            new GameSceneOptions { Hud = false, Start = false, Level = Level });
+        Camera = CameraController.instance!;
+        Environment = LevelController.Environment;
     }
 
     private PresentationScene(HeadlessHost host, Game.Level level, GameController game)

@@ -143,7 +143,6 @@ public sealed class GameAudioTests
     [Fact]
     public void The_stored_volume_is_the_master_volume_from_the_first_frame()
     {
-        GameSession.Current = new GameSession();
         var dir = Path.Combine(Path.GetTempPath(), "exitlane-audio-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -153,12 +152,11 @@ public sealed class GameAudioTests
                 first.Engine.Preferences.Save();
             }
 
-            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir });
-            HudBuilder.BuildAudio(host.Engine, AudioConfiguration.Default);
-            host.Step();
-            Assert.Equal(0.25f, host.Engine.Audio.MasterVolume, 4);
+            using var s = HudScene.Build(dataDirectory: dir);
+            s.Host.Step();
+            Assert.Equal(0.25f, s.Engine.Audio.MasterVolume, 4);
             Assert.True(GameAudioController.SoundEnabled);
-            Assert.True(host.Engine.Audio.Music.IsPlaying);
+            Assert.True(s.Engine.Audio.Music.IsPlaying);
         }
         finally
         {

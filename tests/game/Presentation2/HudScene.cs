@@ -1,6 +1,7 @@
 using System.Numerics;
 using ExitLane.Platform;
 using ExitLane.Game;
+using ExitLane.Game.Tests.EndToEnd;
 
 namespace ExitLane.Game.Tests.Presentation2;
 
@@ -26,20 +27,16 @@ internal sealed class HudScene : IDisposable
     public EnvironmentStartPanel StartPanel => Environment.SceneObject.GetComponent<EnvironmentStartPanel>()!;
     public AudioPlayLog Played => Engine.Audio.Played;
 
-    public static HudScene Build(int width = 1080, int height = 1920, bool devHacks = false, AudioConfiguration? audio = null)
+    public static HudScene Build(int width = 1080, int height = 1920, bool devHacks = false, AudioConfiguration? audio = null, string? dataDirectory = null)
     {
-        GameSession.Current = new GameSession();
-        var host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Seed = 1, IsDebugBuild = true });
-        var engine = host.Engine;
-        var core = new SceneObject(engine, "Core", active: false);
-        core.AddComponent<Core>(c => c.isDevHacksEnabled = devHacks);
-        core.SetActive(true);
-        HudBuilder.BuildAudio(engine, audio ?? new AudioConfiguration(true, 35, 250));
-        var environmentObject = new SceneObject(engine, "Environment");
-        var environment = environmentObject.AddComponent<EnvironmentController>();
-        var ui = HudBuilder.BuildHud(engine, environment);
-        HudBuilder.BuildTutorial(engine, TutorialDatabase.Empty);
-        return new HudScene(host, environment, ui);
+        var host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Seed = 1, IsDebugBuild = true, DataDirectory = dataDirectory });
+        var shipped = GameTestHost.ShippedContent;
+        var nothing = new LevelDatabase(Array.Empty<ExitLane.Game.Level>(), Array.Empty<Obstacle>(), Array.Empty<MovableObject>());
+        GameScene.Build(host.Engine,
+            new GameSceneSettings(nothing, shipped.Configurations, TutorialDatabase.Empty, audio ?? new AudioConfiguration(true, 35, 250), devHacks),
+            new GameSceneOptions { World = false, Start = false });
+        var environment = host.Engine.Scene.Find("Environment")!.GetComponent<EnvironmentController>()!;
+        return new HudScene(host, environment, UIController.instance!);
     }
 
     /// <summary>The whole game scene from the shipped content, on the level with index <paramref name="levelIndex"/>.</summary>

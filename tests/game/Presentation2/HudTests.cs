@@ -55,8 +55,6 @@ public sealed class HudTests
     public void The_balance_and_the_level_caption_follow_every_change_of_the_stored_progress_at_once()
     {
         using var s = HudScene.Build();
-        var game = new SceneObject(s.Engine, "Game Controller", active: false);
-        GameController.instance = game.AddComponent<GameController>();
         s.Engine.Settings.Set(GameController.COINS_COUNT_ID, 1234567);
         Assert.Equal("1234567", s.Hud.CoinsAmountText.Content);
         GameController.CollectCoins(15);
@@ -190,30 +188,21 @@ public sealed class HudTests
         Assert.True(dev.Host.StepUntil(() => UITouchHandler.Enabled, 10f));
         var panel = dev.Hud.DevPanel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy);
-        var errors = 0;
-        EngineConsole.MessageHandler count = (_, _, type) => { if (type is LogType.Error or LogType.Exception) errors++; };
-        EngineConsole.MessageReceived += count;
-        try
-        {
-            GameController.WinStage = true;
-            foreach (var name in new[] { "FIRST", "PREV", "NEXT" }) dev.Tap(DevButton(panel, name));
-            dev.Host.StepSeconds(0.5f);
-            Assert.Equal(4, GameController.CurrentLevelId);
-            Assert.Equal(4, GameController.ActualLevelId);
+        using var console = new ConsoleCapture();
+        GameController.WinStage = true;
+        foreach (var name in new[] { "FIRST", "PREV", "NEXT" }) dev.Tap(DevButton(panel, name));
+        dev.Host.StepSeconds(0.5f);
+        Assert.Equal(4, GameController.CurrentLevelId);
+        Assert.Equal(4, GameController.ActualLevelId);
 
-            GameController.WinStage = false;
-            dev.Tap(DevButton(panel, "PREV"));
-            Assert.Equal(3, GameController.ActualLevelId);
-            dev.Tap(DevButton(panel, "FIRST"));
-            Assert.Equal(0, GameController.ActualLevelId);
-            dev.Tap(DevButton(panel, "HIDE"));
-            Assert.False(panel.SceneObject.ActiveSelf);
-            Assert.Equal(0, errors);
-        }
-        finally
-        {
-            EngineConsole.MessageReceived -= count;
-        }
+        GameController.WinStage = false;
+        dev.Tap(DevButton(panel, "PREV"));
+        Assert.Equal(3, GameController.ActualLevelId);
+        dev.Tap(DevButton(panel, "FIRST"));
+        Assert.Equal(0, GameController.ActualLevelId);
+        dev.Tap(DevButton(panel, "HIDE"));
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Empty(console.Errors);
     }
 
     private static RectTransform DevButton(RectTransform panel, string name) =>

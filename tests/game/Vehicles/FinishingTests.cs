@@ -92,7 +92,9 @@ public class FinishingTests
         Swipe(car, North);
         Assert.True(scene.StepUntil(() => car.IsFinishing, 2f));
         Assert.Same(scene.Environment.TopRoad, car.Road);
-        Assert.Equal(new Vector3(36f, 0f, 10.5f), car.Snap.finishPosition);
+        // along the top road to its end point, in the lane the car turned into
+        var end = scene.Environment.GetFinishPosition(scene.Environment.TopRoad);
+        Assert.Equal(new Vector3(end.X, 0f, 10.5f), car.Snap.finishPosition);
 
         var turned = false;
         Assert.True(scene.StepUntil(() =>

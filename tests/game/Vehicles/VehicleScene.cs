@@ -4,9 +4,9 @@ using ExitLane.Platform;
 namespace ExitLane.Game.Tests.Vehicles;
 
 /// <summary>
-/// A headless lot with the real controllers: game controller (tuning), level controller, spawner and
-/// pools, cars and obstacles built from the shipped kind templates, a camera over the lot, and a minimal
-/// environment: four road triggers round the lot, each with its finish point far down the road.
+/// A headless lot of the game's own world (<see cref="GameScene"/> without the HUD, the game not started):
+/// the level's cars and obstacles, of kinds made up here and built from the shipped kind templates, stand
+/// in place on the lot, with the town's roads around it and the camera over it.
 /// </summary>
 internal sealed class VehicleScene : IDisposable
 {
@@ -19,8 +19,6 @@ internal sealed class VehicleScene : IDisposable
         new(EaseType.QuadIn, 0.06f, 0f),
     };
 
-    private readonly List<SceneObject> roads = new();
-
     public VehicleScene(
         GridPair size,
         (string Kind, int X, int Y, int Angle)[]? cars = null,
@@ -29,8 +27,6 @@ internal sealed class VehicleScene : IDisposable
         float acceleration = 45f,
         float maxSpeed = 15f)
     {
-        GameSession.Current = new GameSession();
-
         Host = new HeadlessHost(1080, 1920, seed: 7);
         Host.Time.FixedDeltaTime = Fixed;
 
@@ -45,45 +41,11 @@ internal sealed class VehicleScene : IDisposable
 
         Level = new Game.Level("vehicle test", size, obstacleData, carData);
         Database = new LevelDatabase(new[] { Level }, obstacleKinds, carKinds);
-        KindTemplates.AttachAll(Database);
         Configurations = new GameConfigurations(14f, 40f, new[] { new Color(0.9f, 0.3f, 0.2f), new Color(0.2f, 0.5f, 0.9f) }, shake ?? DefaultShake);
 
-        // the game controller is never switched on: it only serves the tuning and the database here
-        var game = new SceneObject(Engine, "Game Controller", active: false);
-        var controller = game.AddComponent<GameController>(g =>
-        {
-            g.gameConfigurations = Configurations;
-            g.levelDatabase = Database;
-        });
-        GameController.instance = controller;
-
-        new SceneObject(Engine, "Audio").AddComponent<GameAudioController>();
-        // the environment is only asked for finish points here; it is never switched on
-        var environment = new SceneObject(Engine, "Environment", active: false).AddComponent<EnvironmentController>();
-        float w = size.X, h = size.Y;
-        environment.topRoad = Road("Top Road", new Vector3(w / 2f, 0.5f, h + 2.4f), new Vector3(w + 10f, 1f, 4.8f));
-        environment.rightRoad = Road("Right Road", new Vector3(w + 2.4f, 0.5f, h / 2f), new Vector3(4.8f, 1f, h + 10f));
-        environment.bottomRoad = Road("Bottom Road", new Vector3(w / 2f, 0.5f, -2.4f), new Vector3(w + 10f, 1f, 4.8f));
-        var leftRoad = Road("Left Road", new Vector3(-2.4f, 0.5f, h / 2f), new Vector3(4.8f, 1f, h + 10f));
-        environment.topRoadEndPoint = FinishPoint(environment.topRoad, new Vector3(w + 30f, 0f, h + 2.5f));
-        environment.rightRoadEndPoint = FinishPoint(environment.rightRoad, new Vector3(w + 2.5f, 0f, -30f));
-        environment.bottomRoadEndPoint = FinishPoint(environment.bottomRoad, new Vector3(-30f, 0f, -2.5f));
-        environment.leftOutRoadEndPoint = FinishPoint(leftRoad, new Vector3(-2.5f, 0f, h + 30f));
-        Environment = environment;
-
-        var level = new SceneObject(Engine, "Level", active: false);
-        level.AddComponent<LevelController>(l => l.environment = environment);
-        level.AddComponent<LevelObjectsSpawner>();
-        level.AddComponent<LevelPoolHandler>();
-        level.SetActive(true);
-
-        var camera = new SceneObject(Engine, "Camera");
-        camera.Transform.Position = new Vector3(size.X / 2f, 16f, size.Y / 2f - 9f);
-        camera.Transform.EulerAngles = new Vector3(60f, 0f, 0f);
-        Camera = camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
-
-        LevelController.CurrentLevel = Level;
-        LevelPoolHandler.InitPools();
+        GameScene.Build(Engine, new GameSceneSettings(Database, Configurations, TutorialDatabase.Empty, AudioConfiguration.Default),
+            new GameSceneOptions { Hud = false, Start = false, Level = Level });
+        Environment = LevelController.Environment;
         LevelObjectsSpawner.SpawnObstacles(scaled: true);
         LevelObjectsSpawner.SpawnCars(scaled: true);
 
@@ -96,7 +58,6 @@ internal sealed class VehicleScene : IDisposable
     public Game.Level Level { get; }
     public LevelDatabase Database { get; }
     public GameConfigurations Configurations { get; }
-    public Camera Camera { get; }
     public EnvironmentController Environment { get; }
 
     public MovableController Car(int index) => LevelObjectsSpawner.GetCar(index);
@@ -116,27 +77,6 @@ internal sealed class VehicleScene : IDisposable
     public static readonly Vector2 South = new(0f, 80f);
     public static readonly Vector2 East = new(-80f, 0f);
     public static readonly Vector2 West = new(80f, 0f);
-
-    /// <summary>A road trigger the way the environment lays them: a flat box on the ground beside the lot.</summary>
-    public Transform Road(string name, Vector3 centre, Vector3 size)
-    {
-        var o = new SceneObject(Engine, name);
-        o.Transform.Position = centre;
-        o.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.IsTrigger = true;
-        });
-        roads.Add(o);
-        return o.Transform;
-    }
-
-    private Transform FinishPoint(Transform road, Vector3 position)
-    {
-        var o = road.SceneObject.AddChild("Finish");
-        o.Transform.Position = position;
-        return o.Transform;
-    }
 
     /// <summary>A static solid collider, e.g. a world-space panel button or a border wall.</summary>
     public SceneObject Wall(string name, Vector3 centre, Vector3 size, int layer = 0, string tag = "Untagged")

@@ -6,7 +6,7 @@ using ExitLane.Platform.Raylib;
 namespace ExitLane.App.Commands;
 
 /// <summary>
-/// <c>autoplay [--levels DIR] [--headless] [--from N] [--to M]</c>: plays levels to their win through the real
+/// <c>autoplay [--levels DIR] [--headless] [--from N] [--to M] [--at-par]</c>: plays levels to their win through the real
 /// input path (pointer events, the UI event system, the touch handler), one line per level, then
 /// "N passed, M failed". Headless it runs on the manual clock, faster than real time; in a window a
 /// person can watch it. Progress goes to a throwaway data folder unless --data-dir names one.
@@ -16,6 +16,7 @@ public static class AutoplayCommand
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, on the manual clock" };
     public static readonly Option<int?> From = new("--from") { Description = "The first level to play (1 = the first)", HelpName = "N" };
     public static readonly Option<int?> To = new("--to") { Description = "The last level to play", HelpName = "M" };
+    public static readonly Option<bool> AtPar = new("--at-par") { Description = "Count a level won in more moves than its least as failed" };
 
     private const float Frame = 1f / 60f;
 
@@ -25,11 +26,12 @@ public static class AutoplayCommand
         cmd.Options.Add(Headless);
         cmd.Options.Add(From);
         cmd.Options.Add(To);
-        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(Headless), r.GetValue(From), r.GetValue(To)));
+        cmd.Options.Add(AtPar);
+        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(Headless), r.GetValue(From), r.GetValue(To), r.GetValue(AtPar)));
         return cmd;
     }
 
-    public static int Run(AppSettings settings, bool headless, int? from, int? to)
+    public static int Run(AppSettings settings, bool headless, int? from, int? to, bool atPar = false)
     {
         var content = GameSetup.TryLoad(settings, Console.Error);
         if (content is null) return 1;
@@ -65,6 +67,7 @@ public static class AutoplayCommand
                 a.LevelCount = last - first + 1;
                 a.FirstLevelNumber = first;
                 a.Tutorials = content.Tutorials;
+                a.RequirePar = atPar;
             });
             player.LevelPlayed += r => Console.WriteLine(r.ToString());
 

@@ -4,11 +4,13 @@ using ExitLane.Platform;
 namespace ExitLane.Game;
 
 /// <summary>What the autoplayer reports for one level.</summary>
-public readonly record struct AutoplayResult(int LevelNumber, string LevelName, bool Won, int Moves, float GameSeconds, string? Failure)
+public readonly record struct AutoplayResult(int LevelNumber, string LevelName, bool Won, int Moves, float GameSeconds, string? Failure, int Par = 0)
 {
     public override string ToString() => Won
-        ? $"level {LevelNumber}: won in {MovesText}, {GameSeconds:0.0} s game time"
+        ? $"level {LevelNumber}: won in {MovesText}, {GameSeconds:0.0} s game time{ParText}"
         : $"level {LevelNumber}: FAILED after {MovesText}, {GameSeconds:0.0} s game time: {Failure}";
+
+    private string ParText => Par > 0 ? $", par {Par}" : "";
 
     private string MovesText => Moves == 1 ? "1 move" : $"{Moves} moves";
 }
@@ -39,6 +41,9 @@ public sealed class Autoplayer : SceneBehaviour
     public int FirstLevelNumber { get; set; } = 1;
 
     public TutorialDatabase? Tutorials { get; set; }
+
+    /// <summary>A level won in more moves than its least (its par) counts as failed: the game and the plans disagree.</summary>
+    public bool RequirePar { get; set; }
 
     public bool IsDone { get; private set; }
     public int Passed { get; private set; }
@@ -120,7 +125,9 @@ public sealed class Autoplayer : SceneBehaviour
                 }
             }
 
-            var result = new AutoplayResult(number, level?.Name ?? "", failure == null, moves, Time.Time - started, failure);
+            var par = level != null && failure == null ? LevelSolver.Solve(level).Plan.Count : 0;
+            if (RequirePar && failure == null && moves > par) failure = $"won in {moves} moves, more than its par of {par}";
+            var result = new AutoplayResult(number, level?.Name ?? "", failure == null, moves, Time.Time - started, failure, par);
             if (result.Won) Passed++;
             else Failed++;
             LevelPlayed?.Invoke(result);
@@ -186,7 +193,8 @@ public sealed class Autoplayer : SceneBehaviour
         }
 
         Plans++;
-        var plan = LevelSolver.Solve(LotAsItStands(level)).Plan;
+        var lot = LotAsItStands(level);
+        var plan = LevelSolver.Solve(lot).Plan;
         if (plan.Count == 0)
         {
             stuck = true;
@@ -196,7 +204,47 @@ public sealed class Autoplayer : SceneBehaviour
         var move = plan[0];
         car = cars[move.Car];
         way = move.Way;
-        return car.IsInteractable;
+        return car.IsInteractable && GatesLetThrough(lot, move);
+    }
+
+    // game seconds a gate must stay open for a car to drive through it: the longest drive across a lot is shorter
+    private const float GateMargin = 1.5f;
+
+    // the plan counts moving gates as open, as a player who waits for them sees them: a drive through a gate
+    // waits until the gate is up and stays up long enough
+    private static bool GatesLetThrough(Level lot, SolverMove move)
+    {
+        if (LevelObjectsSpawner.ObstaclesCount == 0) return true;
+        var path = DrivePath(lot, move);
+        for (var i = 0; i < LevelObjectsSpawner.ObstaclesCount; i++)
+        {
+            var gate = LevelObjectsSpawner.GetObstacle(i);
+            if (!gate.IsMovingKind || !gate.SceneObject.ActiveInHierarchy || !gate.Data.Cells.Overlaps(path)) continue;
+            if (gate.SecondsOpenLeft < GateMargin) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The cells a move drives over: from where the car stands to where it stops, or to the lot's edge.</summary>
+    public static CellRect DrivePath(Level lot, SolverMove move)
+    {
+        var board = new SlideBoard(lot);
+        var state = board.CreateInitialState();
+        var occupancy = new int[board.CellCount];
+        board.Fill(state, occupancy);
+        var direction = move.Way is SwipeWay.East or SwipeWay.South ? +1 : -1;
+        var target = board.SlideTarget(state, occupancy, move.Car, direction);
+        var from = board.CellsAt(move.Car, state[move.Car]);
+        if (target == SlideBoard.Gone)
+        {
+            var edge = direction < 0 ? 0 : (board.IsEastWest(move.Car) ? board.Columns : board.Rows) - board.Length(move.Car);
+            target = edge;
+        }
+
+        var to = board.CellsAt(move.Car, target);
+        return new CellRect(Math.Min(from.MinColumn, to.MinColumn), Math.Min(from.MinRow, to.MinRow),
+            Math.Max(from.MaxColumn, to.MaxColumn), Math.Max(from.MaxRow, to.MaxRow));
     }
 
     // nothing drives on the lot: parked cars stand still and leaving cars have reached its edge

@@ -27,6 +27,13 @@ public static class HudBuilder
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
+    /// <summary>The depth, in HUD canvas units, of the band along the top that the level and coin pills take, with a margin.</summary>
+    public const float TopBandUnits = 200f;
+
+    /// <summary>The share of a window of this size that the HUD's top band covers, from 0 to 1.</summary>
+    public static float TopBandFraction(int width, int height) =>
+        height <= 0 ? 0f : Math.Clamp(TopBandUnits * CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height) / height, 0f, 0.5f);
+
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
     public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)
     {
@@ -120,7 +127,7 @@ public static class HudBuilder
         var safe = panel.AddChild("Safe Area");
         safe.Stretch();
         safe.SceneObject.AddComponent<SafeArea>();
-        hudObject.AddComponent<CanvasScalerUtility>();
+        hudObject.AddComponent<CanvasScalerUtility>(u => u.FollowOrientation = true);
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));

@@ -27,8 +27,8 @@ public sealed class CameraController : SceneBehaviour
     // how quickly the view follows a zoom step (per second, exponential), so wheel notches glide
     private const float ZoomSharpness = 14f;
 
-    // the depth kept in view beyond the lot's north and south edges: the lanes cars leave on, with a car's width to spare
-    public const float RoadDepth = 3.5f;
+    // the depth kept in view beyond the lot's north and south edges: the near lane of the road, where leaving cars turn
+    public const float RoadDepth = 1.5f;
 
     public static CameraController? instance { get => GameSession.Current.Camera; set => GameSession.Current.Camera = value; }
     public static Camera? MainCamera { get => GameSession.Current.MainCamera; set => GameSession.Current.MainCamera = value; }
@@ -273,8 +273,9 @@ public sealed class CameraController : SceneBehaviour
     }
 
     /// <summary>
-    /// The framing's position, moved back along the view when the window is too wide for the lot's depth
-    /// (the framing itself only fits the width).
+    /// The framing's position: back along the view far enough for the framing's width, and for the lot's
+    /// depth with its near road lanes to fit between the window's bottom and the HUD's top band; moved
+    /// along the view's up only as far as the lot needs to clear that band.
     /// </summary>
     private Vector3 FramedPosition(Level level, float width, Vector3 forward)
     {
@@ -283,27 +284,29 @@ public sealed class CameraController : SceneBehaviour
         var position = GetCameraPosition(center, width, forward);
         if (forward.Y >= 0f) return position;
 
-        var widthDistance = Vector3.Distance(position, center);
-        var depthDistance = DepthDistance(center, lx, ly, forward);
-        return depthDistance > widthDistance ? center - forward * depthDistance : position;
-    }
-
-    // the least distance along the view at which the lot's corners, widened by the roads north and south,
-    // lie within the vertical field of view the opening zoom settles on
-    private static float DepthDistance(Vector3 center, float lx, float ly, Vector3 forward)
-    {
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
-        var tanHalf = MathF.Tan(ZoomTo * MathF.PI / 360f);
-        var d = 0f;
+        var bottom = MathF.Tan(ZoomTo * MathF.PI / 360f);
+        var screen = Engine.Screen;
+        var top = bottom * (1f - 2f * HudBuilder.TopBandFraction(screen.Width, screen.Height));
+
+        // a corner c of the lot and its lanes, at height h = c.up and depth a = c.forward from the centre, is
+        // in view from distance d with the camera raised by s when -bottom (d + a) <= h - s <= top (d + a)
+        float highest = float.NegativeInfinity, lowest = float.PositiveInfinity;
         for (var i = 0; i < 4; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? 0f : lx, 0f, (i & 2) == 0 ? -RoadDepth : ly + RoadDepth);
             var r = corner - center;
-            d = MathF.Max(d, MathF.Abs(Vector3.Dot(r, up)) / tanHalf - Vector3.Dot(r, forward));
+            var h = Vector3.Dot(r, up);
+            var a = Vector3.Dot(r, forward);
+            highest = MathF.Max(highest, h - top * a);
+            lowest = MathF.Min(lowest, h + bottom * a);
         }
 
-        return d;
+        // the camera looks at the lot's centre unless the lot has to move clear of the HUD to fit
+        var d = MathF.Max(Vector3.Distance(position, center), (highest - lowest) / (top + bottom));
+        var raise = Math.Clamp(0f, highest - top * d, MathF.Max(highest - top * d, lowest + bottom * d));
+        return center - forward * d + up * raise;
     }
 
     private void OnResized()

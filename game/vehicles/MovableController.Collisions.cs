@@ -30,6 +30,16 @@ public sealed partial class MovableController
         if (MathF.Abs(Vector3.Dot(collision.Normal, movementDirection)) < SIDE_CONTACT_DOT) return;
 
         var otherObject = collision.Transform.SceneObject;
+
+        // a car that is leaving is on its way off the lot, out of everybody's way: wait for it to pass
+        // rather than bump, so that leaving never blocks a car (the plans of the solver and hints rely on it);
+        // one that swings into the car from behind is driven away from
+        if (otherObject.Layer != OBSTACLE_LAYER && otherObject.GetComponent<MovableController>() is { IsFinishing: true } leaving)
+        {
+            if (Vector3.Dot(leaving.Position - Position, movementDirection) > 0f) yieldingTo = leaving;
+            return;
+        }
+
         var onObstacle = otherObject.Layer == OBSTACLE_LAYER;
         if (onObstacle)
         {
@@ -71,6 +81,22 @@ public sealed partial class MovableController
         StartSequence(CollisionMovement());
         GameAudioController.VibrateShort();
     }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (yieldingTo != null && collision.Transform.SceneObject == yieldingTo.SceneObject) yieldingTo = null;
+    }
+
+    // while a leaving car is still in the way the drive holds, and goes on from a standstill once it has passed
+    private bool IsYielding()
+    {
+        if (yieldingTo == null) return false;
+        if (yieldingTo.SceneObject.ActiveInHierarchy && yieldingTo.IsFinishing) return true;
+        yieldingTo = null;
+        return false;
+    }
+
+    private MovableController? yieldingTo;
 
     /// <summary>
     /// Steps a third of a unit back against the travel and lands on the nearest whole grid position

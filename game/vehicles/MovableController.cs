@@ -287,6 +287,12 @@ public sealed partial class MovableController : SceneBehaviour
     protected override void FixedUpdate()
     {
         if (!isMoving) return;
+        if (!IsFinishing && !isCollisionMovement && IsYielding())
+        {
+            speed = 0f;
+            return;
+        }
+
         var dt = Time.FixedDeltaTime;
         if (speed < maxSpeed) speed = MathF.Min(speed + acceleration * dt, maxSpeed);
 
@@ -304,6 +310,7 @@ public sealed partial class MovableController : SceneBehaviour
         IsFinishing = false;
         isCollisionMovement = false;
         IsTilting = false;
+        yieldingTo = null;
 
         // a car put away while leaving would otherwise come back from the pool still smoking
         exhaustParticle?.Stop(clear: true);

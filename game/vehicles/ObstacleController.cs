@@ -115,11 +115,29 @@ public sealed class ObstacleController : SceneBehaviour
 
                 if (movablePart != null)
                     Engine.Tweens.MoveLocal(movablePart, step.Position, step.Duration).SetEase(step.EaseFunction);
+                if (collider.Enabled && !step.IsSnteractable) closesAt = Time.Time + OpenSeconds(i);
                 collider.Enabled = step.IsSnteractable;
                 yield return Wait.Seconds(step.Duration);
                 yield return Wait.NextFrame;
             }
         }
+    }
+
+    /// <summary>Whether a gate lets cars through now (its bar is up or on its way up).</summary>
+    public bool IsOpen => isMoving && blockingCollider is { Enabled: false } && Enabled;
+
+    /// <summary>Game seconds until an open gate starts to close again (it waits longer for a car standing in it); 0 when shut.</summary>
+    public float SecondsOpenLeft => IsOpen ? MathF.Max(0f, closesAt - Time.Time) : 0f;
+
+    private float closesAt;
+
+    // the open steps from step i on, one frame each besides
+    private float OpenSeconds(int i)
+    {
+        var seconds = 0f;
+        for (var k = 0; k < movementData.Length && !movementData[(i + k) % movementData.Length].IsSnteractable; k++)
+            seconds += movementData[(i + k) % movementData.Length].Duration;
+        return seconds;
     }
 
     private bool IsCarInside(BoxCollider collider) =>

@@ -145,4 +145,35 @@ public class CameraTests
         s.Seconds(0.3f);
         Assert.Equal(20f, CameraController.URP.ShadowDistance);
     }
+
+    [Theory]
+    [InlineData(900, 300, 4, 5)]
+    [InlineData(1280, 720, 5, 5)]
+    [InlineData(1280, 720, 15, 15)]
+    [InlineData(1080, 1920, 6, 8)]
+    [InlineData(540, 960, 15, 15)]
+    [InlineData(320, 960, 4, 5)]
+    public void The_game_framing_shows_the_lot_below_the_hud_and_as_large_as_the_window_allows(int width, int height, int lx, int ly)
+    {
+        using var s = new PresentationScene(new GridPair(lx, ly), width, height);
+        var camera = CameraController.MainCamera!;
+        camera.FieldOfView = EnvironmentBuilder.CameraFieldOfView;
+        CameraController.Init(s.Level);
+        CameraController.ChangeAngleToGamePosition(s.Level);
+        s.Seconds(0.6f);
+
+        var top = 1f - HudBuilder.TopBandFraction(width, height);
+        const float D = CameraController.RoadDepth;
+        float minX = 1f, maxX = 0f, minY = 1f, maxY = 0f;
+        foreach (var corner in new[] { new Vector3(0f, 0f, -D), new Vector3(lx, 0f, -D), new Vector3(0f, 0f, ly + D), new Vector3(lx, 0f, ly + D) })
+        {
+            var v = camera.WorldToViewportPoint(corner);
+            Assert.InRange(v.X, -0.001f, 1.001f);
+            Assert.InRange(v.Y, -0.001f, top + 0.001f);
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, v.X), MathF.Max(maxX, v.X), MathF.Min(minY, v.Y), MathF.Max(maxY, v.Y));
+        }
+
+        // the lot with its lanes reaches from the window's bottom to the HUD's band, or fills most of the width
+        Assert.True((maxY > top - 0.03f && minY < 0.03f) || maxX - minX > 0.75f, $"the lot spans x {minX}..{maxX}, y {minY}..{maxY} (free up to {top})");
+    }
 }

@@ -71,4 +71,29 @@ public sealed class HudFittingTests
         plain.Host.Step(2);
         Assert.False(plain.Hud.DevPanel!.Transform.FindDeep("Frame Rate")!.SceneObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(900, 300)]
+    [InlineData(1000, 300)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(320, 960)]
+    public void Every_window_from_three_wide_to_three_tall_shows_the_whole_hud_at_a_size_set_by_its_shorter_side(int width, int height)
+    {
+        using var s = HudScene.Build(width, height);
+        s.Host.Step(2);
+        UIController.SetReplayButtonVisibility(true);
+        UIController.SetSkipButtonVisibility(true);
+        s.Host.StepSeconds(1f);
+        foreach (var name in new[] { "Level", "Coins", "Settings", "Replay", "Skip" })
+        {
+            var r = Find(s, name).ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} in a {width} x {height} window");
+        }
+
+        // a pill as tall on a wide window as on the same window stood on end
+        var pill = Find(s, "Level").ScreenRect.Height;
+        Assert.Equal(110f * Math.Min(width, height) / 1080f, pill, 1);
+    }
 }

@@ -146,6 +146,36 @@ public class FinishingTests
     }
 
     [Fact]
+    public void A_car_driving_into_a_leaving_car_waits_for_it_instead_of_bumping_and_then_leaves_too()
+    {
+        // the second car waits at the edge for the first; the third drives up behind the waiting one
+        using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 4, 0, 0), ("sedan", 3, 0, 0), ("sedan", 3, 4, 0) });
+        var first = scene.Car(0);
+        var second = scene.Car(1);
+        var third = scene.Car(2);
+        Swipe(first, North);
+        scene.Steps(3);
+        Swipe(second, North);
+        Assert.True(scene.StepUntil(() => second.IsWaitingForOtherCarToPass, 1f));
+        Swipe(third, North);
+
+        var bumped = false;
+        var closest = float.MaxValue;
+        Assert.True(scene.StepUntil(() =>
+        {
+            bumped |= third.IsCollisionMovement;
+            if (second.SceneObject.ActiveInHierarchy && second.IsWaitingForOtherCarToPass)
+                closest = MathF.Min(closest, second.Position.Z - third.Position.Z);
+            return !third.SceneObject.ActiveInHierarchy;
+        }, 8f), "the third car never left");
+        Assert.False(bumped, "the third car bumped into a car that was leaving");
+
+        // it held behind the waiting car rather than driving through it
+        Assert.InRange(closest, 1.6f, 3f);
+        Assert.Equal(0, LevelObjectsSpawner.MovablesCount);
+    }
+
+    [Fact]
     public void A_parked_or_bouncing_car_does_not_take_the_road()
     {
         using var scene = new VehicleScene(new GridPair(6, 8), cars: new[] { ("sedan", 2, 2, 0) });

@@ -15,14 +15,20 @@ public class ObstacleAndPropTests
         Assert.True(gate.IsMovingKind);
         Assert.Equal(4, cycle.Count);
 
-        // first step opens at once
+        // first step opens at once; the gate tells how long it stays open (the autoplayer waits on it)
         Assert.False(collider.Enabled);
+        Assert.True(gate.IsOpen);
+        var openLeft = gate.SecondsOpenLeft;
+        Assert.InRange(openLeft, cycle[0].Duration + cycle[1].Duration - 0.2f, cycle[0].Duration + cycle[1].Duration);
         scene.Seconds(cycle[0].Duration + 0.05f);
         AssertNear(cycle[0].Position, gate.MovablePart!.LocalPosition);
+        Assert.InRange(gate.SecondsOpenLeft, openLeft - cycle[0].Duration - 0.1f, openLeft - cycle[0].Duration);
 
         var shutAt = cycle[0].Duration + cycle[1].Duration;
         scene.Seconds(shutAt - scene.Host.Time.Time + 0.1f);
         Assert.True(collider.Enabled);
+        Assert.False(gate.IsOpen);
+        Assert.Equal(0f, gate.SecondsOpenLeft);
         scene.Seconds(cycle[2].Duration + 0.05f);
         AssertNear(cycle[2].Position, gate.MovablePart.LocalPosition);
     }

@@ -202,6 +202,7 @@ public static class HudBuilder
         skip.OnClick.AddListener(() => ui!.SkipButton());
         skip.SceneObject.AddComponent<RewardBreakButton>();
 
+        var (tally, flight) = BuildCoinTally(hudObject, root, coin.RectTransform, coinsText);
         ui = hudObject.AddComponent<GameUIController>(g =>
         {
             g.mainCanvas = canvas;
@@ -212,9 +213,49 @@ public static class HudBuilder
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;
+            g.coinsTally = tally;
+            g.coinFlight = flight;
             g.devPanel = dev;
         });
         return ui;
+    }
+
+    /// <summary>
+    /// The balance's counter on its caption, and the flight of won coins: coin sprites over the whole HUD (a last
+    /// child, so drawn over everything else on it) pulled to the middle of the HUD's coin.
+    /// </summary>
+    private static (TallyCounter, TallyParticleHelper) BuildCoinTally(SceneObject hudObject, RectTransform root, RectTransform coinIcon, Text caption)
+    {
+        var tally = caption.SceneObject.AddComponent<TallyCounter>(t => t.TallyLabel = caption);
+        var target = coinIcon.AddChild("Coin Target");
+        target.SizeDelta = Vector2.Zero;
+        var attractor = target.SceneObject.AddComponent<ParticleAttractor>(a =>
+        {
+            a.MoveTime = 0.8f;
+            a.RandomRange = 0.3f;
+            a.MoveCurve = EaseType.QuadIn;
+        });
+
+        var layer = root.AddChild("Coin Flight");
+        layer.Stretch();
+        var effect = layer.SceneObject.AddComponent<ParticleEffect>(e =>
+        {
+            e.StartLifetime = new FloatRange(30f, 30f);
+            e.StartSpeed = new FloatRange(0f, 0f);
+            e.StartSize = new FloatRange(62f, 80f);
+            e.EndColor = Color.White;
+            e.Shape = ParticleShapeType.Sphere;
+            e.ShapeRadius = 90f;
+            e.MaxParticles = GameUIController.MAX_FLIGHT_COINS * 2;
+        });
+        layer.SceneObject.AddComponent<UIParticles>(p => p.Sprite = BuiltinSprites.Coin);
+        var flight = hudObject.AddComponent<TallyParticleHelper>(h =>
+        {
+            h.Counter = tally;
+            h.Attractor = attractor;
+            h.ParticleSystem = effect;
+        });
+        return (tally, flight);
     }
 
     // a tab that sticks out from the screen's edge; its image is what slides

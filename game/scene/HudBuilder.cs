@@ -80,6 +80,17 @@ public static class HudBuilder
         captionText.RaycastTarget = false;
         var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
+        // for a player on the keys or the pad: the keys that make the step's move
+        var keys = UIFactory.CreateImage(root, "Key Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(860f, 110f), new Vector2(0f, 290f));
+        keys.RaycastTarget = false;
+        var keysText = UIFactory.CreateText(keys.RectTransform, "Text", TutorialController.KeyCaption(TutorialInfo.SwipeDirection.Top), 54f, Color.White, TextAnchor.MiddleCenter);
+        keysText.RectTransform.Stretch();
+        keysText.Bold = true;
+        keysText.Wrap = false;
+        keysText.RaycastTarget = false;
+        keys.SceneObject.SetActive(false);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -88,6 +99,8 @@ public static class HudBuilder
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
             t.greyedCaption = captionGroup;
+            t.keyCaption = keysText;
+            t.keyCaptionPanel = keys.SceneObject;
         });
         o.SetActive(true);
         return tutorial;
@@ -382,6 +395,15 @@ public static class HudBuilder
         perfect.Bold = true;
         perfect.Wrap = false;
 
+        var stars = new Image[LevelStars.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UIFactory.CreateImage(root, "Star " + (i + 1), new Vector2(60f, 60f), EnvironmentWinPanel.StarUnlit, HudSprites.Star);
+            TopAnchored(stars[i].RectTransform);
+            stars[i].RaycastTarget = false;
+            stars[i].PreserveAspect = true;
+        }
+
         var coin = UIFactory.CreateImage(root, "Coin", new Vector2(72f, 72f), Color.White, BuiltinSprites.Coin);
         TopAnchored(coin.RectTransform);
         coin.RaycastTarget = false;
@@ -421,6 +443,7 @@ public static class HudBuilder
             p.winCanvasGroup = group;
             p.winCanvasRect = root;
             p.perfectText = perfect;
+            p.starImages = stars;
             p.coinImage = coin;
             p.coinsText = coins;
             p.getX3Button = button;

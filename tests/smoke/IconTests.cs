@@ -22,7 +22,7 @@ public sealed class IconTests
             Vector3 At(float x, float y) => icon.Sample(new Vector2(x * 256, (1 - y) * 256));
             AssertNear(new Vector3(229, 83, 61), At(0.39f, 0.72f), "the car's body");
             AssertNear(new Vector3(255, 255, 255), At(0.5f, 0.3f), "the arrow");
-            AssertNear(new Vector3(78, 84, 96), At(0.15f, 0.5f), "the asphalt");
+            AssertNear(new Vector3(78, 84, 96), At(0.22f, 0.5f), "the asphalt");
 
             var (badCode, bad) = Executable.Run(false, "icon", file, "--size", "4");
             Assert.NotEqual(0, badCode);

@@ -37,7 +37,7 @@ public class UIToolkitBenchmarks
         popup.SceneObject.Transform.SetParent(screens.Transform, keepWorld: false);
         popup.SceneObject.AddComponent<CanvasGroup>();
         var fader = popup.SceneObject.AddComponent<CanvasGroupFader>(f => f.UnscaledTime = true);
-        popup.SceneObject.AddComponent<Animator>(a => a.Controller = ViewController(fader.FadeDuration));
+        popup.SceneObject.AddComponent<Animator>(a => a.Controller = ViewAnimations.Timed("Popup", fader.FadeDuration));
         UIFactory.CreateImage(popup.RectTransform, "Card", new Vector2(900f, 1000f), Color.White, BuiltinSprites.RoundedPanel, 40f);
         view = popup.SceneObject.AddComponent<UIScreen>();
         view.OnShowing += fader.FadeIn;
@@ -107,21 +107,6 @@ public class UIToolkitBenchmarks
         flight.AttractParticles(null, null, addToTally: false);
         host.Step(FRAMES, Frame);
         return flight.ParticleSystem!.ParticleCount;
-    }
-
-    private static AnimatorController ViewController(float seconds)
-    {
-        var c = new AnimatorController("Popup").AddBool(UIView.OPEN_PARAM_NAME).AddBool(UIView.FOCUS_PARAM);
-        var layer = c.AddLayer("Base");
-        var closed = layer.AddState("Closed");
-        var opening = layer.AddState(UIView.OPENING_STATE_NAME, new AnimationClip("Opening") { Length = seconds });
-        var open = layer.AddState("Open");
-        var closing = layer.AddState(UIView.CLOSING_STATE_NAME, new AnimationClip("Closing") { Length = seconds });
-        closed.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
-        opening.AddTransition(open).AfterExitTime();
-        open.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
-        closing.AddTransition(closed).AfterExitTime();
-        return c;
     }
 
     [GlobalCleanup]

@@ -500,6 +500,7 @@ public static class HudBuilder
         var o = new SceneObject(engine, "Screens", active: false);
         var manager = o.AddComponent<ScreenManager>();
         o.AddComponent<AndroidBackButtonHelper>().OnBackPressed.AddListener(GameScreens.Back);
+        GameSession.Current.FocusRing = o.AddComponent<FocusRing>(r => r.Scope = GameScreens.FocusScope);
         GameSession.Current.Screens = manager;
         o.SetActive(true);
         manager.PushView(GameScreens.GameView);
@@ -515,7 +516,7 @@ public static class HudBuilder
         var fader = o.AddComponent<CanvasGroupFader>(f => f.UnscaledTime = true);
         o.AddComponent<Animator>(a =>
         {
-            a.Controller = ViewAnimations(fader.FadeDuration);
+            a.Controller = ViewAnimations.Timed("Screen", fader.FadeDuration);
             a.UnscaledTime = true;
         });
 
@@ -656,24 +657,6 @@ public static class HudBuilder
         }
 
         return toggles;
-    }
-
-    /// <summary>Closed, Opening (as long as the fade), Open, Closing (as long again): the view's opening and closing follow the fade.</summary>
-    private static AnimatorController ViewAnimations(float seconds)
-    {
-        var c = new AnimatorController("Screen").AddBool(UIView.OPEN_PARAM_NAME).AddBool(UIView.FOCUS_PARAM);
-        var layer = c.AddLayer("Base");
-        var closed = layer.AddState("Closed");
-        var opening = layer.AddState(UIView.OPENING_STATE_NAME, new AnimationClip("Opening") { Length = seconds });
-        var open = layer.AddState("Open");
-        var closing = layer.AddState(UIView.CLOSING_STATE_NAME, new AnimationClip("Closing") { Length = seconds });
-        closed.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
-        opening.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
-        opening.AddTransition(open).AfterExitTime();
-        open.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
-        closing.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
-        closing.AddTransition(closed).AfterExitTime();
-        return c;
     }
 
     private static float RowY(float row) => -330f - row * 140f;

@@ -73,7 +73,25 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
         }
     }
 
-<<<<<<< HEAD
+    /// <summary>A car that left the lot comes back where it stood before its move, bouncing in, in its colour.</summary>
+    public static MovableController BringBack(PlayerMove move)
+    {
+        var o = LevelPoolHandler.GetMovablePool(move.Data.MovableObject).Take();
+        var car = o.GetComponent<MovableController>()
+            ?? throw new InvalidOperationException($"car kind \"{move.Data.MovableObject.Id}\" has no car behaviour on its template");
+        car.Init(move.Data);
+        car.Position = move.Position;
+        car.Euler = move.Euler;
+        car.BodyColor = move.BodyColor;
+        car.PaletteIndex = PaletteIndexOf(move.Data);
+        Repaint(car);
+        o.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        movables.Add(car);
+        BounceIn(o.Transform);
+        GameAudioController.PlayBounceSpawn(1f);
+        return car;
+    }
+
     /// <summary>Paints every car on the lot for the current colour mode (colour-blind help on or off).</summary>
     public static void RepaintCars()
     {
@@ -86,23 +104,18 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
         if (car.PaletteIndex < 0) return;
         car.BodyColor = AccessibilityOptions.BodyColor(car.PaletteIndex, GameController.GameConfigurations);
         car.ShowRoofSymbol(AccessibilityOptions.ColourBlindHelp);
-=======
-    /// <summary>A car that left the lot comes back where it stood before its move, bouncing in, in its colour.</summary>
-    public static MovableController BringBack(PlayerMove move)
+    }
+
+    // the palette index the level gives this placement, -1 when the level does not hold it
+    private static int PaletteIndexOf(MovableObjectData data)
     {
-        var o = LevelPoolHandler.GetMovablePool(move.Data.MovableObject).Take();
-        var car = o.GetComponent<MovableController>()
-            ?? throw new InvalidOperationException($"car kind \"{move.Data.MovableObject.Id}\" has no car behaviour on its template");
-        car.Init(move.Data);
-        car.Position = move.Position;
-        car.Euler = move.Euler;
-        car.BodyColor = move.BodyColor;
-        o.Transform.LocalScale = System.Numerics.Vector3.Zero;
-        movables.Add(car);
-        BounceIn(o.Transform);
-        GameAudioController.PlayBounceSpawn(1f);
-        return car;
->>>>>>> main
+        var level = Current;
+        for (var i = 0; i < level.MovableObjectsCount; i++)
+        {
+            if (level.GetMovableObject(i) == data) return CarColors.Indices(level, GameController.GameConfigurations.ColorsCount)[i];
+        }
+
+        return -1;
     }
 
     /// <summary>Seconds between two objects of a sequence over <paramref name="count"/> objects.</summary>

@@ -11,15 +11,24 @@ namespace ExitLane.Platform.Raylib;
 internal sealed class NavigationInput
 {
     private readonly GamepadNavigation pad = new();
+    private InputQueue? pressTarget;
+    private Action<NavigationKey>? press;
 
     public void Poll(Engine engine, KeyTaps keys)
     {
         var input = engine.Input;
+        // one delegate for the queue, made once: a method group passed each frame would allocate each frame
+        if (!ReferenceEquals(pressTarget, input))
+        {
+            pressTarget = input;
+            press = input.PressKey;
+        }
+
         if (engine.UI.FocusedField is null)
         {
             var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
             var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-            KeyboardNavigation.Map(keys, shift, alt, input.PressKey);
+            KeyboardNavigation.Map(keys, shift, alt, press!);
         }
 
         if (IsGamepadAvailable(0))

@@ -250,26 +250,8 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
     /// (no dotnet, no tools), no DOTNET_ variables, and a home and data folder of the test's own. A window run
     /// goes through xvfb-run (found on the test's own PATH), which hands the bare PATH on to the game with env.
     /// </summary>
-    private (int Code, string Output) RunBare(string exe, string home, bool window, Dictionary<string, string?> extra, params string[] args)
-    {
-        if (!window) return RunBareOnce(exe, home, false, extra, args);
-        Executable.WindowGate.Wait();
-        try
-        {
-            var result = RunBareOnce(exe, home, true, extra, args);
-            for (var attempt = 1; attempt < 3 && result.Code != 0 && Executable.LostDisplay(result.Output); attempt++)
-            {
-                Thread.Sleep(500 * attempt);
-                result = RunBareOnce(exe, home, true, extra, args);
-            }
-
-            return result;
-        }
-        finally
-        {
-            Executable.WindowGate.Release();
-        }
-    }
+    private (int Code, string Output) RunBare(string exe, string home, bool window, Dictionary<string, string?> extra, params string[] args) =>
+        window ? Executable.InWindowGate(() => RunBareOnce(exe, home, true, extra, args)) : RunBareOnce(exe, home, false, extra, args);
 
     private (int Code, string Output) RunBareOnce(string exe, string home, bool window, Dictionary<string, string?> extra, string[] args)
     {
@@ -299,17 +281,9 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
         foreach (var (k, v) in extra) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"exitlane {string.Join(' ', args)} did not finish within 3 minutes.");
-        }
-
-        var output = stdout.Result + stderr.Result;
-        log.WriteLine($"exitlane {string.Join(' ', args)}: exit {p.ExitCode}\n{output}");
-        return (p.ExitCode, output);
+        var (code, output) = Executable.Finish(p, args);
+        log.WriteLine($"exitlane {string.Join(' ', args)}: exit {code}\n{output}");
+        return (code, output);
     }
 
     private static string OnPath(string name) =>

@@ -21,15 +21,28 @@ public sealed class ReleaseBuild : IDisposable
         Unpacked = Path.Combine(Path.GetTempPath(), "exitlane-release-" + Guid.NewGuid().ToString("N"));
 
         var clock = Stopwatch.StartNew();
-        var psi = new ProcessStartInfo(Path.Combine(Root, "tools", "release")) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
+        // one release build at a time on this machine: several test runs side by side would each compile four platforms at once
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
+        var release = Path.Combine(Root, "tools", "release");
+        if (OnPath("flock") is { } flock)
+        {
+            psi.FileName = flock;
+            psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "exitlane-release-build.lock"));
+            psi.ArgumentList.Add(release);
+        }
+        else
+        {
+            psi.FileName = release;
+        }
+
         foreach (var rid in Rids) psi.ArgumentList.Add(rid);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(20)))
+        if (!p.WaitForExit(TimeSpan.FromMinutes(30)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("tools/release did not finish within 20 minutes.");
+            throw new TimeoutException("tools/release did not finish within 30 minutes.");
         }
 
         Output = stdout.Result + stderr.Result;
@@ -82,6 +95,10 @@ public sealed class ReleaseBuild : IDisposable
 
         throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
+
+    private static string? OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Where(d => d.Length > 0)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
 
 /// <summary>

@@ -73,7 +73,7 @@ internal sealed class HudMomentScript
                         if (!MoveLimit.IsOn) throw new InvalidOperationException("the out-of-moves moment needs --expert");
                         var car = LevelObjectsSpawner.GetCar(0);
                         while (GameSession.Current.Moves.Count < MoveLimit.Limit)
-                            GameSession.Current.Moves.Add(new PlayerMove(car, car.Data, car.Position, car.Euler, Color.White, false));
+                            GameSession.Current.Moves.Add(new PlayerMove(car.Data, car.Position, car.Euler, Color.White, false));
                         wait = 30;
                         stage = 9;
                         return false;

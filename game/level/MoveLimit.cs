@@ -4,7 +4,7 @@ namespace ExitLane.Game;
 /// The Expert pack's move limit: a level allows its par (the solver's least moves) plus
 /// <see cref="Margin"/> moves, counted as the stars count them (a swipe that moved a car; an undo gives its
 /// move back, a replay all of them). Running out with cars still standing on the lot stops play until the
-/// player replays; nothing is paid or lost.
+/// player takes back the last move (free) or replays; nothing is paid or lost either way.
 /// </summary>
 public static class MoveLimit
 {

@@ -57,12 +57,23 @@ public sealed class MoveLimitController : SceneBehaviour
 }
 
 /// <summary>
-/// "Out of moves": play the lot again. It costs no coins.
+/// "Out of moves": take back the last move (free) or play the lot again. Neither costs coins; both let the
+/// lot be played on.
 /// </summary>
 public sealed class OutOfMovesScreen : UIView
 {
     public const string Title = "OUT OF MOVES";
-    public const string Message = "Start the lot again and find a shorter way. No coins are lost.";
+    public const string Message = "Take back your last move for free, or start the lot again. No coins are lost.";
+
+    /// <summary>The panel's UNDO: the panel closes and the last move is taken back (the car drives back, or bounces back in).</summary>
+    public void UndoLastMove()
+    {
+        if (!IsActiveView()) return;
+        CloseSelf();
+        UITouchHandler.Enabled = true;
+        if (!MoveUndo.TryUndo()) EngineConsole.LogWarning("[MoveLimit]:: the last move could not be taken back; the lot stays stopped.");
+        GameAudioController.PlayButtonAudio();
+    }
 
     /// <summary>The panel's REPLAY: the panel closes and the cars go back where the level began.</summary>
     public void Replay()

@@ -8,6 +8,7 @@ namespace ExitLane.Game;
 public static class MoveLimitBuilder
 {
     private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.9f);
+    private static readonly Color UndoColor = new(0.22f, 0.55f, 0.95f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
 
     public static MoveLimitController Build(Engine engine, RectTransform hudSafeArea)
@@ -50,8 +51,10 @@ public static class MoveLimitBuilder
         message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(740f, 200f), new Vector2(0f, -190f));
 
         var screen = o.AddComponent<OutOfMovesScreen>();
+        var undo = UIFactory.CreateButton(c, "Undo", "UNDO", new Vector2(340f, 130f), screen.UndoLastMove, UndoColor, 54f);
+        undo.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340f, 130f), new Vector2(-190f, 60f));
         var replay = UIFactory.CreateButton(c, "Replay", "REPLAY", new Vector2(340f, 130f), screen.Replay, ReplayColor, 54f);
-        replay.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340f, 130f), new Vector2(0f, 60f));
+        replay.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340f, 130f), new Vector2(190f, 60f));
         GameScreens.Adopt(o);
         return screen;
     }

@@ -50,7 +50,7 @@ public sealed class MoveLimitTests
     }
 
     [Fact]
-    public void Running_out_stops_the_lot_with_the_panel_and_replay_plays_it_again_with_no_coins_lost()
+    public void Running_out_stops_the_lot_with_the_panel_whose_undo_and_replay_cost_no_coins()
     {
         var level = ShuttleLot();
         using var game = Start(Limited(level, ShuttleLot()));
@@ -77,6 +77,22 @@ public sealed class MoveLimitTests
         // Escape does not leave the lot stopped without the panel
         GameScreens.Back();
         Assert.True(game.StepUntil(() => panel.IsActiveView(), 2f), "the panel did not come back after Escape");
+
+        // the free undo gives the last move back: car 0 drives back up, one move left, play goes on
+        var down = Car(level, 0).Position;
+        panel.UndoLastMove();
+        Assert.True(game.StepUntil(() => !MoveUndo.IsUndoing && AtRest(), 5f), "the undo never ended");
+        game.Host.Step(2);
+        Assert.Equal(3, GameSession.Current.Moves.Count);
+        Assert.Equal("1 move left", Shown);
+        Assert.True(Car(level, 0).Position.Z > down.Z + 0.5f);
+        Assert.True(UITouchHandler.Enabled);
+        Assert.False(panel.IsActiveOrCovered());
+        Assert.Equal(coins, GameController.CoinsCount);
+
+        // spent again, then replayed
+        Swipe(game, Car(level, 0), SwipeWay.South);
+        Assert.True(game.StepUntil(() => panel.IsActiveView(), 2f), "the panel did not open the second time");
 
         panel.Replay();
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled && !LevelController.isReplaying && AtRest(), 10f), "the replay never gave the lot back");

@@ -32,6 +32,12 @@ public sealed class GameSession
     public bool WinStage;
     public int TurnsAfterRewardVideo;
 
+    // the move limit (MoveLimit): on for the Expert pack; the level its limit was worked out for
+    public bool MoveLimited;
+    public Level? MoveLimitLevel;
+    public int MoveLimitMoves;
+    public MoveLimitController? MoveLimitUI;
+
     // the level on the lot (LevelController)
     public LevelController? LevelController;
     public Level? CurrentLevel;
@@ -39,7 +45,9 @@ public sealed class GameSession
 
     // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
     public readonly List<PlayerMove> Moves = new();
+    public bool Undoing;
     public WinResult Win;
+    public HintController? Hints;
 
     // what stands on the lot (LevelObjectsSpawner) and the kinds' pools (LevelPoolHandler)
     public List<MovableController> Movables = new();

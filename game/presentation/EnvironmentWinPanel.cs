@@ -87,7 +87,8 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     {
         var perfect = perfectText!.RectTransform;
         perfect.SizeDelta = new Vector2(10f * u, 2f * u);
-        perfect.AnchoredPosition = new Vector2(0f, -u);
+        // half a unit of the layout clear of the panel's top edge
+        perfect.AnchoredPosition = new Vector2(0f, -1.5f * u);
         perfectText.FontSize = Truncate(perfect.SizeDelta.Y / 200f * 126f);
 
         var coin = coinImage!.RectTransform;
@@ -120,7 +121,8 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         noThanks.SizeDelta = new Vector2(10f * u, 1.1f * u);
         var f = Truncate(noThanks.SizeDelta.Y / 100f * 72f);
         noThanksText.FontSize = f;
-        noThanks.AnchoredPosition = new Vector2(0f, f * 0.6944444f);
+        // and as clear of its bottom edge, under the button
+        noThanks.AnchoredPosition = new Vector2(0f, f * 0.6944444f + 0.5f * u);
     }
 
     // the float is stored first, so no wider intermediate can change the truncation

@@ -170,11 +170,14 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         Engine.Tweens.Fade(noThanks, 1f, 0.5f);
     }
 
+    /// <summary>How long the panel takes to fade away; the next level's cars arrive only after it.</summary>
+    public const float HIDE_DURATION = 0.25f;
+
     public void HideWinCanvas()
     {
         isBouncingCoin = false;
         var canvas = winCanvas!;
-        Engine.Tweens.Fade(winCanvasGroup!, 0f, 0.5f).OnComplete(() => canvas.SceneObject.SetActive(false));
+        Engine.Tweens.Fade(winCanvasGroup!, 0f, HIDE_DURATION).OnComplete(() => canvas.SceneObject.SetActive(false));
     }
 
     /// <summary>Takes over another panel's state, so a freshly built environment looks like the current one.</summary>

@@ -175,10 +175,10 @@ public sealed class WinPanelTests
         p.Show(HudScene.Lot(6, 6));
         s.Host.StepSeconds(1f);
         p.HideWinCanvas();
-        s.Host.StepSeconds(0.25f);
+        s.Host.StepSeconds(EnvironmentWinPanel.HIDE_DURATION / 2f);
         Assert.InRange(p.WinCanvasGroup.Alpha, 0.2f, 0.8f);
         Assert.True(p.WinCanvas.SceneObject.ActiveSelf);
-        s.Host.StepSeconds(0.3f);
+        s.Host.StepSeconds(EnvironmentWinPanel.HIDE_DURATION / 2f + 0.05f);
         Assert.False(p.WinCanvas.SceneObject.ActiveSelf);
     }
 

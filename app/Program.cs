@@ -18,7 +18,7 @@ public static class Program
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(BenchCommand.Create());
         root.Subcommands.Add(UIDemoCommand.Create());
-        root.Subcommands.Add(Presentation.TownShotCommand.Create());
+        root.Subcommands.Add(TownShotCommand.Create());
         root.Subcommands.Add(HudShotCommand.Create());
         CommandLineValues.UseWholeNumberParsers(root);
         return root;

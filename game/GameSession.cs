@@ -37,6 +37,10 @@ public sealed class GameSession
     public Level? CurrentLevel;
     public bool IsReplaying;
 
+    // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
+    public readonly List<PlayerMove> Moves = new();
+    public WinResult Win;
+
     // what stands on the lot (LevelObjectsSpawner) and the kinds' pools (LevelPoolHandler)
     public List<MovableController> Movables = new();
     public List<ObstacleController> Obstacles = new();
@@ -63,6 +67,10 @@ public sealed class GameSession
     public UIController? UI;
     public float SafeAreaTopOffset = -1f;
     public RectTransform? TouchArea;
+
+    // play from the keys and the gamepad (CarKeyControl); KeysUsed once any navigation key was pressed
+    public CarKeyControl? CarKeys;
+    public bool KeysUsed;
 
     // the tutorial (TutorialController)
     public TutorialController? Tutorial;

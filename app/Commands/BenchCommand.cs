@@ -138,8 +138,8 @@ public static class BenchCommand
         foreach (var line in bench.Breakdown) Console.WriteLine(line);
         if (bench.Play.Frames == 0) return;
         var sim = Math.Max(Mean(bench.Play.Simulation), Math.Max(Mean(bench.Rain.Simulation), Mean(bench.RainAgain.Simulation)));
-        var alloc = Math.Max(bench.Play.AllocatedPerFrame, bench.RainAgain.AllocatedPerFrame);
-        Console.WriteLine(string.Create(c, $"  goals  simulation {sim:0.000} ms/frame mean (under {SimulationGoalMs:0} ms: {Verdict(sim < SimulationGoalMs)}), allocation {alloc:0.0} B/frame in play and the second rain (0: {Verdict(alloc == 0)})"));
+        var alloc = Math.Max(bench.Play.AllocatedPerFrame, Math.Max(bench.Rain.AllocatedPerFrame, bench.RainAgain.AllocatedPerFrame));
+        Console.WriteLine(string.Create(c, $"  goals  simulation {sim:0.000} ms/frame mean (under {SimulationGoalMs:0} ms: {Verdict(sim < SimulationGoalMs)}), allocation {alloc:0.0} B/frame in play and both rains (0: {Verdict(alloc == 0)})"));
         if (!bench.Window) return;
         var fps = Math.Min(bench.Play.Frame.FramesPerSecond, bench.Rain.Frames > 0 ? bench.Rain.Frame.FramesPerSecond : double.MaxValue);
         var p50Fps = 1000.0 / Math.Max(1e-6, Math.Max(bench.Play.Frame.Percentile(50), bench.Rain.Frames > 0 ? bench.Rain.Frame.Percentile(50) : 0));

@@ -94,7 +94,17 @@ internal sealed class HudMomentScript
                 return false;
             case 3:
                 var panel = LevelController.Environment.EnvironmentWinPanel;
-                return panel.CoinsText.Content.Length >= 2 && panel.CoinsText.Content != "+0" && CoinsCounted(panel) >= 6;
+                var counted = panel.CoinsText.Content.Length >= 2 && panel.CoinsText.Content != "+0" && CoinsCounted(panel) >= 6;
+                if (!counted || moment != "coins") return counted;
+                stage = 5;
+                return false;
+            case 5:
+                // the win panel taken away: the coins fly to the HUD's coin, caught half-way
+                if (!GameController.WinStage || !UITouchHandler.Enabled) return false;
+                Tap(new Vector2(engine.Screen.Width * 0.1f, engine.Screen.Height * 0.1f));
+                wait = 33;
+                stage = 9;
+                return false;
             default:
                 return true;
         }

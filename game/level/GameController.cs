@@ -14,6 +14,7 @@ public sealed class GameController : SceneBehaviour
     public const string CURRENT_LEVEL_ID_KEY = "current_level_id";
     public const string ACTUAL_LEVEL_ID_KEY = "actual_level_id";
     public const string COINS_COUNT_ID = "coins_count_id";
+    public const string LEVEL_STARS_KEY = "level_stars";
 
     public static GameController? instance { get => GameSession.Current.Game; set => GameSession.Current.Game = value; }
 
@@ -75,6 +76,7 @@ public sealed class GameController : SceneBehaviour
         Settings.Register(Keys.CompletedLevels, 0);
         Settings.Register(Keys.ActualLevel, 0);
         Settings.Register(Keys.Coins, 0);
+        Settings.Register(Keys.Stars, string.Empty);
     }
 
     protected override void OnEnable()
@@ -217,12 +219,29 @@ public sealed class GameController : SceneBehaviour
     /// level's. A level is won once: a car still driving off when the level was skipped, or the last car
     /// leaving behind a skip's reward break, finishes into a level that is already won.
     /// </summary>
-    public static void WinLevel()
+    public static void WinLevel(bool skipped = false)
     {
         if (WinStage) return;
+        GameSession.Current.Win = skipped ? new WinResult(0, 0, 0, Skipped: true) : RecordWin();
         FinishLevel();
         LevelController.FinishLevel();
     }
+
+    /// <summary>The moves of the level against its par: the stars, kept for the level played unless it has more already.</summary>
+    private static WinResult RecordWin()
+    {
+        var session = GameSession.Current;
+        var level = LevelController.CurrentLevel;
+        var moves = session.Moves.Count;
+        var par = level is null ? 0 : LevelStars.Par(level);
+        var stars = LevelStars.For(moves, par);
+        if (level != null && ReferenceEquals(LevelDatabase.GetLevel(ActualLevelId), level))
+            LevelStars.Record(Settings, Keys, ActualLevelId, stars);
+        return new WinResult(moves, par, stars, Skipped: false);
+    }
+
+    /// <summary>The stars kept for level <paramref name="index"/> of the database played (0: not won yet).</summary>
+    public static int StarsOf(int index) => LevelStars.Get(Settings, Keys, index);
 
     /// <summary>The game's half of a win (<see cref="WinLevel"/> runs it): the win stage and the long vibration.</summary>
     public static void FinishLevel()
@@ -236,7 +255,7 @@ public sealed class GameController : SceneBehaviour
     {
         if (WinStage) return;
         Instance.StartSequence(LevelObjectsSpawner.HideBounceCars());
-        WinLevel();
+        WinLevel(skipped: true);
     }
 
     public static void ReplayLevel()

@@ -34,6 +34,7 @@ public sealed class LevelController : SceneBehaviour
     public static void InitLevelWithLogo(Level level)
     {
         CurrentLevel = level;
+        GameSession.Current.Moves.Clear();
         Environment.Init(level, clear: true);
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
@@ -43,6 +44,7 @@ public sealed class LevelController : SceneBehaviour
     public static void InitLevel(Level level)
     {
         CurrentLevel = level;
+        GameSession.Current.Moves.Clear();
         Environment.Init(level, clear: false);
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
@@ -69,6 +71,7 @@ public sealed class LevelController : SceneBehaviour
     {
         UITouchHandler.Enabled = false;
         CurrentLevel = level;
+        GameSession.Current.Moves.Clear();
         Environment.EnvironmentWinPanel.HideWinCanvas();
         Environment.NewLevelTransition(level);
         var self = Instance;
@@ -157,10 +160,14 @@ public sealed class LevelController : SceneBehaviour
     private static IEnumerator<Wait> Replay()
     {
         isReplaying = true;
+        GameSession.Current.Moves.Clear();
         var hide = LevelObjectsSpawner.HideBounceCars();
         while (hide.MoveNext()) yield return hide.Current;
         var spawn = LevelObjectsSpawner.SpawnBounceCars();
         while (spawn.MoveNext()) yield return spawn.Current;
+
+        // a car that was still driving off when the replay began has counted its move meanwhile
+        GameSession.Current.Moves.Clear();
         isReplaying = false;
     }
 }

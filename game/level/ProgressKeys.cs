@@ -4,13 +4,14 @@ using System.Text;
 namespace ExitLane.Game;
 
 /// <summary>
-/// Where the progress is stored: the completed levels, the level played and the coins. The shipped game
+/// Where the progress is stored: the completed levels, the level played, the coins and the best stars of
+/// each level (<see cref="LevelStars"/>). The shipped game
 /// keeps them under its own keys; a level pack under keys of its own, named after the pack's folder, so
 /// playing a pack never changes the shipped game's progress, nor one pack another's.
 /// </summary>
-public sealed record ProgressKeys(string CompletedLevels, string ActualLevel, string Coins)
+public sealed record ProgressKeys(string CompletedLevels, string ActualLevel, string Coins, string Stars = GameController.LEVEL_STARS_KEY)
 {
-    public static readonly ProgressKeys Shipped = new(GameController.CURRENT_LEVEL_ID_KEY, GameController.ACTUAL_LEVEL_ID_KEY, GameController.COINS_COUNT_ID);
+    public static readonly ProgressKeys Shipped = new(GameController.CURRENT_LEVEL_ID_KEY, GameController.ACTUAL_LEVEL_ID_KEY, GameController.COINS_COUNT_ID, GameController.LEVEL_STARS_KEY);
 
     /// <summary>The keys of the pack in <paramref name="packDirectory"/>: "pack_" + a digest of its full path + "_" + the shipped key.</summary>
     public static ProgressKeys ForPack(string packDirectory)
@@ -18,6 +19,6 @@ public sealed record ProgressKeys(string CompletedLevels, string ActualLevel, st
         var path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(packDirectory));
         var digest = SHA256.HashData(Encoding.UTF8.GetBytes(path));
         var prefix = "pack_" + Convert.ToHexStringLower(digest, 0, 8) + "_";
-        return new ProgressKeys(prefix + Shipped.CompletedLevels, prefix + Shipped.ActualLevel, prefix + Shipped.Coins);
+        return new ProgressKeys(prefix + Shipped.CompletedLevels, prefix + Shipped.ActualLevel, prefix + Shipped.Coins, prefix + Shipped.Stars);
     }
 }

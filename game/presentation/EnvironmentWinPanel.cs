@@ -4,7 +4,8 @@ using ExitLane.Platform;
 namespace ExitLane.Game;
 
 /// <summary>
-/// The world-space win panel: congratulation caption, the coin counter the rained coins fly to, the
+/// The world-space win panel: the caption of what the player did ("PERFECT!" at par) with the level's
+/// stars under it, the coin counter the rained coins fly to, the
 /// get-x3 button with its video icon, and a no-thanks caption revealed late. Laid out from the level's
 /// grid in single precision, so the same grid always gives the same sizes.
 /// </summary>
@@ -13,11 +14,15 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
     public const int WORLD_SPACE_BUTTON_LAYER = 10;
 
+    public static readonly Color StarLit = new(1f, 0.8f, 0.15f);
+    public static readonly Color StarUnlit = new(0.35f, 0.37f, 0.42f, 0.9f);
+
     // authored
     internal Canvas? winCanvas;
     internal CanvasGroup? winCanvasGroup;
     internal RectTransform? winCanvasRect;
     internal Text? perfectText;
+    internal Image[] starImages = Array.Empty<Image>();
     internal Image? coinImage;
     internal Text? coinsText;
     internal Button? getX3Button;
@@ -34,6 +39,9 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     public CanvasGroup WinCanvasGroup => winCanvasGroup!;
     public RectTransform WinCanvasRect => winCanvasRect!;
     public Text PerfectText => perfectText!;
+
+    /// <summary>The three stars under the caption, lit as many as the win earned (hidden after a skip).</summary>
+    public IReadOnlyList<Image> StarImages => starImages;
     public Image CoinImage => coinImage!;
     public Text CoinsText => coinsText!;
     public Button GetX3Button => getX3Button!;
@@ -54,9 +62,12 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         bounceDone = () => isBouncingCoin = false;
     }
 
-    public void Show(Level level)
+    public void Show(Level level) => Show(level, GameSession.Current.Win);
+
+    public void Show(Level level, WinResult win)
     {
         isBouncingCoin = false;
+        perfectText!.Content = win.Caption;
         coinsText!.Content = string.Empty;
 
         // the no-thanks caption of an earlier win stays hidden until this win's wait reveals it
@@ -76,9 +87,26 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         var perfect = perfectText!.RectTransform;
         perfect.LocalScale = Vector3.Zero;
         Engine.Tweens.ScaleRect(perfect, 1f, 1f).SetEase(EaseType.BackOut);
+        ShowStars(win);
         var coin = coinImage!.RectTransform;
         coin.LocalScale = Vector3.Zero;
         Engine.Tweens.ScaleRect(coin, 1f, 1f).SetEase(EaseType.BackOut).SetDelay(0.3f);
+    }
+
+    // the earned stars pop in one after another, the others stand grey
+    private void ShowStars(WinResult win)
+    {
+        for (var i = 0; i < starImages.Length; i++)
+        {
+            var star = starImages[i];
+            star.SceneObject.SetActive(!win.Skipped);
+            if (win.Skipped) continue;
+            var lit = i < win.Stars;
+            star.Color = lit ? StarLit : StarUnlit;
+            var rect = star.RectTransform;
+            rect.LocalScale = Vector3.Zero;
+            Engine.Tweens.ScaleRect(rect, 1f, lit ? 0.45f : 0.3f).SetEase(EaseType.BackOut).SetDelay(0.35f + 0.15f * i);
+        }
     }
 
     // every product and quotient is rounded to single precision in the order written, so sizes match
@@ -90,6 +118,13 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         // half a unit of the layout clear of the panel's top edge
         perfect.AnchoredPosition = new Vector2(0f, -1.5f * u);
         perfectText.FontSize = Truncate(perfect.SizeDelta.Y / 200f * 126f);
+
+        for (var i = 0; i < starImages.Length; i++)
+        {
+            var star = starImages[i].RectTransform;
+            star.SizeDelta = new Vector2(1.4f * u, 1.4f * u);
+            star.AnchoredPosition = new Vector2((i - (starImages.Length - 1) / 2f) * 1.55f * u, -2.6f * u);
+        }
 
         var coin = coinImage!.RectTransform;
         coin.SizeDelta = new Vector2(1.2f * u, 1.2f * u);
@@ -190,6 +225,18 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         perfectText!.RectTransform.SizeDelta = refference.perfectText!.RectTransform.SizeDelta;
         noThanksText!.RectTransform.SizeDelta = refference.noThanksText!.RectTransform.SizeDelta;
         perfectText.FontSize = refference.perfectText.FontSize;
+        perfectText.Content = refference.perfectText.Content;
+        for (var i = 0; i < starImages.Length && i < refference.starImages.Length; i++)
+        {
+            var star = starImages[i];
+            var other = refference.starImages[i];
+            star.SceneObject.SetActive(other.SceneObject.ActiveSelf);
+            star.Color = other.Color;
+            star.RectTransform.SizeDelta = other.RectTransform.SizeDelta;
+            star.RectTransform.AnchoredPosition = other.RectTransform.AnchoredPosition;
+            star.RectTransform.LocalScale = other.RectTransform.LocalScale;
+        }
+
         noThanksText.FontSize = refference.noThanksText.FontSize;
         getX3ButtonText!.FontSize = refference.getX3ButtonText!.FontSize;
         buttonCollider!.Size = refference.buttonCollider!.Size;

@@ -28,11 +28,23 @@ public static class GameScreens
         screen.SetActive(false);
     }
 
-    /// <summary>The back key: the top screen closes; over the bare game, the settings open.</summary>
+    /// <summary>
+    /// The back key: a car the keys hold is let go without a move; otherwise the top screen closes, and over
+    /// the bare game the settings open.
+    /// </summary>
     public static void Back()
     {
         if (GameSession.Current.Screens is not { } manager) return;
+        if (manager.IsActiveView(GameView) && GameSession.Current.CarKeys?.LetGo() == true) return;
         if (manager.IsActiveView(GameView)) SettingsScreen.Open();
         else manager.PopView();
+    }
+
+    /// <summary>The gamepad's Start: the settings open over the game, and close again when they are on top.</summary>
+    public static void Menu()
+    {
+        if (GameSession.Current.Screens is not { } manager) return;
+        if (manager.IsActiveView(GameView)) SettingsScreen.Open();
+        else if (SettingsScreen.IsOpen) SettingsScreen.Close();
     }
 }

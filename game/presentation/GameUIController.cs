@@ -1,11 +1,16 @@
+using System.Globalization;
 using System.Numerics;
 using ExitLane.Platform;
+using Quorvane.UI;
 
 namespace ExitLane.Game;
 
 /// <summary>
 /// The HUD canvas: level caption, coin balance, the replay and skip buttons that slide in from the
 /// screen's edges, the gear of the settings screen and, with developer hacks, the level-jump panel.
+/// The balance is a tally that follows the stored wallet: a won level's coins fly from the win panel
+/// to the HUD's coin and count up one by one as they arrive, a spend counts down, anything else shows at
+/// once. The stored balance is never held back: the tally only shows it.
 /// </summary>
 public sealed class GameUIController : UICanvasAbstract
 {
@@ -15,6 +20,15 @@ public sealed class GameUIController : UICanvasAbstract
     public static readonly Vector2 SkipHidden = new(-200f, 470f);
     public const float SLIDE_DURATION = 0.5f;
 
+    /// <summary>Coins drawn in one flight at most; a larger win adds the rest at once.</summary>
+    public const int MAX_FLIGHT_COINS = 100;
+
+    /// <summary>Coins of a spend counted down one by one at most; the rest go at once.</summary>
+    public const int MAX_COUNTDOWN = 25;
+
+    // a float counts whole coins exactly up to here; beyond it (or below 0) the caption is written from the stored value
+    private const int EXACT_LIMIT = 1 << 24;
+
     // authored
     internal RectTransform? safeAreaPanel;
     internal Button? replayButton;
@@ -22,17 +36,24 @@ public sealed class GameUIController : UICanvasAbstract
     internal Text? levelText;
     internal Text? coinsAmountText;
     internal RectTransform? devPanel;
+    internal TallyCounter? coinsTally;
+    internal TallyParticleHelper? coinFlight;
 
     private Action<bool>? onSkipVideo;
     private SettingValue<int>? balance;
     private SettingValue<int>? completedLevels;
     private Action<int>? onBalance;
+    private Action? onFirstCoinHome;
     private Action<int>? onCompletedLevels;
 
     public Button ReplayButtonControl => replayButton!;
     public Button SkipButtonControl => skipButton!;
     public Text LevelText => levelText!;
     public Text CoinsAmountText => coinsAmountText!;
+    public TallyCounter CoinsTally => coinsTally!;
+
+    /// <summary>The flight of won coins to the HUD's coin (its particles are in HUD canvas units).</summary>
+    public TallyParticleHelper CoinFlight => coinFlight!;
     public RectTransform? DevPanel => devPanel;
 
     public override void Show() { }
@@ -49,8 +70,9 @@ public sealed class GameUIController : UICanvasAbstract
         var keys = GameSession.Current.Progress;
         balance = Engine.Settings.Observe<int>(keys.Coins);
         completedLevels = Engine.Settings.Observe<int>(keys.CompletedLevels);
-        balance.Changed += onBalance ??= SetCoinsAmount;
+        balance.Changed += onBalance ??= OnBalance;
         completedLevels.Changed += onCompletedLevels ??= SetLevelText;
+        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
         SetCoinsAmount(balance.Value);
         SetLevelText(completedLevels.Value);
     }
@@ -64,8 +86,63 @@ public sealed class GameUIController : UICanvasAbstract
 
     public void SetLevelText(int level) => levelText!.Content = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The balance in plain digits, no grouping.</summary>
-    public void SetCoinsAmount(int coinsAmount) => coinsAmountText!.Content = coinsAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Shows a balance at once, in plain digits with no grouping, stopping any count.</summary>
+    public void SetCoinsAmount(int coinsAmount)
+    {
+        var tally = coinsTally!;
+        tally.SetTally(coinsAmount);
+        coinsAmountText!.Content = coinsAmount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnBalance(int value)
+    {
+        var tally = coinsTally!;
+        var shown = tally.TargetValue;
+        if (value < 0 || value > EXACT_LIMIT || shown < 0f || shown > EXACT_LIMIT)
+        {
+            SetCoinsAmount(value);
+            return;
+        }
+
+        var change = value - (int)shown;
+        if (change > 0 && GameController.WinStage) FlyCoins(change);
+        else if (change > 0) tally.AddWithoutAnimation(change);
+        else if (change < 0) Deduct(-change);
+    }
+
+    /// <summary>A won level's coins fly from the win panel's coin (the lot's middle without one) and count as they land.</summary>
+    private void FlyCoins(int amount)
+    {
+        var flight = coinFlight!;
+        var count = Math.Min(amount, MAX_FLIGHT_COINS);
+        if (amount > count) coinsTally!.AddWithoutAnimation(amount - count);
+        flight.EmitParticlesFromPosition(count, FlightOrigin());
+        flight.AttractParticles(null, onFirstCoinHome, addToTally: true);
+    }
+
+    private void Deduct(int amount)
+    {
+        var tally = coinsTally!;
+        var counted = Math.Min(amount, MAX_COUNTDOWN);
+        if (amount > counted) tally.DeductTallyWithoutAnimation(amount - counted);
+        tally.DeductTally(counted);
+    }
+
+    /// <summary>Where the flight starts, in HUD canvas units.</summary>
+    private Vector3 FlightOrigin()
+    {
+        var screen = Engine.Screen;
+        var at = new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
+        var camera = CameraController.MainCamera;
+        var panel = GameSession.Current.LevelController?.environment?.GetComponent<EnvironmentWinPanel>();
+        if (camera != null && panel != null && panel.CoinImage.IsActiveAndEnabled)
+        {
+            var p = camera.WorldToScreenPoint(panel.CoinGatherPoint);
+            if (p.Z > 0f) at = new Vector2(p.X, p.Y);
+        }
+
+        return new Vector3(at / Canvas.ScaleFactor, 0f);
+    }
 
     public void SetReplayButtonVisibility(bool isShown) => Slide(replayButton!, isShown ? ReplayShown : ReplayHidden);
 

@@ -32,6 +32,8 @@ public sealed class TutorialController : SceneBehaviour
     internal RectTransform? tutorialCanvasRect;
     internal Image? pointerImage;
     internal CanvasGroup? greyedCaption;
+    internal Text? keyCaption;
+    internal SceneObject? keyCaptionPanel;
 
     private Action? onStepFaded;
     private Action? onTutorialFaded;
@@ -162,7 +164,30 @@ public sealed class TutorialController : SceneBehaviour
         var self = Instance;
         if (CurrentStepId < 0 || CurrentStepId >= steps.Count) return;
         LevelObjectsSpawner.SetInteractables(steps[CurrentStepId].movable);
+        if (self.keyCaption != null) self.keyCaption.Content = KeyCaption(steps[CurrentStepId].direction);
         self.StartSequence(self.PointerAnimation());
+    }
+
+    /// <summary>What the keys' caption says for a step: the key that takes hold, then the arrow that drives.</summary>
+    public static string KeyCaption(TutorialInfo.SwipeDirection direction) => direction switch
+    {
+        TutorialInfo.SwipeDirection.Left => "Enter, then the Left arrow",
+        TutorialInfo.SwipeDirection.Top => "Enter, then the Up arrow",
+        TutorialInfo.SwipeDirection.Right => "Enter, then the Right arrow",
+        _ => "Enter, then the Down arrow",
+    };
+
+    /// <summary>Whether the keys' caption shows: during a step, once the player has used a key or the pad.</summary>
+    public static bool KeyCaptionShown => instance?.keyCaptionPanel is { ActiveSelf: true };
+
+    /// <summary>The keys' caption text, or null in a scene without one.</summary>
+    public static string? KeyCaptionText => instance?.keyCaption?.Content;
+
+    protected override void LateUpdate()
+    {
+        if (keyCaptionPanel is null) return;
+        var show = Active && CurrentStepId >= 0 && GameSession.Current.KeysUsed;
+        if (keyCaptionPanel.ActiveSelf != show) keyCaptionPanel.SetActive(show);
     }
 
     /// <summary>Loops the hand along the step's car, from one end to the other the way the finger goes.</summary>

@@ -93,34 +93,53 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     public void PointerDown(Vector2 s)
     {
         if (!Enabled) return;
+        if (GameController.WinStage && Cast(s, float.PositiveInfinity, ButtonMask, out var button) && button.Collider.SceneObject.CompareTag(WORLD_SPACE_BUTTON_TAG))
+        {
+            GameController.EventSystem?.Submit(button.Collider.SceneObject);
+            return;
+        }
+
+        PanelTap();
+        var movable = CarUnder(s);
+        if (movable is not null) Grab(movable, s);
+    }
+
+    /// <summary>
+    /// What a tap away from the win panel's button does before it reaches the lot: on the win panel it
+    /// declines the offer and goes on to the next level, on the start panel it starts play. The keys' and
+    /// the gamepad's submit on those panels is this tap.
+    /// </summary>
+    public static void PanelTap()
+    {
+        if (!Enabled) return;
         if (GameController.WinStage)
         {
-            if (Cast(s, float.PositiveInfinity, ButtonMask, out var button) && button.Collider.SceneObject.CompareTag(WORLD_SPACE_BUTTON_TAG))
-            {
-                GameController.EventSystem?.Submit(button.Collider.SceneObject);
-                return;
-            }
-
             LevelController.Environment.CollectCoins();
             GameController.TurnsAfterRewardVideo += 1;
             GameController.NextLevel(true);
         }
 
         if (GameController.StartStage) GameController.StartGame();
+    }
 
-        var movable = CarUnder(s);
-        if (movable is null) return;
+    /// <summary>
+    /// Takes hold of <paramref name="movable"/> as a press at <paramref name="s"/> does; a car the tutorial
+    /// greyed out says why it will not move instead. False when nothing was grabbed.
+    /// </summary>
+    public bool Grab(MovableController movable, Vector2 s)
+    {
         if (!movable.IsInteractable)
         {
-            // a car the tutorial greyed out: say why it will not move
             if (TutorialController.Active) TutorialController.ShowGreyedCaption();
-            return;
+            return false;
         }
 
+        if (isMouseDown && dragData.Movable != movable) Release(dragData.Movable);
         isMouseDown = true;
         dragData = new DragData(movable, s);
         movable.SetHeld(true);
         (ghost ??= new GhostPath(Engine)).Show(movable);
+        return true;
     }
 
     /// <summary>A move while pressed: past the threshold it sends the held car along its axis, once per press.</summary>
@@ -130,37 +149,54 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         var delta = dragData.PressPosition - s;
         var screen = Engine.Screen;
         if (delta.Length() <= DragThreshold(screen.Width, screen.Height)) return;
+        Drive(delta);
+    }
+
+    /// <summary>
+    /// Sends the held car along its axis the way <paramref name="delta"/> (press point minus the pointer's
+    /// point, pixels) says, by the rules of a drag past the threshold: in the tutorial only the step's
+    /// direction, otherwise the part of the drag along the car's axis as the camera shows it. False when the
+    /// delta says nothing yet (across the car, or not the tutorial's way): the car stays held.
+    /// </summary>
+    public bool Drive(Vector2 delta)
+    {
+        if (!isMouseDown) return false;
         var car = dragData.Movable;
         var eastWest = Placement.IsEastWest(car.Data.Angle);
         if (TutorialController.Active)
         {
             // a drag the step does not ask for keeps the car held, so the finger can still swing round
-            if (!TutorialController.Approve(DominantAxis(delta, eastWest))) return;
+            if (!TutorialController.Approve(DominantAxis(delta, eastWest))) return false;
             Release(car);
             car.TryMove(delta);
             TutorialController.NextStep();
-            return;
+            return true;
         }
 
         // measured against the car's own axis as the camera shows it; across it the drag says nothing yet,
         // and the finger can still swing round
-        if (!Along(delta, ScreenAxis(car, eastWest), out var along)) return;
+        if (!Along(delta, ScreenAxis(car, eastWest), out var along)) return false;
         Release(car);
         car.TryMove(eastWest ? new Vector2(along, 0f) : new Vector2(0f, along));
         CanReplay = true;
         UIController.SetReplayButtonVisibility(true);
+        return true;
+    }
+
+    /// <summary>Lets go of the held car without a move; <paramref name="wiggle"/> gives the "which way?" wiggle.</summary>
+    public void LetGo(bool wiggle)
+    {
+        if (!isMouseDown) return;
+        var car = dragData.Movable;
+        Release(car);
+        if (wiggle) car.Wiggle();
     }
 
     /// <summary>A release ends the grab and taps the prop under the finger, whether or not input is enabled.</summary>
     public void PointerUp(Vector2 s)
     {
-        if (isMouseDown)
-        {
-            // held and let go without a move: the car cannot tell which way it was meant to go
-            var car = dragData.Movable;
-            Release(car);
-            car.Wiggle();
-        }
+        // held and let go without a move: the car cannot tell which way it was meant to go
+        LetGo(wiggle: true);
 
         if (!Cast(s, RAY_LENGTH, PropMask, out var hit)) return;
         var prop = hit.Collider.SceneObject.GetComponent<EnvironmentProp>();

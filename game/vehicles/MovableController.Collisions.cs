@@ -77,6 +77,7 @@ public sealed partial class MovableController
         if (rb != null) rb.Velocity = Vector3.Zero;
         Engine.Tweens.FrameCall(1, clearMoving ??= ClearMoving, this).SetFixedLoop();
         SnapBack();
+        CountMove(left: false);
         isCollisionMovement = true;
         StartSequence(CollisionMovement());
         GameAudioController.VibrateShort();

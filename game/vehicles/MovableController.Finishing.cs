@@ -25,6 +25,7 @@ public sealed partial class MovableController
     protected override void OnTriggerEnter(Collider other)
     {
         if (!isMoving || IsFinishing || isCollisionMovement) return;
+        CountMove(left: true);
         IsFinishing = true;
         Road = other.Transform;
         var finishPosition = LevelController.GetFinishPosition(Road);

@@ -224,6 +224,8 @@ public sealed partial class MovableController : SceneBehaviour
     /// </summary>
     public void TryMove(Vector2 delta)
     {
+        // a drive begun while the last bump still runs starts from where that bump ends
+        if (!isMoving) driveFrom = GridPose(Position);
         var eastWest = Data.Angle % 180 != 0;
         var axis = eastWest ? Vector3.UnitX : Vector3.UnitZ;
         var component = eastWest ? delta.X : delta.Y;
@@ -299,6 +301,19 @@ public sealed partial class MovableController : SceneBehaviour
         // the leaving and bounce sequences move the car themselves, reading the growing speed
         if (IsFinishing || isCollisionMovement) return;
         Position += movementDirection * (speed * dt);
+    }
+
+    // where the drive began, on whole cells: an undo drives the car back here
+    private Vector3 driveFrom;
+
+    private Vector3 GridPose(Vector3 p) =>
+        new Vector3(MathF.Round(p.X - offset.X), 0f, MathF.Round(p.Z - offset.Z)) + offset;
+
+    /// <summary>A drive ended on other cells or off the lot: that was one of the player's moves.</summary>
+    private void CountMove(bool left)
+    {
+        if (!left && Vector3.DistanceSquared(Position, driveFrom) < 0.25f) return;
+        GameSession.Current.Moves.Add(new PlayerMove(this, Data, driveFrom, Euler, bodyColor, left));
     }
 
     private static GridPair CurrentLevelSize =>

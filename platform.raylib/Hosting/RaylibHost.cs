@@ -14,6 +14,7 @@ public sealed partial class RaylibHost : IDisposable
 {
     private static readonly Func<int> NextQueuedKey = GetKeyPressed;
     private readonly RaylibPointerInput pointer = new();
+    private readonly NavigationInput navigation = new();
     private readonly KeyTaps keys = new();
     private readonly Stopwatch clock = new();
     private RaylibRenderer? renderer;
@@ -187,6 +188,7 @@ public sealed partial class RaylibHost : IDisposable
         else
         {
             pointer.Poll(Engine, keys);
+            navigation.Poll(Engine, keys);
             BeginGraphicsFrame();
             Engine.Tick(dt);
             EndGraphicsFrame();

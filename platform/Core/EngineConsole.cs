@@ -39,22 +39,23 @@ public static class EngineConsole
     /// <summary>A main-thread message as the history keeps it, with the time it was delivered.</summary>
     public readonly record struct Record(string Message, string StackTrace, LogType Type, DateTime Time);
 
-    // the first messages of a run, for a console that is built after them (main thread only)
-    private static Record[] history = Array.Empty<Record>();
-    private static int historyCount;
+    // the first messages of a run, for a console that is built after them; each main thread keeps its own
+    // (the game has one, tests run engines side by side on several)
+    [ThreadStatic] private static Record[]? history;
+    [ThreadStatic] private static int historyCount;
 
     /// <summary>
-    /// Keeps the next <paramref name="capacity"/> main-thread messages (start-up errors included) for a
-    /// console built later to show; 0 stops keeping and forgets them.
+    /// Keeps the next <paramref name="capacity"/> messages delivered on this main thread (start-up errors
+    /// included) for a console built later to show; 0 stops keeping and forgets them.
     /// </summary>
     public static void KeepHistory(int capacity)
     {
-        history = capacity > 0 ? new Record[capacity] : Array.Empty<Record>();
+        history = capacity > 0 ? new Record[capacity] : null;
         historyCount = 0;
     }
 
     /// <summary>The kept messages, oldest first.</summary>
-    public static ReadOnlySpan<Record> History() => history.AsSpan(0, historyCount);
+    public static ReadOnlySpan<Record> History() => history is null ? ReadOnlySpan<Record>.Empty : history.AsSpan(0, historyCount);
 
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log, null);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogType.Warning, null);
@@ -87,7 +88,7 @@ public static class EngineConsole
 
     private static void Deliver(string message, string stack, LogType type)
     {
-        if (historyCount < history.Length) history[historyCount++] = new Record(message, stack, type, DateTime.Now);
+        if (history != null && historyCount < history.Length) history[historyCount++] = new Record(message, stack, type, DateTime.Now);
         MessageReceived?.Invoke(message, stack, type);
     }
 }

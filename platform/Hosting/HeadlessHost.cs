@@ -64,6 +64,12 @@ public sealed class HeadlessHost : IDisposable
     public void PressBack() => Engine.Input.PressBack();
     public void PressDebugKey() => Engine.Input.PressDebugKey();
 
+    /// <summary>Presses navigation keys, as the keyboard or a gamepad does; they arrive with the next step.</summary>
+    public void PressKeys(params NavigationKey[] keys)
+    {
+        foreach (var key in keys) Engine.Input.PressKey(key);
+    }
+
     /// <summary>A further finger (or the first, as 0) of a touch screen.</summary>
     public void Press(int pointerId, float x, float y) => Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, new Vector2(x, y), pointerId));
     public void Drag(int pointerId, float x, float y) => Engine.Input.Enqueue(new PointerEvent(PointerPhase.Drag, new Vector2(x, y), pointerId));

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ExitLane.Platform;
 
 /// <summary>
-/// Pointer and key input gathered between frames and dispatched at one point of the frame. The desktop
+/// Pointer, key and gamepad input gathered between frames and dispatched at one point of the frame. The desktop
 /// backend and the headless host feed the same queue, so scripted input takes the mouse's path.
 /// </summary>
 public sealed class InputQueue
@@ -12,8 +12,11 @@ public sealed class InputQueue
     private readonly List<PointerEvent> dispatching = new();
     private readonly List<WheelEvent> queuedWheel = new();
     private readonly List<WheelEvent> dispatchingWheel = new();
+    private readonly List<NavigationKey> queuedKeys = new();
+    private readonly List<NavigationKey> dispatchingKeys = new();
     private bool backQueued;
     private bool debugQueued;
+    private int pressedKeys;
 
     /// <summary>True during the frame in which the device back key (Escape) was pressed.</summary>
     public bool BackPressed { get; private set; }
@@ -33,6 +36,15 @@ public sealed class InputQueue
 
     public event Action? BackKeyPressed;
 
+    /// <summary>
+    /// Raised during dispatch for every navigation key press, in the order pressed, before the frame's
+    /// pointer events (a key and the mouse may be used together).
+    /// </summary>
+    public event Action<NavigationKey>? NavigationKeyPressed;
+
+    /// <summary>True during the frame in which <paramref name="key"/> was pressed.</summary>
+    public bool WasPressed(NavigationKey key) => (pressedKeys & (1 << (int)key)) != 0;
+
     /// <summary>Raised during dispatch in the frame in which the debug key (F12) was pressed.</summary>
     public event Action? DebugKeyPressed;
 
@@ -42,6 +54,13 @@ public sealed class InputQueue
     public void Release(Vector2 p) => Enqueue(new PointerEvent(PointerPhase.Up, p));
     public void PressBack() => backQueued = true;
     public void PressDebugKey() => debugQueued = true;
+
+    /// <summary>Queues a press of a navigation key (a key of the keyboard or a button of the gamepad).</summary>
+    public void PressKey(NavigationKey key)
+    {
+        if ((uint)key > (uint)NavigationKey.Menu) return;
+        queuedKeys.Add(key);
+    }
 
     /// <summary>Queues a wheel movement of <paramref name="delta"/> notches at <paramref name="position"/>.</summary>
     public void Wheel(Vector2 position, Vector2 delta, bool shift = false)
@@ -61,8 +80,32 @@ public sealed class InputQueue
             DebugKeyPressed?.Invoke();
         }
 
+        DispatchKeys();
         DispatchPointers(sink);
         DispatchWheel(sink as IWheelEventSink);
+    }
+
+    private void DispatchKeys()
+    {
+        pressedKeys = 0;
+        if (queuedKeys.Count == 0) return;
+        dispatchingKeys.AddRange(queuedKeys);
+        queuedKeys.Clear();
+        for (var i = 0; i < dispatchingKeys.Count; i++)
+        {
+            var key = dispatchingKeys[i];
+            pressedKeys |= 1 << (int)key;
+            try
+            {
+                NavigationKeyPressed?.Invoke(key);
+            }
+            catch (Exception ex)
+            {
+                EngineConsole.LogException(ex);
+            }
+        }
+
+        dispatchingKeys.Clear();
     }
 
     private void DispatchPointers(IPointerEventSink? sink)

@@ -59,9 +59,10 @@ public sealed class AutoplayTests
     [InlineData(true, 1, "level 12: won in 1 move, 23.4 s game time")]
     [InlineData(true, 11, "level 12: won in 11 moves, 23.4 s game time")]
     [InlineData(false, 0, "level 12: FAILED after 0 moves, 23.4 s game time: stuck")]
-    [InlineData(true, 9, "level 12: won in 9 moves, 23.4 s game time, par 9", 9)]
-    public void A_level_is_reported_in_one_line(bool won, int moves, string line, int par = 0)
+    [InlineData(true, 9, "level 12: won in 9 moves, 23.4 s game time, par 9, 3 stars", 9, 3)]
+    [InlineData(true, 12, "level 12: won in 12 moves, 23.4 s game time, par 9, 1 star", 9, 1)]
+    public void A_level_is_reported_in_one_line(bool won, int moves, string line, int par = 0, int stars = 0)
     {
-        Assert.Equal(line, new AutoplayResult(12, "level_012.json", won, moves, 23.44f, won ? null : "stuck", par).ToString());
+        Assert.Equal(line, new AutoplayResult(12, "level_012.json", won, moves, 23.44f, won ? null : "stuck", par, stars).ToString());
     }
 }

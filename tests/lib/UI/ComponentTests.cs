@@ -340,4 +340,20 @@ public sealed class ComponentTests
         Click(host, box);
         Assert.Equal(3, events.Count);
     }
+
+    [Fact]
+    public void A_loading_icon_shows_through_its_animators_active_switch()
+    {
+        using var host = Host();
+        var o = new SceneObject(host.Engine, "Spinner");
+        var c = new AnimatorController("spinner").AddBool(LoadingIcon.ACTIVE_PARAM);
+        c.AddLayer("Base").AddState("Idle");
+        var animator = o.AddComponent<Animator>(a => a.Controller = c);
+        var icon = o.AddComponent<LoadingIcon>();
+
+        icon.SetActive(true);
+        Assert.True(animator.GetBool(LoadingIcon.ACTIVE_PARAM));
+        icon.SetActive(false);
+        Assert.False(animator.GetBool(LoadingIcon.ACTIVE_PARAM));
+    }
 }

@@ -33,26 +33,8 @@ internal static class UIHelper
     {
         var o = parent.AddChild(name);
         o.AddComponent<RectTransform>();
-        if (openingSeconds > 0f) o.AddComponent<Animator>(a => a.Controller = ViewController(openingSeconds));
+        if (openingSeconds > 0f) o.AddComponent<Animator>(a => a.Controller = ViewAnimations.Timed("view", openingSeconds, blend: 0.02f));
         return o.AddComponent<T>();
-    }
-
-    /// <summary>Closed -IsOpen-> Opening -(end)-> Open -!IsOpen-> Closing -(end)-> Closed, with short blends.</summary>
-    public static AnimatorController ViewController(float seconds)
-    {
-        var c = new AnimatorController("view").AddBool(UIView.OPEN_PARAM_NAME).AddBool(UIView.FOCUS_PARAM);
-        var layer = c.AddLayer("Base");
-        var closed = layer.AddState("Closed");
-        var opening = layer.AddState(UIView.OPENING_STATE_NAME, new AnimationClip("open") { Length = seconds });
-        var open = layer.AddState("Open");
-        var closing = layer.AddState(UIView.CLOSING_STATE_NAME, new AnimationClip("close") { Length = seconds });
-        closed.AddTransition(opening).When(UIView.OPEN_PARAM_NAME).Duration = 0.02f;
-        opening.AddTransition(open).AfterExitTime();
-        opening.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
-        open.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot).Duration = 0.02f;
-        closing.AddTransition(closed).AfterExitTime();
-        closing.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
-        return c;
     }
 
     /// <summary>Writes every event of a view into a log, with the frame it came in.</summary>

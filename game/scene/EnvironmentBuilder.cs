@@ -164,9 +164,13 @@ public static class EnvironmentBuilder
         return controller;
     }
 
-    /// <summary>The touch handler on the HUD's full-screen touch area.</summary>
-    public static UITouchHandler BuildTouchHandler(Engine engine, RectTransform touchArea) =>
-        touchArea.SceneObject.AddComponent<UITouchHandler>();
+    /// <summary>The touch handler on the HUD's full-screen touch area, with the keys' and the gamepad's control of the cars.</summary>
+    public static UITouchHandler BuildTouchHandler(Engine engine, RectTransform touchArea)
+    {
+        var handler = touchArea.SceneObject.AddComponent<UITouchHandler>();
+        touchArea.SceneObject.AddComponent<CarKeyControl>();
+        return handler;
+    }
 
     /// <summary>The coin pool and the rain behaviour.</summary>
     public static CoinsRain BuildCoins(Engine engine)

@@ -80,6 +80,17 @@ public static class HudBuilder
         captionText.RaycastTarget = false;
         var captionGroup = caption.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
+        // for a player on the keys or the pad: the keys that make the step's move
+        var keys = UIFactory.CreateImage(root, "Key Caption", Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 0.9f), BuiltinSprites.RoundedPanel, 45f);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(860f, 110f), new Vector2(0f, 290f));
+        keys.RaycastTarget = false;
+        var keysText = UIFactory.CreateText(keys.RectTransform, "Text", TutorialController.KeyCaption(TutorialInfo.SwipeDirection.Top), 54f, Color.White, TextAnchor.MiddleCenter);
+        keysText.RectTransform.Stretch();
+        keysText.Bold = true;
+        keysText.Wrap = false;
+        keysText.RaycastTarget = false;
+        keys.SceneObject.SetActive(false);
+
         var o = new SceneObject(engine, "Tutorial Controller", active: false);
         var tutorial = o.AddComponent<TutorialController>(t =>
         {
@@ -88,6 +99,8 @@ public static class HudBuilder
             t.tutorialCanvasRect = root;
             t.pointerImage = pointer;
             t.greyedCaption = captionGroup;
+            t.keyCaption = keysText;
+            t.keyCaptionPanel = keys.SceneObject;
         });
         o.SetActive(true);
         return tutorial;
@@ -202,6 +215,7 @@ public static class HudBuilder
         skip.OnClick.AddListener(() => ui!.SkipButton());
         skip.SceneObject.AddComponent<RewardBreakButton>();
 
+        var (tally, flight) = BuildCoinTally(hudObject, root, coin.RectTransform, coinsText);
         ui = hudObject.AddComponent<GameUIController>(g =>
         {
             g.mainCanvas = canvas;
@@ -212,9 +226,49 @@ public static class HudBuilder
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;
+            g.coinsTally = tally;
+            g.coinFlight = flight;
             g.devPanel = dev;
         });
         return ui;
+    }
+
+    /// <summary>
+    /// The balance's counter on its caption, and the flight of won coins: coin sprites over the whole HUD (a last
+    /// child, so drawn over everything else on it) pulled to the middle of the HUD's coin.
+    /// </summary>
+    private static (TallyCounter, TallyParticleHelper) BuildCoinTally(SceneObject hudObject, RectTransform root, RectTransform coinIcon, Text caption)
+    {
+        var tally = caption.SceneObject.AddComponent<TallyCounter>(t => t.TallyLabel = caption);
+        var target = coinIcon.AddChild("Coin Target");
+        target.SizeDelta = Vector2.Zero;
+        var attractor = target.SceneObject.AddComponent<ParticleAttractor>(a =>
+        {
+            a.MoveTime = 0.8f;
+            a.RandomRange = 0.3f;
+            a.MoveCurve = EaseType.QuadIn;
+        });
+
+        var layer = root.AddChild("Coin Flight");
+        layer.Stretch();
+        var effect = layer.SceneObject.AddComponent<ParticleEffect>(e =>
+        {
+            e.StartLifetime = new FloatRange(30f, 30f);
+            e.StartSpeed = new FloatRange(0f, 0f);
+            e.StartSize = new FloatRange(62f, 80f);
+            e.EndColor = Color.White;
+            e.Shape = ParticleShapeType.Sphere;
+            e.ShapeRadius = 90f;
+            e.MaxParticles = GameUIController.MAX_FLIGHT_COINS * 2;
+        });
+        layer.SceneObject.AddComponent<UIParticles>(p => p.Sprite = BuiltinSprites.Coin);
+        var flight = hudObject.AddComponent<TallyParticleHelper>(h =>
+        {
+            h.Counter = tally;
+            h.Attractor = attractor;
+            h.ParticleSystem = effect;
+        });
+        return (tally, flight);
     }
 
     // a tab that sticks out from the screen's edge; its image is what slides
@@ -341,6 +395,15 @@ public static class HudBuilder
         perfect.Bold = true;
         perfect.Wrap = false;
 
+        var stars = new Image[LevelStars.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UIFactory.CreateImage(root, "Star " + (i + 1), new Vector2(60f, 60f), EnvironmentWinPanel.StarUnlit, HudSprites.Star);
+            TopAnchored(stars[i].RectTransform);
+            stars[i].RaycastTarget = false;
+            stars[i].PreserveAspect = true;
+        }
+
         var coin = UIFactory.CreateImage(root, "Coin", new Vector2(72f, 72f), Color.White, BuiltinSprites.Coin);
         TopAnchored(coin.RectTransform);
         coin.RaycastTarget = false;
@@ -380,6 +443,7 @@ public static class HudBuilder
             p.winCanvasGroup = group;
             p.winCanvasRect = root;
             p.perfectText = perfect;
+            p.starImages = stars;
             p.coinImage = coin;
             p.coinsText = coins;
             p.getX3Button = button;
@@ -413,7 +477,7 @@ public static class HudBuilder
         var fader = o.AddComponent<CanvasGroupFader>(f => f.UnscaledTime = true);
         o.AddComponent<Animator>(a =>
         {
-            a.Controller = ViewAnimations(fader.FadeDuration);
+            a.Controller = ViewAnimations.Timed("Screen", fader.FadeDuration);
             a.UnscaledTime = true;
         });
 
@@ -554,24 +618,6 @@ public static class HudBuilder
         }
 
         return toggles;
-    }
-
-    /// <summary>Closed, Opening (as long as the fade), Open, Closing (as long again): the view's opening and closing follow the fade.</summary>
-    private static AnimatorController ViewAnimations(float seconds)
-    {
-        var c = new AnimatorController("Screen").AddBool(UIView.OPEN_PARAM_NAME).AddBool(UIView.FOCUS_PARAM);
-        var layer = c.AddLayer("Base");
-        var closed = layer.AddState("Closed");
-        var opening = layer.AddState(UIView.OPENING_STATE_NAME, new AnimationClip("Opening") { Length = seconds });
-        var open = layer.AddState("Open");
-        var closing = layer.AddState(UIView.CLOSING_STATE_NAME, new AnimationClip("Closing") { Length = seconds });
-        closed.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
-        opening.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
-        opening.AddTransition(open).AfterExitTime();
-        open.AddTransition(closing).When(UIView.OPEN_PARAM_NAME, AnimatorConditionMode.IfNot);
-        closing.AddTransition(opening).When(UIView.OPEN_PARAM_NAME);
-        closing.AddTransition(closed).AfterExitTime();
-        return c;
     }
 
     private static float RowY(float row) => -330f - row * 140f;

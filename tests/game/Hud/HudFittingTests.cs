@@ -2,7 +2,7 @@ using System.Numerics;
 using ExitLane.Platform;
 using Quorvane.UI.Utils;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 /// <summary>The HUD keeps to the device's safe area and scales by the side that limits the screen; the settings show the version.</summary>
 public sealed class HudFittingTests

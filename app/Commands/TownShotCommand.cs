@@ -3,7 +3,7 @@ using ExitLane.Game;
 using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
-namespace ExitLane.App.Presentation;
+namespace ExitLane.App.Commands;
 
 /// <summary>
 /// <c>town-shot FILE [--level N] [--stage start|play|coins] [--scene town|game] [--frames N]</c>: a shipped

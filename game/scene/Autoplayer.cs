@@ -4,13 +4,13 @@ using ExitLane.Platform;
 namespace ExitLane.Game;
 
 /// <summary>What the autoplayer reports for one level.</summary>
-public readonly record struct AutoplayResult(int LevelNumber, string LevelName, bool Won, int Moves, float GameSeconds, string? Failure, int Par = 0)
+public readonly record struct AutoplayResult(int LevelNumber, string LevelName, bool Won, int Moves, float GameSeconds, string? Failure, int Par = 0, int Stars = 0)
 {
     public override string ToString() => Won
         ? $"level {LevelNumber}: won in {MovesText}, {GameSeconds:0.0} s game time{ParText}"
         : $"level {LevelNumber}: FAILED after {MovesText}, {GameSeconds:0.0} s game time: {Failure}";
 
-    private string ParText => Par > 0 ? $", par {Par}" : "";
+    private string ParText => Par > 0 ? $", par {Par}, {Stars} {(Stars == 1 ? "star" : "stars")}" : "";
 
     private string MovesText => Moves == 1 ? "1 move" : $"{Moves} moves";
 }
@@ -42,7 +42,10 @@ public sealed class Autoplayer : SceneBehaviour
 
     public TutorialDatabase? Tutorials { get; set; }
 
-    /// <summary>A level won in more moves than its least (its par) counts as failed: the game and the plans disagree.</summary>
+    /// <summary>
+    /// A level the game counted more moves for than its least (its par), so fewer than three stars, counts as
+    /// failed: the game and the solver's plans disagree.
+    /// </summary>
     public bool RequirePar { get; set; }
 
     public bool IsDone { get; private set; }
@@ -125,9 +128,12 @@ public sealed class Autoplayer : SceneBehaviour
                 }
             }
 
-            var par = level != null && failure == null ? LevelSolver.Solve(level).Plan.Count : 0;
-            if (RequirePar && failure == null && moves > par) failure = $"won in {moves} moves, more than its par of {par}";
-            var result = new AutoplayResult(number, level?.Name ?? "", failure == null, moves, Time.Time - started, failure, par);
+            // what the game itself counted and awarded for the win
+            var win = GameSession.Current.Win;
+            if (RequirePar && failure == null && win.Stars < LevelStars.Most)
+                failure = $"the game counted {win.Moves} moves against a par of {win.Par}: {win.Stars} of {LevelStars.Most} stars";
+            var result = new AutoplayResult(number, level?.Name ?? "", failure == null, moves, Time.Time - started, failure,
+                failure == null ? win.Par : 0, failure == null ? win.Stars : 0);
             if (result.Won) Passed++;
             else Failed++;
             LevelPlayed?.Invoke(result);

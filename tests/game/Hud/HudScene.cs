@@ -3,7 +3,7 @@ using ExitLane.Platform;
 using ExitLane.Game;
 using ExitLane.Game.Tests.EndToEnd;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 /// <summary>
 /// The screens on a headless host without the rest of the game: audio, the HUD with its event system,

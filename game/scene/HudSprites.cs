@@ -12,6 +12,8 @@ public static class HudSprites
     private static readonly Lazy<Sprite> tabActive = new(() => PaintTab(new Color(0.2f, 0.45f, 0.9f), "TabActive"));
     private static readonly Lazy<Sprite> tabInactive = new(() => PaintTab(new Color(0.86f, 0.87f, 0.9f), "TabInactive"));
     private static readonly Lazy<Sprite> choiceLit = new(() => PaintTab(new Color(0.62f, 0.76f, 1f), "ChoiceLit"));
+    private static readonly Lazy<Sprite> star = new(PaintStar);
+    private static readonly Lazy<Sprite> padlock = new(PaintPadlock);
 
     public static Sprite Gear => gear.Value;
     public static Sprite SwitchOn => switchOn.Value;
@@ -23,6 +25,41 @@ public static class HudSprites
 
     /// <summary>The nine-sliced fill behind the lit choice of a row of choices.</summary>
     public static Sprite ChoiceLit => choiceLit.Value;
+
+    /// <summary>A white five-pointed star with a soft dark rim, tinted gold when earned and grey when not.</summary>
+    public static Sprite Star => star.Value;
+
+    /// <summary>A white padlock, for a level that is not open yet.</summary>
+    public static Sprite Padlock => padlock.Value;
+
+    private static Sprite PaintStar()
+    {
+        var p = new SpritePainter(128, 128);
+        Span<Vector2> points = stackalloc Vector2[10];
+        var c = new Vector2(64f, 68f);
+        for (var i = 0; i < 10; i++)
+        {
+            // the first point straight up; outer and inner points alternate
+            var a = MathF.PI / 2f + i * MathF.PI / 5f;
+            var r = i % 2 == 0 ? 60f : 25f;
+            points[i] = c + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * r;
+        }
+
+        p.Polygon(points, new Color(0f, 0f, 0f, 0.35f), grow: 3f);
+        p.Polygon(points, Color.White);
+        return p.ToSprite("Star");
+    }
+
+    private static Sprite PaintPadlock()
+    {
+        var p = new SpritePainter(128, 128);
+        // rows grow downwards: the shackle on top, the body below
+        p.Arc(new Vector2(64f, 52f), 26f, 14f, 0f, 180f, Color.White);
+        p.Line(new Vector2(38f, 52f), new Vector2(38f, 66f), 14f, Color.White);
+        p.Line(new Vector2(90f, 52f), new Vector2(90f, 66f), 14f, Color.White);
+        p.RoundedRect(22f, 62f, 84f, 60f, 12f, Color.White);
+        return p.ToSprite("Padlock");
+    }
 
     private static Sprite PaintGear()
     {

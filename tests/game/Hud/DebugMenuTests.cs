@@ -2,7 +2,7 @@ using ExitLane.Platform;
 using Quorvane.Debugger;
 using Quorvane.Logging;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 public sealed class DebugMenuTests
 {
@@ -19,6 +19,8 @@ public sealed class DebugMenuTests
     [Fact]
     public void The_developer_panels_debug_button_and_F12_open_and_close_the_menu_over_the_game()
     {
+        // written on this test's own main thread (an engine was built on it), which keeps the history the menu reads
+        using (new HeadlessHost()) { }
         EngineConsole.KeepHistory(64);
         EngineConsole.LogError("an error before the menu was built");
         using var dev = HudScene.Game(4, devHacks: true);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ExitLane.Platform;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 public sealed class StartPanelTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ExitLane.Platform;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 public sealed class HudTests
 {
@@ -52,15 +52,26 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_balance_and_the_level_caption_follow_every_change_of_the_stored_progress_at_once()
+    public void The_balance_and_the_level_caption_follow_every_change_of_the_stored_progress()
     {
         using var s = HudScene.Build();
         s.Engine.Settings.Set(GameController.COINS_COUNT_ID, 1234567);
         Assert.Equal("1234567", s.Hud.CoinsAmountText.Content);
         GameController.CollectCoins(15);
         Assert.Equal("1234582", s.Hud.CoinsAmountText.Content);
+
+        // a spend is stored at once and counted down on the HUD, its last 25 coins one by one, on real time
         GameController.SpendCoins(82);
+        Assert.Equal(1234500, GameController.CoinsCount);
+        Assert.Equal("1234524", s.Hud.CoinsAmountText.Content);
+        s.Engine.Time.TimeScale = 0f;
+        s.Host.StepSeconds(1f);
+        Assert.InRange(int.Parse(s.Hud.CoinsAmountText.Content, System.Globalization.CultureInfo.InvariantCulture), 1234501, 1234513);
+        s.Host.StepSeconds(1.5f);
         Assert.Equal("1234500", s.Hud.CoinsAmountText.Content);
+        s.Engine.Time.TimeScale = 1f;
+
+        // outside what the counter holds exactly, the caption is the stored value itself
         GameController.Wallet.Value = -3;
         Assert.Equal("-3", s.Hud.CoinsAmountText.Content);
 

@@ -1,6 +1,6 @@
 using ExitLane.Platform;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 /// <summary>Counts the presses that reach the object it sits on.</summary>
 internal sealed class PressProbe : SceneBehaviour, IPointerDownHandler

@@ -1,6 +1,6 @@
 using ExitLane.Platform;
 
-namespace ExitLane.Game.Tests.Presentation2;
+namespace ExitLane.Game.Tests.Hud;
 
 public sealed class GameAudioTests
 {

@@ -95,4 +95,5 @@ public sealed class GameSession
     // the view stack of the game's screens (GameScreens), with the game itself at the bottom
     public Quorvane.UI.ScreenManager? Screens;
     public Quorvane.UI.GenericView? GameView;
+    public Quorvane.UI.FocusRing? FocusRing;
 }

@@ -3,7 +3,7 @@ using ExitLane.Game;
 
 namespace ExitLane.App.Commands;
 
-/// <summary><c>check-levels [DIR]</c>: validates and solves level files.</summary>
+/// <summary><c>check-levels [DIR | --expert]</c>: validates and solves level files.</summary>
 public static class CheckLevelsCommand
 {
     public static readonly Argument<string?> Directory = new("DIR")
@@ -12,11 +12,21 @@ public static class CheckLevelsCommand
         Arity = ArgumentArity.ZeroOrOne,
     };
 
+    public static readonly Option<bool> Expert = new("--expert")
+    {
+        Description = "Check the shipped Expert pack, each level held to its depth (12 rounds, 90% of first swipes bumping, a moving gate)",
+    };
+
     public static Command Create()
     {
         var cmd = new Command("check-levels", "Validate and solve level files; one line per level");
         cmd.Arguments.Add(Directory);
-        cmd.SetAction(r => LevelChecker.Run(r.GetValue(Directory), Console.Out));
+        cmd.Options.Add(Expert);
+        cmd.Validators.Add(r =>
+        {
+            if (r.GetValue(Expert) && r.GetValue(Directory) != null) r.AddError("--expert checks the shipped Expert pack: give no DIR with it");
+        });
+        cmd.SetAction(r => r.GetValue(Expert) ? LevelChecker.RunExpert(Console.Out) : LevelChecker.Run(r.GetValue(Directory), Console.Out));
         return cmd;
     }
 }

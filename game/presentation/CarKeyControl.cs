@@ -1,5 +1,6 @@
 using System.Numerics;
 using ExitLane.Platform;
+using Quorvane.UI;
 
 namespace ExitLane.Game;
 
@@ -52,11 +53,12 @@ public sealed class CarKeyControl : SceneBehaviour
             return;
         }
 
-        if (!GameScreens.IsGameOnTop) return;
+        if (!GameScreens.IsGameOnTop || GameScreens.IsBreakShowing) return;
         GameSession.Current.KeysUsed = true;
         if (GameController.StartStage || GameController.WinStage)
         {
-            if (key == NavigationKey.Submit) UITouchHandler.PanelTap();
+            // on the win panel the arrows put the focus ring on its button, and Submit then presses that
+            if (key == NavigationKey.Submit && GameSession.Current.FocusRing?.Focused is null) UITouchHandler.PanelTap();
             return;
         }
 
@@ -120,11 +122,11 @@ public sealed class CarKeyControl : SceneBehaviour
         if (from < 0)
         {
             // nothing selected yet: the first arrow picks the car nearest the middle of the screen
-            Select(candidates[NearestTo(points, Centre())]);
+            Select(candidates[DirectionalNavigation.NearestTo(points, Centre())]);
             return;
         }
 
-        var next = NearestInDirection(points, from, direction);
+        var next = DirectionalNavigation.NearestInDirection(points, from, direction);
         if (next >= 0) Select(candidates[next]);
     }
 
@@ -145,7 +147,7 @@ public sealed class CarKeyControl : SceneBehaviour
     private MovableController? First()
     {
         Gather();
-        return candidates.Count == 0 ? null : candidates[NearestTo(points, Centre())];
+        return candidates.Count == 0 ? null : candidates[DirectionalNavigation.NearestTo(points, Centre())];
     }
 
     private void Select(MovableController? car)
@@ -199,56 +201,4 @@ public sealed class CarKeyControl : SceneBehaviour
     }
 
     private Vector2 Centre() => new(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f);
-
-    /// <summary>The index of the point nearest <paramref name="target"/>; the first of equals wins.</summary>
-    public static int NearestTo(IReadOnlyList<Vector2> points, Vector2 target)
-    {
-        var best = -1;
-        var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < points.Count; i++)
-        {
-            var d = Vector2.DistanceSquared(points[i], target);
-            if (d < bestDistance)
-            {
-                best = i;
-                bestDistance = d;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>
-    /// The point an arrow moves to from point <paramref name="from"/>: of the points ahead in
-    /// <paramref name="direction"/> (a unit screen direction), the one with the least distance ahead plus
-    /// twice its distance aside, so a car straight ahead beats a nearer one far off the line; a point more
-    /// than twice as far aside as ahead is not in that direction. A tie goes to the one nearer the line,
-    /// then to the first. −1 when nothing lies that way.
-    /// </summary>
-    public static int NearestInDirection(IReadOnlyList<Vector2> points, int from, Vector2 direction)
-    {
-        var origin = points[from];
-        var best = -1;
-        var bestScore = float.PositiveInfinity;
-        var bestAside = float.PositiveInfinity;
-        for (var i = 0; i < points.Count; i++)
-        {
-            if (i == from) continue;
-            var d = points[i] - origin;
-            var ahead = Vector2.Dot(d, direction);
-            if (ahead < 1f) continue;
-            var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // more than about 63° off the line is another direction
-            if (aside > 2f * ahead) continue;
-            var score = ahead + 2f * aside;
-            if (score < bestScore - 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && aside < bestAside))
-            {
-                best = i;
-                bestScore = score;
-                bestAside = aside;
-            }
-        }
-
-        return best;
-    }
 }

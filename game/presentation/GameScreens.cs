@@ -40,6 +40,29 @@ public static class GameScreens
         else manager.PopView();
     }
 
+    /// <summary>A reward break's card covers everything: it takes the keys.</summary>
+    public static bool IsBreakShowing => RewardBreakCard() is not null;
+
+    /// <summary>
+    /// Where the focus ring finds the controls the keys can reach: a reward break's card, else the screen on
+    /// top, else (over the bare game) the win panel while it shows; nothing during play, where the keys
+    /// drive the cars.
+    /// </summary>
+    public static SceneObject? FocusScope()
+    {
+        if (RewardBreakCard() is { } card) return card;
+        if (GameSession.Current.Screens is not { } manager) return null;
+        if (manager.CurrentView is UIView view) return view.SceneObject;
+        if (!manager.IsActiveView(GameView) || !GameController.WinStage) return null;
+        return GameSession.Current.LevelController is null ? null : LevelController.Environment.EnvironmentWinPanel.WinCanvas.SceneObject;
+    }
+
+    private static SceneObject? RewardBreakCard()
+    {
+        var engine = GameSession.Current.Screens?.Engine;
+        return engine?.Advertising is RewardBreakAdvertisingService { CurrentBreak: not null, View: RewardBreakCard { Canvas: { } c } } ? c.SceneObject : null;
+    }
+
     /// <summary>The gamepad's Start: the settings open over the game, and close again when they are on top.</summary>
     public static void Menu()
     {

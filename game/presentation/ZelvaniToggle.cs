@@ -6,7 +6,7 @@ namespace ExitLane.Game;
 /// A clickable image showing one of two sprites. Setting <see cref="Value"/> raises the change event
 /// (even for the same value) unless the toggle reports clicks only; a click flips it.
 /// </summary>
-public sealed class ZelvaniToggle : SceneBehaviour, IPointerClickHandler
+public sealed class ZelvaniToggle : SceneBehaviour, IPointerClickHandler, ISubmitHandler
 {
     private bool value = true;
     private Image? image;
@@ -50,7 +50,10 @@ public sealed class ZelvaniToggle : SceneBehaviour, IPointerClickHandler
         ShowSprite();
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => OnSubmit();
+
+    /// <summary>A click, or the keys' press on the focused switch: it flips.</summary>
+    public void OnSubmit()
     {
         if (!interactable) return;
         Value = !value;

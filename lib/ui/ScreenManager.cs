@@ -35,7 +35,8 @@ public class ScreenManager : SceneBehaviour
     /// <summary>Views on the stack, the current one included.</summary>
     public int ViewCount => stateStack.Count;
 
-    private IViewState? CurrentView => stateStack.Count == 0 ? null : stateStack[^1];
+    /// <summary>The view on top of the stack, or null while it is empty.</summary>
+    public IViewState? CurrentView => stateStack.Count == 0 ? null : stateStack[^1];
 
     protected override void OnCreate()
     {

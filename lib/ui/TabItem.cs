@@ -1,7 +1,7 @@
 using ExitLane.Platform;
 
 /// <summary>One tab of a <see cref="TabController"/>: a click asks the controller to make it the active tab.</summary>
-public class TabItem : SceneBehaviour, IPointerClickHandler
+public class TabItem : SceneBehaviour, IPointerClickHandler, ISubmitHandler
 {
     private TabController? tabController;
 
@@ -18,4 +18,7 @@ public class TabItem : SceneBehaviour, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData e) => SetTab(fromController: false);
+
+    /// <summary>A submit (the keys' or the pad's press on the focused tab) opens it as a click does.</summary>
+    public void OnSubmit() => SetTab(fromController: false);
 }

@@ -33,6 +33,11 @@ internal sealed class CarLayout
     public List<MovableObjectData> Cars { get; } = new();
     public int Count => Cars.Count;
     public int Rounds { get; private set; }
+
+    /// <summary>The share of first swipes that bump (see <see cref="GeneratorSettings.MinFirstSwipeBumpShare"/>).</summary>
+    public double BumpShare { get; private set; }
+
+    private bool IsDone => Rounds >= settings.MinRounds && Rounds <= settings.MaxRounds && BumpShare >= settings.MinFirstSwipeBumpShare;
     public double Score { get; private set; }
 
     /// <summary>Adds a car of this kind at the best of the candidate spots; false when none keeps the lot clearable.</summary>
@@ -105,7 +110,7 @@ internal sealed class CarLayout
         var size = settings.Size;
         for (var step = 0; step < iterations; step++)
         {
-            if (Rounds >= settings.MinRounds && Rounds <= settings.MaxRounds) return true;
+            if (IsDone) return true;
             var temperature = 0.5 * (1.0 - (double)step / iterations) + 0.02;
             var index = generator.Next(Cars.Count);
             var old = Cars[index];
@@ -131,13 +136,14 @@ internal sealed class CarLayout
             }
 
             Cars[index] = moved;
-            var ok = Evaluate(out var score, out var rounds);
+            var ok = Evaluate(out var score, out var rounds, out var share);
             var accept = ok && (score >= Score || generator.Noise() < Math.Exp((score - Score) / temperature));
             if (accept)
             {
                 LevelGenerator.Take(moved.Cells, size, taken, true);
                 Score = score;
                 Rounds = rounds;
+                BumpShare = share;
             }
             else
             {
@@ -147,21 +153,44 @@ internal sealed class CarLayout
         }
 
         Refresh();
-        return Rounds >= settings.MinRounds && Rounds <= settings.MaxRounds;
+        return IsDone;
     }
 
     private void Refresh()
     {
-        Evaluate(out var score, out var rounds);
+        Evaluate(out var score, out var rounds, out var share);
         Score = score;
         Rounds = rounds;
+        BumpShare = share;
     }
 
-    private bool Evaluate(out double score, out int rounds)
+    private bool Evaluate(out double score, out int rounds) => Evaluate(out score, out rounds, out _);
+
+    private bool Evaluate(out double score, out int rounds, out double share)
     {
         if (roundOf.Length < Cars.Count) roundOf = new int[Cars.Count * 2];
         var board = new SlideBoard(settings.Size, Cars, obstacles);
         var state = board.CreateInitialState();
+        share = 0;
+        var shareTerm = 0.0;
+        if (settings.MinFirstSwipeBumpShare > 0 && Cars.Count > 0)
+        {
+            // ways out open at the start, counted like the solver's first-swipe share; short of the share asked,
+            // each costs as much as half a round, so depth is not traded for open ways
+            board.Fill(state, occupancy);
+            var open = 0;
+            for (var i = 0; i < Cars.Count; i++)
+            {
+                if (board.SlideTarget(state, occupancy, i, +1) == SlideBoard.Gone) open++;
+                if (board.SlideTarget(state, occupancy, i, -1) == SlideBoard.Gone) open++;
+            }
+
+            share = 1.0 - open / (2.0 * Cars.Count);
+            var allowed = (1.0 - settings.MinFirstSwipeBumpShare) * 2.0 * Cars.Count;
+            if (open > allowed) shareTerm = -0.5 * (open - allowed);
+            state = board.CreateInitialState();
+        }
+
         rounds = board.ExitRounds(state, occupancy, null, roundOf);
         if (SlideBoard.Remaining(state) > 0)
         {
@@ -172,7 +201,7 @@ internal sealed class CarLayout
         var total = 0;
         for (var k = 0; k < Cars.Count; k++) total += roundOf[k];
         var capped = rounds <= settings.MaxRounds ? rounds : settings.MaxRounds - 2 * (rounds - settings.MaxRounds);
-        score = capped + 0.25 * total / Math.Max(1, Cars.Count);
+        score = capped + 0.25 * total / Math.Max(1, Cars.Count) + shareTerm;
         return true;
     }
 }

@@ -16,6 +16,12 @@ public sealed record GeneratorSettings
     public int MinRounds { get; init; } = 1;
     public int MaxRounds { get; init; } = 99;
 
+    /// <summary>
+    /// The least share of first swipes (two a car) that must bump rather than leave; 0 leaves it to chance.
+    /// The search then also counts the free ways out, so a lot deep enough keeps looking until it is shut enough.
+    /// </summary>
+    public double MinFirstSwipeBumpShare { get; init; }
+
     /// <summary>Slides the level must need (a car moved without leaving, to make room).</summary>
     public int Slides { get; init; }
 

@@ -61,6 +61,7 @@ public sealed class LevelGenerator
         layout.Anneal(settings.Improvements);
 
         if (layout.Rounds < settings.MinRounds || layout.Rounds > settings.MaxRounds) return null;
+        if (layout.BumpShare < settings.MinFirstSwipeBumpShare) return null;
 
         var level = new Level(name, size, obstacles, layout.Cars);
         for (var s = 0; s < settings.Slides; s++)

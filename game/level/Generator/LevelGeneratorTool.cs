@@ -4,7 +4,7 @@ using ExitLane.Platform;
 namespace ExitLane.Game;
 
 /// <summary>
-/// `generate-levels [--data DIR] [--seed N] [--from N]`: authors the shipped campaign into DIR/levels,
+/// `generate-levels [--data DIR] [--seed N] [--from N] [--expert [--only N]]`: authors the shipped campaign into DIR/levels,
 /// rewrites the level list of DIR/database.json and DIR/tutorials.json, and prints one line per level.
 /// With --from, levels below N are kept as they are (hand edits survive) and only later ones are made again.
 /// </summary>
@@ -15,6 +15,8 @@ public static class LevelGeneratorTool
         var dataDir = ContentFiles.ShippedDataDirectory;
         var seed = 20261223;
         var from = 1;
+        var expert = false;
+        int? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -22,8 +24,10 @@ public static class LevelGeneratorTool
                 case "--data" when i + 1 < args.Length: dataDir = args[++i]; break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s): seed = s; i++; break;
                 case "--from" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f): from = Math.Max(1, f); i++; break;
+                case "--only" when i + 1 < args.Length && int.TryParse(args[i + 1], out var o): only = o; i++; break;
+                case "--expert": expert = true; break;
                 default:
-                    output.WriteLine($"generate-levels: unknown argument \"{args[i]}\" (expected --data DIR, --seed N, --from N)");
+                    output.WriteLine($"generate-levels: unknown argument \"{args[i]}\" (expected --data DIR, --seed N, --from N, --only N, --expert)");
                     return 2;
             }
         }
@@ -35,6 +39,8 @@ public static class LevelGeneratorTool
             foreach (var p in problems) output.WriteLine(p);
             return 1;
         }
+
+        if (expert) return RunExpert(dataDir, kinds, seed, from, only, output);
 
         var levelsDir = ContentFiles.Combine(dataDir, ContentLoader.LevelsFolderName);
         ContentFiles.CreateDirectory(levelsDir);
@@ -95,6 +101,57 @@ public static class LevelGeneratorTool
 
         ContentFiles.WriteAllText(ContentFiles.Combine(dataDir, ContentLoader.DatabaseFileName), DatabaseJson(kinds, names));
         ContentFiles.WriteAllText(ContentFiles.Combine(dataDir, ContentLoader.TutorialsFileName), TutorialsJson(tutorials));
+        return 0;
+    }
+
+    /// <summary>
+    /// Authors the Expert pack into DIR/expert: each level is generated for depth and kept only when the solver
+    /// proves it and it meets the pack's depth; seeds are tried in turn until one does.
+    /// </summary>
+    private static int RunExpert(string dataDir, LevelDatabase kinds, int seed, int from, int? only, TextWriter output)
+    {
+        var folder = ContentFiles.Combine(dataDir, ExpertPack.FolderName);
+        ContentFiles.CreateDirectory(folder);
+        var layouts = new HashSet<string>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        for (var number = 1; number <= ExpertPack.LevelCount; number++)
+        {
+            var name = ExpertPack.FileName(number);
+            var path = ContentFiles.Combine(folder, name);
+            Level? level = null;
+            var keep = number < from || (only is { } o && o != number);
+            if (keep)
+            {
+                if (!ContentFiles.FileExists(path)) continue;
+                level = LevelFile.Read(name, name, ContentFiles.ReadAllText(path), kinds, problems);
+                if (level != null) layouts.Add(LevelLayout.Key(level));
+            }
+
+            if (level == null)
+            {
+                var settings = ExpertPack.Settings(number);
+                for (var attempt = 0; attempt < 40 && level == null; attempt++)
+                {
+                    var candidate = new LevelGenerator(kinds, seed + number * 7919 + attempt * 104729).Generate(settings, name);
+                    if (candidate == null) continue;
+                    var result = LevelSolver.Solve(candidate);
+                    if (ExpertPack.DepthProblem(candidate, result) != null) continue;
+                    if (!layouts.Add(LevelLayout.Key(candidate))) continue;
+                    level = candidate;
+                }
+
+                if (level == null)
+                {
+                    output.WriteLine($"{name}: no level found for {settings}");
+                    return 1;
+                }
+
+                ContentFiles.WriteAllText(path, LevelWriter.ToJson(level));
+            }
+
+            output.WriteLine(LevelChecker.Describe(name, level, LevelSolver.Solve(level), LevelSolver.DefaultStateBudget));
+        }
+
         return 0;
     }
 

@@ -7,19 +7,34 @@ namespace ExitLane.Game;
 /// `exitlane check-levels [DIR]`: validates every file, solves every level and prints one line per level,
 /// then "N passed, M failed". Without DIR it checks the shipped data folder; with DIR, a level pack read
 /// against the shipped kinds. The exit code is 0 only when every file is valid and every level solvable.
+/// `check-levels --expert` checks the shipped Expert pack, and fails every level short of its depth.
 /// </summary>
 public static class LevelChecker
 {
     public static int Run(string? dir, TextWriter output) => Run(dir, output, ContentFiles.ShippedDataDirectory, LevelSolver.DefaultStateBudget);
 
-    public static int Run(string? dir, TextWriter output, string shippedDataDirectory, int stateBudget)
+    /// <summary>The Expert pack of the shipped data folder, every level held to the pack's rules.</summary>
+    public static int RunExpert(TextWriter output, string? shippedDataDirectory = null)
+    {
+        var data = shippedDataDirectory ?? ContentFiles.ShippedDataDirectory;
+        var folder = ContentFiles.Combine(data, ExpertPack.FolderName);
+        return Run(folder, output, data, LevelSolver.DefaultStateBudget, ExpertPack.DepthProblem, ExpertPack.LevelCount);
+    }
+
+    /// <summary>
+    /// Checks the shipped levels (<paramref name="dir"/> null) or a pack. With <paramref name="rule"/>, a solved
+    /// level that breaks it fails with the rule's reason; with <paramref name="expectedLevels"/>, a pack holding
+    /// another number of levels fails too.
+    /// </summary>
+    public static int Run(string? dir, TextWriter output, string shippedDataDirectory, int stateBudget,
+        Func<Level, SolveResult, string?>? rule = null, int expectedLevels = 0)
     {
         var passed = 0;
         var failed = 0;
         var problems = new List<string>();
         IReadOnlyList<LevelFileResult> files;
         TutorialDatabase tutorials;
-        var checkDuplicates = dir == null;
+        var checkDuplicates = dir == null || rule != null;
 
         if (dir == null)
         {
@@ -79,9 +94,12 @@ public static class LevelChecker
             var result = LevelSolver.Solve(level, stateBudget);
             var tutorialProblem = CheckTutorial(tutorials.GetTutorial(level), level);
             var line = Describe(file.FileName, level, result, stateBudget);
-            if (!result.IsSolvable || tutorialProblem != null)
+            var ruleProblem = result.IsSolvable && rule != null ? rule(level, result) : null;
+            if (!result.IsSolvable || tutorialProblem != null || ruleProblem != null)
             {
-                Emit(output, tutorialProblem == null ? line : $"{file.FileName}: FAILED, {tutorialProblem}");
+                Emit(output, tutorialProblem != null ? $"{file.FileName}: FAILED, {tutorialProblem}"
+                    : ruleProblem != null ? $"{file.FileName}: FAILED, {ruleProblem}; {line[$"{file.FileName}: ok, ".Length..]}"
+                    : line);
                 failed++;
             }
             else
@@ -89,6 +107,12 @@ public static class LevelChecker
                 Emit(output, line);
                 passed++;
             }
+        }
+
+        if (expectedLevels > 0 && files.Count != expectedLevels)
+        {
+            Emit(output, $"{dir}: FAILED, holds {files.Count} level files, expected {expectedLevels}");
+            failed++;
         }
 
         Emit(output, $"{passed} passed, {failed} failed");

@@ -248,7 +248,7 @@ public sealed class HudTests
 
         // the settings screen's card fits too
         SettingsScreen.Open();
-        var card = s.Engine.UI.SortedCanvases[^1].RectTransform.SceneObject.Transform.FindDeep("Card")!.SceneObject.GetComponent<RectTransform>()!;
+        var card = SettingsScreen.instance!.Transform.FindDeep("Card")!.SceneObject.GetComponent<RectTransform>()!;
         Inside(screen, card.ScreenRect);
         SettingsScreen.Close();
     }

@@ -28,7 +28,7 @@ public class KeyControlTests
     [MemberData(nameof(Layouts))]
     public void An_arrow_moves_the_selection_to_the_nearest_car_that_way(string layout, Vector2[] points, int from, Vector2 arrow, int expected)
     {
-        Assert.True(expected == CarKeyControl.NearestInDirection(points, from, arrow), layout);
+        Assert.True(expected == Quorvane.UI.DirectionalNavigation.NearestInDirection(points, from, arrow), layout);
     }
 
     // the lots a key drive is compared with a drag on: a car, the key or drag direction, what is in the way
@@ -170,6 +170,34 @@ public class KeyControlTests
         Assert.False(GameController.WinStage);
         Assert.Equal(turns + 1, GameController.TurnsAfterRewardVideo);
         Assert.True(s.StepUntil(() => GameController.CompletedLevels.Value > level, 10f));
+    }
+
+    [Fact]
+    public void On_the_win_panel_an_arrow_puts_the_ring_on_its_button_and_Submit_presses_it()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels);
+        s.StartPlay();
+        var control = Keys(s);
+        foreach (var (car, arrow) in new[] { (LevelObjectsSpawner.GetCar(0), NavigationKey.Up), (LevelObjectsSpawner.GetCar(1), NavigationKey.Down) })
+        {
+            Select(s, control, car);
+            s.Host.PressKeys(NavigationKey.Submit, arrow);
+            s.Steps(1);
+        }
+
+        Assert.True(s.StepUntil(() => GameController.WinStage && UITouchHandler.Enabled, 20f), "the level was not won");
+        var ring = GameSession.Current.FocusRing!;
+        Assert.Null(ring.Focused);
+        s.Host.PressKeys(NavigationKey.Down);
+        s.Steps(1);
+        Assert.IsType<Button>(ring.Focused);
+        Assert.Same(s.WinPanel.WinCanvas.SceneObject, ring.Focused!.SceneObject.GetComponentInParent<Canvas>()!.SceneObject);
+        Assert.True(ring.IsShown);
+
+        s.Host.PressKeys(NavigationKey.Submit);
+        s.Steps(1);
+        Assert.NotNull(s.Ads.CurrentBreak);
+        Assert.True(GameController.WinStage);
     }
 
     [Fact]

@@ -22,6 +22,10 @@ if ! dotnet build ExitLane.sln -c Release -nologo -v quiet -clp:ErrorsOnly; then
   exit 1
 fi
 
+# the code is formatted as .editorconfig says (run "dotnet format ExitLane.sln" to fix it); checked while the tests run
+dotnet format ExitLane.sln --verify-no-changes --no-restore > "$results/format.log" 2>&1 &
+format_pid=$!
+
 # test projects run in parallel; each writes a results file that is counted below
 dotnet test ExitLane.sln -c Release --no-build -nologo -v quiet \
   --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false
@@ -39,6 +43,14 @@ for f in "${trx_files[@]}"; do
 done
 if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
   echo "a test run failed without reporting a failed test (crashed test host?)"
+  failed=$((failed + 1))
+fi
+
+if wait "$format_pid"; then
+  passed=$((passed + 1))
+else
+  echo "dotnet format --verify-no-changes: these need formatting (dotnet format ExitLane.sln):"
+  grep -E ": (error|warning) " "$results/format.log" | sed 's/ \[.*//' | head -n 20
   failed=$((failed + 1))
 fi
 

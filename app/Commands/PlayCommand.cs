@@ -52,7 +52,7 @@ public static class PlayCommand
             return AppRuntime.Fail(e.Message);
         }
 
-        AppScenes.Play(new SceneContext(engine, host, settings) { Content = content });
+        GameSetup.Play(new SceneContext(engine, host, settings) { Content = content });
         if (engine.Application.QuitRequested)
         {
             // the scene could not be built (a level pack with nothing playable, broken game data); it said why

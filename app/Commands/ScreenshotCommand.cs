@@ -74,7 +74,7 @@ public static class ScreenshotCommand
         }
 
         host.Renderer.Instancing = instancing;
-        Action<SceneContext> scene = demo ? ExitLane.App.Demo.DemoScene.Build : AppScenes.Screenshot;
+        Action<SceneContext> scene = demo ? ExitLane.App.Demo.DemoScene.Build : GameSetup.Screenshot;
         try
         {
             scene(new SceneContext(engine, host, settings, level, stage));

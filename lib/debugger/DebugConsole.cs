@@ -37,6 +37,10 @@ public sealed class DebugConsole : SceneBehaviour
     private readonly List<List<ConsoleLogEntry>> groupOrder = new();
     private readonly Stack<List<ConsoleLogEntry>> spareLists = new();
     private EngineConsole.MessageHandler? handler;
+
+    // the thread of the game this console belongs to: the console's main-thread event reaches every game
+    // that runs in the process (tests run several side by side), and each console shows only its own
+    private int ownThread;
     private int logCount;
     private int warningCount;
     private int errorCount;
@@ -83,7 +87,8 @@ public sealed class DebugConsole : SceneBehaviour
             if (handler != null) return;
             var history = EngineConsole.History();
             for (var i = 0; i < history.Length; i++) AddLog(history[i].Type, history[i].Time, history[i].Message, history[i].StackTrace);
-            handler = LogToConsole;
+            ownThread = Environment.CurrentManagedThreadId;
+            handler = OnMainThreadMessage;
             EngineConsole.MessageReceived += handler;
             EngineConsole.Log("DebugConsole EnableLogs");
         }
@@ -96,7 +101,14 @@ public sealed class DebugConsole : SceneBehaviour
         }
     }
 
+    private void OnMainThreadMessage(string message, string stackTrace, LogType type)
+    {
+        if (Environment.CurrentManagedThreadId == ownThread) LogToConsole(message, stackTrace, type);
+    }
+
+#pragma warning disable RS0030 // the console stamps each message with the wall time a person reads
     public void LogToConsole(string message, string stackTrace, LogType type) => AddLog(type, DateTime.Now, message, stackTrace);
+#pragma warning restore RS0030
 
     public void OnToggleLogsPressed(bool isOn) => Filter(LogClass.Log, isOn);
     public void OnToggleWarningsPressed(bool isOn) => Filter(LogClass.Warning, isOn);

@@ -80,7 +80,9 @@ public sealed class DebugReporter : SceneBehaviour
         SetStatus("Sending...");
         var bot = slackBot!;
         var channel = channelField is { Text.Length: > 0 } field ? field.Text : bot.DefaultChannel;
+#pragma warning disable RS0030 // a report is named with the wall time it was sent at
         var title = Engine.Application.ProductName + "_Debug Report_" + DateTime.Now.ToString(DateTimeFormat, CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var entries = new List<string>();
         var problems = new List<string>();
 
@@ -89,7 +91,9 @@ public sealed class DebugReporter : SceneBehaviour
         {
             system.RunReports();
             var json = JsonConvert.SerializeObject(system.Reports, SerialiserSettings);
+#pragma warning disable RS0030 // a report is named with the wall time it was sent at
             var upload = bot.UploadFile(channel, string.Format(CultureInfo.CurrentCulture, "SystemInfo_{0}", DateTime.Now), json);
+#pragma warning restore RS0030
             yield return Wait.For(StartSequence(upload.Routine()));
             Collect(upload.Request!, "System Info", entries, problems);
             yield return Wait.NextFrame;
@@ -101,7 +105,9 @@ public sealed class DebugReporter : SceneBehaviour
             var logs = new List<ConsoleLog>(console.ConsoleEntries.Count);
             for (var i = 0; i < console.ConsoleEntries.Count; i++) logs.Add(console.ConsoleEntries[i].Log!);
             var json = JsonConvert.SerializeObject(logs, SerialiserSettings);
+#pragma warning disable RS0030 // a report is named with the wall time it was sent at
             var upload = bot.UploadFile(channel, string.Format(CultureInfo.CurrentCulture, "Debug Log {0}", DateTime.Now), json);
+#pragma warning restore RS0030
             yield return Wait.For(StartSequence(upload.Routine()));
             Collect(upload.Request!, "Debug Log", entries, problems);
             yield return Wait.NextFrame;

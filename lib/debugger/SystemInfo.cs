@@ -66,6 +66,7 @@ public sealed class SystemInfo : SceneBehaviour
             new(ExitLane.Platform.Engine.ProductName + " Version:", ExitLane.Platform.Engine.ProductName + " " + info.EngineVersion + (app.IsDebugBuild ? " Debug" : string.Empty)),
         }));
 
+#pragma warning disable RS0030 // the report shows the system's clock and time zone, as a person reads them
         var now = DateTime.Now;
         var zone = TimeZoneInfo.Local;
         reports.Add(new Report("Runtime", new List<ReportInfo>
@@ -75,6 +76,7 @@ public sealed class SystemInfo : SceneBehaviour
             new("System Time:", () => SystemTime(DateTime.Now, TimeZoneInfo.Local.GetUtcOffset(DateTime.Now))),
             new("Time Zone:", zone.IsDaylightSavingTime(now) ? zone.DaylightName : zone.StandardName),
         }));
+#pragma warning restore RS0030
 
         reports.Add(new Report("Display", new List<ReportInfo>
         {

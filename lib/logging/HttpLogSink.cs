@@ -136,7 +136,9 @@ public sealed class HttpLogSink : ILogEventSink
             client = web;
         }
 
+#pragma warning disable RS0030 // log events are stamped with wall time
         if (dropped > 0) batch.Insert(0, DroppedEvent(batch.Count > 0 ? batch[0].Timestamp : DateTimeOffset.Now, dropped));
+#pragma warning restore RS0030
         var headers = new List<KeyValuePair<string, string>>(Headers);
         var timeout = RequestTimeout;
         return Task.Run(() => PostAsync(client, url, headers, timeout, batch));

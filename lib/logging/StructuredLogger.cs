@@ -85,7 +85,9 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
         inner = configuration.CreateLogger();
 
+#pragma warning disable RS0030 // the log says when the run started, in wall time
         inner.Information("Application started at {TimeNow}", DateTime.Now);
+#pragma warning restore RS0030
         inner.Information("Logs directory status: {LogsDirectoryStatus}", LogsDirectoryStatus);
         if (LogsDirectoryStatus == LogsDirectoryStatus.Failed)
             LogError(LogsDirectoryCreateException!, "Failed to create logs directory {LogsDirectoryPath}", LogsDirectoryPath);
@@ -95,7 +97,9 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
         new LogSystemInfo(this, Path.Combine(LogsDirectoryPath, SystemReportsPath), system).Output();
 
+#pragma warning disable RS0030 // log folders are aged by the wall clock
         DeleteOldLogFiles(DateTime.Now);
+#pragma warning restore RS0030
 
         onUnobservedTask = OnUnobservedTaskException;
         TaskScheduler.UnobservedTaskException += onUnobservedTask;

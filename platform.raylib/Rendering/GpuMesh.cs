@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using RlMesh = Raylib_cs.Mesh;
 using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace ExitLane.Platform.Raylib;
 

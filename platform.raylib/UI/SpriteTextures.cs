@@ -1,5 +1,5 @@
-using Rl = Raylib_cs.Raylib;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 
 namespace ExitLane.Platform.Raylib;

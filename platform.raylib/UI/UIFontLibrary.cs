@@ -1,5 +1,5 @@
-using Rl = Raylib_cs.Raylib;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
 
 namespace ExitLane.Platform.Raylib;

@@ -65,7 +65,7 @@ public sealed unsafe partial class UIRenderer
                         ref readonly var other = ref placed[cell[k]];
                         if (other.Layer + 1 <= layer || !Overlaps(other.Bounds, item.Bounds)) continue;
                         // within a layer untextured quads go first, so one may only share a layer with what it covers
-                var l = other.Layer + (other.Texture == item.Texture || other.Texture == AnyTexture ? 0 : 1);
+                        var l = other.Layer + (other.Texture == item.Texture || other.Texture == AnyTexture ? 0 : 1);
                         if (l > layer) layer = l;
                     }
                 }

@@ -1,6 +1,6 @@
-using Rl = Raylib_cs.Raylib;
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace ExitLane.Platform.Raylib;
 

@@ -185,8 +185,6 @@ public sealed partial class Engine
         HasQuit = true;
     }
 
-    internal void ComponentAdded(Component c) { }
-
     internal void Register(SceneBehaviour b)
     {
         if (!b.Registered)

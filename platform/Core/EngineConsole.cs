@@ -88,7 +88,9 @@ public static class EngineConsole
 
     private static void Deliver(string message, string stack, LogType type)
     {
+#pragma warning disable RS0030 // a kept message carries the wall time it was written at, as the console shows it
         if (history != null && historyCount < history.Length) history[historyCount++] = new Record(message, stack, type, DateTime.Now);
+#pragma warning restore RS0030
         MessageReceived?.Invoke(message, stack, type);
     }
 }

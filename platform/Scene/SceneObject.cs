@@ -79,7 +79,6 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         init?.Invoke(component);
-        Engine.ComponentAdded(component);
         if (activeInHierarchy) component.HierarchyActiveChanged(true);
         return component;
     }

@@ -370,7 +370,9 @@ public sealed class Preferences
     private string? KeepAside()
     {
         // the wall clock only names the kept file, so a player can tell when it broke
+#pragma warning disable RS0030 // a damaged file is kept aside under a name with the time it was found, for a person to read
         var stamped = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string[] candidates = [stamped, stamped + "-" + Guid.NewGuid().ToString("N")];
         foreach (var aside in candidates)
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using ExitLane.Platform;
 using ExitLane.Game;
 using ExitLane.Game.Tests.EndToEnd;
+using ExitLane.Platform;
 
 namespace ExitLane.Game.Tests.Hud;
 

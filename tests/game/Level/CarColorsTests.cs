@@ -34,12 +34,12 @@ public class CarColorsTests
             Assert.Equal(colors, CarColors.Indices(level, palette));
             Assert.All(colors, c => Assert.InRange(c, 0, palette - 1));
             for (var i = 0; i < colors.Length; i++)
-            for (var j = i + 1; j < colors.Length; j++)
-            {
-                var a = level.GetMovableObject(i).Cells;
-                var b = level.GetMovableObject(j).Cells;
-                if (CarColors.Touch(a, b)) Assert.True(colors[i] != colors[j], $"{level}: cars {i} ({a}) and {j} ({b}) share colour {colors[i]}");
-            }
+                for (var j = i + 1; j < colors.Length; j++)
+                {
+                    var a = level.GetMovableObject(i).Cells;
+                    var b = level.GetMovableObject(j).Cells;
+                    if (CarColors.Touch(a, b)) Assert.True(colors[i] != colors[j], $"{level}: cars {i} ({a}) and {j} ({b}) share colour {colors[i]}");
+                }
 
             distinct.Add(string.Join(",", colors));
         }

@@ -32,14 +32,14 @@ public class CarPickTests
         var bounds = renderer.Mesh!.Bounds;
         var world = renderer.Transform.LocalToWorld;
         for (var u = -0.85f; u <= 0.86f; u += 0.34f)
-        for (var v = -0.85f; v <= 0.86f; v += 0.34f)
-        {
-            var top = Vector3.Transform(bounds.Center + new Vector3(bounds.Extents.X * u, bounds.Extents.Y, bounds.Extents.Z * v), world);
-            var above = top + new Vector3(0f, 3f, 0f);
-            var hit = CarPick.Nearest(new Ray(above, -Vector3.UnitY), 10f, out var drop);
-            Assert.Same(car, hit);
-            yield return above - new Vector3(0f, drop, 0f);
-        }
+            for (var v = -0.85f; v <= 0.86f; v += 0.34f)
+            {
+                var top = Vector3.Transform(bounds.Center + new Vector3(bounds.Extents.X * u, bounds.Extents.Y, bounds.Extents.Z * v), world);
+                var above = top + new Vector3(0f, 3f, 0f);
+                var hit = CarPick.Nearest(new Ray(above, -Vector3.UnitY), 10f, out var drop);
+                Assert.Same(car, hit);
+                yield return above - new Vector3(0f, drop, 0f);
+            }
     }
 
     /// <summary>Presses on every roof point of <paramref name="car"/> and lists those that did not grab it.</summary>

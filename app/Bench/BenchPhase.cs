@@ -30,6 +30,9 @@ public sealed class BenchPhase
     /// <summary>Frames that drew the still casters' shadow map again (the others drew only the moving casters, if any).</summary>
     public int StillShadowFrames { get; set; }
 
+    /// <summary>Frames that patched the still casters' map where a caster began to move, instead of drawing it again.</summary>
+    public int PatchedShadowFrames { get; set; }
+
     /// <summary>Frames the autoplayer spent choosing its next move (the solver): kept apart, they are the test driver's cost, not the game's.</summary>
     public FrameTimes PlanningSimulation { get; } = new();
     public long PlanningAllocated { get; private set; }
@@ -68,7 +71,7 @@ public sealed class BenchPhase
         if (window)
         {
             yield return string.Create(c, $"  {Name,-6} frame    fps {Frame.FramesPerSecond,6:0.0}  p50 {Frame.Percentile(50),6:0.00} ms  p99 {Frame.Percentile(99),6:0.00} ms  (render p50 {Render.Percentile(50):0.00} ms)  over {Frames} frames");
-            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles}), shadow map drawn in {ShadowFrames} of {Frames} frames ({StillShadowFrames} with the still casters)");
+            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles}), shadow map drawn in {ShadowFrames} of {Frames} frames ({StillShadowFrames} with the still casters, {PatchedShadowFrames} patched)");
         }
 
         yield return string.Create(c, $"  {Name,-6} sim      p50 {Simulation.Percentile(50),6:0.000} ms  p99 {Simulation.Percentile(99),6:0.000} ms  mean {Simulation.TotalMilliseconds / Math.Max(1, Frames),6:0.000} ms  (update + fixed steps + physics){(window ? "" : $"  over {Frames} frames")}");

@@ -163,6 +163,7 @@ public sealed class GameBench
         if (marked) BenchEvents.Log.FrameBegin(run, phaseId);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var stillPasses = host?.Renderer.StillShadowPasses ?? 0;
+        var patches = host?.Renderer.StillShadowPatches ?? 0;
         watch.Restart();
         var running = true;
         if (host != null) running = host.RunFrame();
@@ -183,6 +184,7 @@ public sealed class GameBench
 
         var stats = engine.Rendering.Stats;
         if (host != null && host.Renderer.StillShadowPasses != stillPasses) phase.StillShadowFrames++;
+        if (host != null && host.Renderer.StillShadowPatches != patches) phase.PatchedShadowFrames++;
         phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving(), stats.ShadowDrawCalls);
         return running;
     }

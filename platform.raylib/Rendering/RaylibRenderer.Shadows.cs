@@ -30,6 +30,16 @@ public sealed partial class RaylibRenderer
     private readonly HashSet<MeshRenderer> movingSeen = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly List<TexelRect> wipes = new();
+    private readonly Dictionary<MeshRenderer, TexelRect> stillRects = new();
+    private readonly List<MeshRenderer> promoted = new();
+    private readonly List<MeshRenderer> newcomers = new();
+    private readonly List<MeshRenderer> vanished = new();
+    private readonly HashSet<MeshRenderer> seenStill = new();
+    private readonly List<TexelRect> leftPatches = new();
+    private readonly List<TexelRect> patches = new();
+
+    /// <summary>Casters (a car is several) that may start to move, appear or vanish in one pass and still be patched into the still map rather than redrawing it.</summary>
+    private const int MaxPatchedCasters = 24;
 
     /// <summary>Reuse the last shadow map while nothing it depends on has changed (on unless measuring).</summary>
     public bool CacheShadows { get; set; } = true;
@@ -49,6 +59,9 @@ public sealed partial class RaylibRenderer
 
     /// <summary>Shadow passes this run that drew the still casters again (the rest drew only the moving ones).</summary>
     public int StillShadowPasses { get; private set; }
+
+    /// <summary>Shadow passes this run that took a caster that began to move out of the still map by patching it, not redrawing it.</summary>
+    public int StillShadowPatches { get; private set; }
 
     /// <summary>
     /// Draws the casters' depth as the sun sees them. The sun's box covers the camera's view from the
@@ -117,12 +130,39 @@ public sealed partial class RaylibRenderer
                 drawList.Add(r);
                 movedNow.Add(r);
             }
-            if (stillCasters.Contains(r)) stillSeen++;
-            if (!movingCasters.Contains(r) && (moved || !stillCasters.Contains(r))) redrawStill = true;
+            if (movingCasters.Contains(r)) continue;
+            if (stillCasters.Contains(r))
+            {
+                stillSeen++;
+                seenStill.Add(r);
+                if (moved) promoted.Add(r);
+            }
+            else
+            {
+                newcomers.Add(r);
+            }
         }
 
-        // a still caster that stopped casting or left the sun's box in one step is in the still map but not in this pass
-        if (stillSeen != stillCasters.Count) redrawStill = true;
+        // a still caster that stopped casting or left the sun's box (a car put away) is in the still map but
+        // not in this pass: it is taken out of the still map where it stood
+        vanished.Clear();
+        if (stillSeen != stillCasters.Count)
+        {
+            foreach (var r in stillCasters)
+            {
+                if (!seenStill.Contains(r)) vanished.Add(r);
+            }
+        }
+
+        seenStill.Clear();
+
+        // a few still casters that start to move (a car driving off) or vanish are taken out of the still map
+        // where they stood, and casters new to the sun's box join the moving ones: the still map is patched, not redrawn
+        if (promoted.Count + newcomers.Count + vanished.Count > MaxPatchedCasters) redrawStill = true;
+        if (!redrawStill && promoted.Count + newcomers.Count + vanished.Count > 0) PatchStill(viewProjection, stats);
+        promoted.Clear();
+        newcomers.Clear();
+        vanished.Clear();
 
         if (redrawStill)
         {
@@ -141,6 +181,8 @@ public sealed partial class RaylibRenderer
             BeginShadowTarget(stillMap!, clear: true);
             DrawCasters(drawList, viewProjection, stats);
             EndShadowTarget();
+            stillRects.Clear();
+            foreach (var r in stillCasters) stillRects[r] = TexelRect.Of(r.Bounds, viewProjection, map.Size);
             stillFraming = framing;
             stillValid = true;
             StillShadowPasses++;
@@ -151,6 +193,10 @@ public sealed partial class RaylibRenderer
         // what stands on those patches is drawn again; the rest of the map is already right
         drawList.Clear();
         wipes.Clear();
+
+        // where a vanished still caster stood, the full map is wiped too
+        wipes.AddRange(leftPatches);
+        leftPatches.Clear();
         var whole = redrawStill || !movingDrawnOverStill;
         if (whole) movingRects.Clear();
         movingSeen.Clear();
@@ -208,6 +254,76 @@ public sealed partial class RaylibRenderer
         movingDrawnOverStill = true;
     }
 
+    /// <summary>
+    /// Moves the promoted casters from the still map to the moving ones: each one's patch of the still map is
+    /// cleared and the still casters on it are drawn again there; newcomers simply join the moving casters.
+    /// </summary>
+    private void PatchStill(in Matrix4x4 viewProjection, RenderStats stats)
+    {
+        patches.Clear();
+        for (var i = 0; i < promoted.Count; i++)
+        {
+            var r = promoted[i];
+            stillCasters.Remove(r);
+            movingCasters.Add(r);
+            if (!stillRects.Remove(r, out var old)) continue;
+            patches.Add(old);
+
+            // the full map still shows it there: the moving pass wipes that patch and where it is now
+            movingRects[r] = old;
+        }
+
+        for (var i = 0; i < vanished.Count; i++)
+        {
+            var r = vanished[i];
+            stillCasters.Remove(r);
+            if (!stillRects.Remove(r, out var old)) continue;
+            patches.Add(old);
+            leftPatches.Add(old);
+        }
+
+        for (var i = 0; i < newcomers.Count; i++) movingCasters.Add(newcomers[i]);
+        if (patches.Count == 0) return;
+        MergeOverlapping(patches);
+
+        BeginShadowTarget(stillMap!, clear: false);
+        Rlgl.EnableScissorTest();
+        for (var p = 0; p < patches.Count; p++)
+        {
+            var patch = patches[p];
+            if (patch.IsEmpty) continue;
+            Rlgl.Scissor(patch.X, patch.Y, patch.Width, patch.Height);
+            Rlgl.ClearScreenBuffers();
+            drawList.Clear();
+            foreach (var (r, rect) in stillRects)
+            {
+                if (rect.Overlaps(patch)) drawList.Add(r);
+            }
+
+            if (drawList.Count > 0) DrawCasters(drawList, viewProjection, stats);
+        }
+
+        Rlgl.DisableScissorTest();
+        EndShadowTarget();
+        drawList.Clear();
+        StillShadowPatches++;
+    }
+
+    /// <summary>Joins patches that overlap (a car's parts, cars side by side), so each texel is cleared and drawn once.</summary>
+    private static void MergeOverlapping(List<TexelRect> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            for (var j = i + 1; j < list.Count; j++)
+            {
+                if (!list[i].Overlaps(list[j])) continue;
+                list[i] = list[i].Union(list[j]);
+                list.RemoveAt(j);
+                j = i;
+            }
+        }
+    }
+
     private static void CopyStill(TexelRect r)
     {
         if (r.IsEmpty) return;
@@ -232,6 +348,15 @@ public sealed partial class RaylibRenderer
         public bool IsEmpty => Width <= 0 || Height <= 0;
 
         public static TexelRect Whole(int size) => new(0, 0, size, size);
+
+        public TexelRect Union(TexelRect o)
+        {
+            if (IsEmpty) return o;
+            if (o.IsEmpty) return this;
+            var x0 = Math.Min(X, o.X);
+            var y0 = Math.Min(Y, o.Y);
+            return new TexelRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
+        }
 
         public bool Overlaps(TexelRect o) =>
             !IsEmpty && !o.IsEmpty && X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;

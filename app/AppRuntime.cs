@@ -1,3 +1,4 @@
+using ExitLane.Game;
 using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
@@ -40,6 +41,7 @@ public static class AppRuntime
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
     {
+        Icons = GameIcon.WindowSizes.Select(GameIcon.Draw).ToArray(),
         Width = settings.Window?.Width,
         Height = settings.Window?.Height,
         Fullscreen = settings.Fullscreen,

@@ -20,6 +20,7 @@ public static class Program
         root.Subcommands.Add(UIDemoCommand.Create());
         root.Subcommands.Add(TownShotCommand.Create());
         root.Subcommands.Add(HudShotCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
         CommandLineValues.UseWholeNumberParsers(root);
         return root;
     }

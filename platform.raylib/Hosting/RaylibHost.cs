@@ -91,6 +91,7 @@ public sealed partial class RaylibHost : IDisposable
         // the engine's settings and its system report say what the window really draws with
         Engine.RenderSettings.Antialiasing = msaa;
         open = true;
+        SetIcons(Options.Icons);
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
 
@@ -122,6 +123,39 @@ public sealed partial class RaylibHost : IDisposable
         ApplyFramePacing();
         clock.Start();
         lastTicks = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Gives the window its icon images (X11 and Windows show them; macOS takes the bundle's icon instead).</summary>
+    private static unsafe void SetIcons(IReadOnlyList<RgbaImage> icons)
+    {
+        if (icons.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // the window system copies the pixels before this returns
+            fixed (Raylib_cs.Image* first = images) SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles)
+            {
+                if (h.IsAllocated) h.Free();
+            }
+        }
     }
 
     /// <summary>The preference that keeps the OpenGL renderer the last window drew with.</summary>

@@ -5,7 +5,12 @@ namespace ExitLane.Smoke.Tests;
 /// <summary>Runs the real exitlane executable, under xvfb-run when it opens a window.</summary>
 internal static class Executable
 {
-    public const string XvfbScreen = "-screen 0 1280x1024x24";
+    /// <summary>
+    /// The virtual X server's arguments. -noreset: the window first opens a small probe window and closes it,
+    /// which leaves the server without clients; a server that resets then refuses the real window's
+    /// connection while it regenerates, which a loaded machine makes slow enough to hit.
+    /// </summary>
+    public const string XvfbScreen = "-screen 0 1280x1024x24 -noreset";
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "exitlane.dll");
 

@@ -115,24 +115,24 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     {
         var perfect = perfectText!.RectTransform;
         perfect.SizeDelta = new Vector2(10f * u, 2f * u);
-        // half a unit of the layout clear of the panel's top edge
-        perfect.AnchoredPosition = new Vector2(0f, -1.5f * u);
+        // clear of the panel's top edge, the stars and the coin counter each a little lower to make room
+        perfect.AnchoredPosition = new Vector2(0f, -1.4f * u);
         perfectText.FontSize = Truncate(perfect.SizeDelta.Y / 200f * 126f);
 
         for (var i = 0; i < starImages.Length; i++)
         {
             var star = starImages[i].RectTransform;
-            star.SizeDelta = new Vector2(1.4f * u, 1.4f * u);
-            star.AnchoredPosition = new Vector2((i - (starImages.Length - 1) / 2f) * 1.55f * u, -2.6f * u);
+            star.SizeDelta = new Vector2(1.2f * u, 1.2f * u);
+            star.AnchoredPosition = new Vector2((i - (starImages.Length - 1) / 2f) * 1.45f * u, -3f * u);
         }
 
         var coin = coinImage!.RectTransform;
         coin.SizeDelta = new Vector2(1.2f * u, 1.2f * u);
-        coin.AnchoredPosition = new Vector2(-u, -4f * u);
+        coin.AnchoredPosition = new Vector2(-u, -4.4f * u);
 
         var coins = coinsText!.RectTransform;
         coins.SizeDelta = new Vector2(3f * u, 1.4f * u);
-        coins.AnchoredPosition = new Vector2(1.4f * u, -4f * u);
+        coins.AnchoredPosition = new Vector2(1.4f * u, -4.4f * u);
         coinsText.FontSize = Truncate(u * 0.625f * 1.4f);
 
         var button = ButtonRect;

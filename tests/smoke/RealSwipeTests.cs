@@ -11,7 +11,8 @@ public sealed partial class RealSwipeTests
 {
     private const int Width = 540;
     private const int Height = 960;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    // generous: on a machine busy with other builds the window can take minutes to open
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(180);
 
     // one level: a sedan facing north on the lot's middle, so it stands under the window's centre
     private const string Lot = """

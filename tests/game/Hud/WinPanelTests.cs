@@ -23,9 +23,9 @@ public sealed class WinPanelTests
 
         Assert.Equal(new Vector2(100 * columns, 100 * rows), p.WinCanvasRect.SizeDelta);
         Assert.Equal(new Vector2(10 * u, 2 * u), p.PerfectText.RectTransform.SizeDelta);
-        Assert.Equal(new Vector2(0, -1.5f * u), p.PerfectText.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-u, -4 * u), p.CoinImage.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(1.4f * u, -4 * u), p.CoinsText.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -1.4f * u), p.PerfectText.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-u, -4.4f * u), p.CoinImage.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(1.4f * u, -4.4f * u), p.CoinsText.RectTransform.AnchoredPosition);
         var button = p.GetX3Button.TargetGraphic!.RectTransform;
         Assert.Equal(new Vector2(5 * u, 2 * u), button.SizeDelta);
         Assert.Equal(new Vector2(0, 2 * u), button.AnchoredPosition);
@@ -220,6 +220,11 @@ public sealed class WinPanelTests
         // canvas y grows upwards
         Assert.True(panel.YMax - perfect.YMax >= margin, $"the congratulation reaches {perfect.YMax} under a top at {panel.YMax}");
         Assert.True(perfect.Y - coins.YMax >= margin, $"{perfect} over {coins}");
+        foreach (var star in p.StarImages)
+        {
+            var r = star.RectTransform.CanvasRect;
+            Assert.True(r.Y - coins.YMax >= margin * 0.25f && r.Y - p.CoinImage.RectTransform.CanvasRect.YMax >= margin * 0.25f, $"the star {r} over the coin counter {coins}");
+        }
         Assert.True(noThanks.Y - panel.Y >= margin, $"the no-thanks caption reaches {noThanks.Y} over a bottom at {panel.Y}");
         Assert.True(button.Y - noThanks.YMax >= margin * 0.5f, $"{noThanks} under the button {button}");
     }

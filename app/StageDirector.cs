@@ -16,6 +16,11 @@ public static class StageDirector
         {
             Run(engine, () => UITouchHandler.Enabled && GameController.StartStage, 10f);
             if (stage == "start") return;
+            if (stage == "hint")
+            {
+                ToHint(engine, content);
+                return;
+            }
 
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
             {
@@ -40,6 +45,64 @@ public static class StageDirector
         {
             engine.Renderer = renderer;
         }
+    }
+
+    // the first tap, then the plan's moves while they let cars leave; at the first slide (or the end of the
+    // plan's leaving moves) the hint is asked for, paid from a balance topped up for it
+    private static void ToHint(Engine engine, GameContent content)
+    {
+        if (engine.Settings.Get<int>(content.Progress.Coins) < HintController.COST) engine.Settings.Set(content.Progress.Coins, 5 * HintController.COST);
+        Tap(engine, new System.Numerics.Vector2(engine.Screen.Width / 2f, engine.Screen.Height * 0.2f));
+        Run(engine, () => HintController.CanPlan, 10f);
+        var cars = new List<MovableController>();
+        for (var moves = 0; moves < 60 && LevelController.CurrentLevel is { } level; moves++)
+        {
+            Run(engine, () => HintController.CanPlan, 20f);
+            LotSnapshot.ParkedCars(cars);
+            if (cars.Count <= 1) break;
+            var hint = LevelHint.For(LotSnapshot.Of(level, cars));
+            if (!hint.Found || !hint.Move.Leaves) break;
+            Swipe(engine, cars[hint.Move.Car], hint.Move.Way);
+            Run(engine, () => false, 0.3f);
+        }
+
+        Run(engine, () => HintController.CanPlan, 20f);
+        GameSession.Current.Hints?.TryHint();
+        Run(engine, () => false, 0.3f);
+    }
+
+    private static void Tap(Engine engine, System.Numerics.Vector2 p)
+    {
+        engine.Input.Press(p);
+        engine.Tick(Frame);
+        engine.Input.Release(p);
+        engine.Tick(Frame);
+    }
+
+    private static void Swipe(Engine engine, MovableController car, SwipeWay way)
+    {
+        var camera = CameraController.MainCamera!;
+        var from = Autoplayer.PointOn(camera, car);
+        var step = way switch
+        {
+            SwipeWay.North => System.Numerics.Vector3.UnitZ,
+            SwipeWay.South => -System.Numerics.Vector3.UnitZ,
+            SwipeWay.East => System.Numerics.Vector3.UnitX,
+            _ => -System.Numerics.Vector3.UnitX,
+        };
+        var a = camera.WorldToScreenPoint(car.Position);
+        var b = camera.WorldToScreenPoint(car.Position + step * 2f);
+        var to = from + System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(b.X - a.X, b.Y - a.Y)) * 140f;
+        engine.Input.Press(from);
+        engine.Tick(Frame);
+        for (var i = 1; i <= 4; i++)
+        {
+            engine.Input.Drag(System.Numerics.Vector2.Lerp(from, to, i / 4f));
+            engine.Tick(Frame);
+        }
+
+        engine.Input.Release(to);
+        engine.Tick(Frame);
     }
 
     private static void Run(Engine engine, Func<bool> until, float seconds)

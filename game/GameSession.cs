@@ -39,7 +39,9 @@ public sealed class GameSession
 
     // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
     public readonly List<PlayerMove> Moves = new();
+    public bool Undoing;
     public WinResult Win;
+    public HintController? Hints;
 
     // what stands on the lot (LevelObjectsSpawner) and the kinds' pools (LevelPoolHandler)
     public List<MovableController> Movables = new();

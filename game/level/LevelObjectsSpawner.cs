@@ -70,6 +70,23 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
         }
     }
 
+    /// <summary>A car that left the lot comes back where it stood before its move, bouncing in, in its colour.</summary>
+    public static MovableController BringBack(PlayerMove move)
+    {
+        var o = LevelPoolHandler.GetMovablePool(move.Data.MovableObject).Take();
+        var car = o.GetComponent<MovableController>()
+            ?? throw new InvalidOperationException($"car kind \"{move.Data.MovableObject.Id}\" has no car behaviour on its template");
+        car.Init(move.Data);
+        car.Position = move.Position;
+        car.Euler = move.Euler;
+        car.BodyColor = move.BodyColor;
+        o.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        movables.Add(car);
+        BounceIn(o.Transform);
+        GameAudioController.PlayBounceSpawn(1f);
+        return car;
+    }
+
     /// <summary>Seconds between two objects of a sequence over <paramref name="count"/> objects.</summary>
     public static float StepWait(int count) => count <= 4 ? 0.05f : count <= 9 ? 0.03f : 0.016f;
 

@@ -18,6 +18,15 @@ public sealed class GameUIController : UICanvasAbstract
     public static readonly Vector2 ReplayHidden = new(200f, 470f);
     public static readonly Vector2 SkipShown = new(0f, 470f);
     public static readonly Vector2 SkipHidden = new(-200f, 470f);
+
+    // the undo tab rides below replay, the hint's below skip, clear of the lot
+    public static readonly Vector2 UndoShown = new(0f, 280f);
+    public static readonly Vector2 UndoHidden = new(200f, 280f);
+    public static readonly Vector2 HintShown = new(0f, 280f);
+    public static readonly Vector2 HintHidden = new(-200f, 280f);
+
+    // a button that cannot act now is drawn at this opacity, its icon with it
+    private const float GreyedAlpha = 0.45f;
     public const float SLIDE_DURATION = 0.5f;
 
     /// <summary>Coins drawn in one flight at most; a larger win adds the rest at once.</summary>
@@ -33,6 +42,9 @@ public sealed class GameUIController : UICanvasAbstract
     internal RectTransform? safeAreaPanel;
     internal Button? replayButton;
     internal Button? skipButton;
+    internal Button? undoButton;
+    internal Button? hintButton;
+    internal Button? levelsButton;
     internal Text? levelText;
     internal Text? coinsAmountText;
     internal RectTransform? devPanel;
@@ -48,6 +60,9 @@ public sealed class GameUIController : UICanvasAbstract
 
     public Button ReplayButtonControl => replayButton!;
     public Button SkipButtonControl => skipButton!;
+    public Button? UndoButtonControl => undoButton;
+    public Button? HintButtonControl => hintButton;
+    public Button? LevelsButtonControl => levelsButton;
     public Text LevelText => levelText!;
     public Text CoinsAmountText => coinsAmountText!;
     public TallyCounter CoinsTally => coinsTally!;
@@ -144,9 +159,32 @@ public sealed class GameUIController : UICanvasAbstract
         return new Vector3(at / Canvas.ScaleFactor, 0f);
     }
 
-    public void SetReplayButtonVisibility(bool isShown) => Slide(replayButton!, isShown ? ReplayShown : ReplayHidden);
+    public void SetReplayButtonVisibility(bool isShown)
+    {
+        Slide(replayButton!, isShown ? ReplayShown : ReplayHidden);
+        if (undoButton != null) Slide(undoButton, isShown ? UndoShown : UndoHidden);
+    }
 
-    public void SetSkipButtonVisibility(bool isShown) => Slide(skipButton!, isShown ? SkipShown : SkipHidden);
+    public void SetSkipButtonVisibility(bool isShown)
+    {
+        Slide(skipButton!, isShown ? SkipShown : SkipHidden);
+        if (hintButton != null) Slide(hintButton, isShown ? HintShown : HintHidden);
+    }
+
+    // undo and hint grey out whenever they cannot act (a car driving, the win, the tutorial, too few coins)
+    protected override void Update()
+    {
+        Grey(undoButton, MoveUndo.CanUndo);
+        Grey(hintButton, HintController.CanHint);
+    }
+
+    private static void Grey(Button? button, bool active)
+    {
+        if (button is null || button.Interactable == active) return;
+        button.Interactable = active;
+        var icon = button.TargetGraphic?.SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
+        if (icon != null) icon.Alpha = active ? 1f : GreyedAlpha;
+    }
 
     // a new slide runs alongside one still going, as the buttons always have
     private void Slide(Button button, Vector2 to)
@@ -157,7 +195,7 @@ public sealed class GameUIController : UICanvasAbstract
 
     public void ReplayButton()
     {
-        if (!UITouchHandler.CanReplay) return;
+        if (!UITouchHandler.CanReplay || MoveUndo.IsUndoing) return;
         GameController.ReplayLevel();
         SetReplayButtonVisibility(false);
         GameAudioController.PlayButtonAudio();

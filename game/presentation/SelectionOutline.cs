@@ -15,17 +15,20 @@ public sealed class SelectionOutline
     public const float MARGIN = 0.06f;
     public const float BAND = 0.09f;
 
-    private static readonly Color FrameColor = new(1f, 0.86f, 0.2f, 0.95f);
+    private static readonly Color KeysColor = new(1f, 0.86f, 0.2f, 0.95f);
 
     private readonly SceneObject root;
     private readonly MeshRenderer renderer;
     private readonly Dictionary<int, Mesh> meshes = new();
+    private readonly Color frameColor;
     private readonly Material material = new("Key selection", ShaderKind.Unlit) { Transparent = true, CastsShadows = false, Color = Color.White };
 
-    public SelectionOutline(Engine engine)
+    /// <summary>A frame of the keys' yellow, or of <paramref name="color"/> under another name (the hint's blocker).</summary>
+    public SelectionOutline(Engine engine, string name = NAME, Color? color = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        root = new SceneObject(engine, NAME, active: false);
+        frameColor = color ?? KeysColor;
+        root = new SceneObject(engine, name, active: false);
         renderer = root.AddComponent<MeshRenderer>(r =>
         {
             r.Material = material;
@@ -41,16 +44,22 @@ public sealed class SelectionOutline
 
     public void Show(MovableController car)
     {
-        var length = Math.Max(1, car.Data.MovableObject.Size.Y);
-        var width = Math.Max(1, car.Data.MovableObject.Size.X);
+        Show(car.Position, car.Rotation, car.Data.MovableObject.Size.X, car.Data.MovableObject.Size.Y);
+        Car = car;
+    }
+
+    /// <summary>The frame round a footprint of <paramref name="width"/> × <paramref name="length"/> cells centred on <paramref name="centre"/>.</summary>
+    public void Show(Vector3 centre, Quaternion rotation, int width, int length)
+    {
+        length = Math.Max(1, length);
+        width = Math.Max(1, width);
         var key = length * 16 + width;
-        if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = Build(width, length);
+        if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = Build(width, length, frameColor);
         renderer.Mesh = mesh;
         var t = root.Transform;
-        var p = car.Position;
-        t.Position = new Vector3(p.X, 0.035f, p.Z);
-        t.Rotation = car.Rotation;
-        Car = car;
+        t.Position = new Vector3(centre.X, 0.035f, centre.Z);
+        t.Rotation = rotation;
+        Car = null;
         if (!root.ActiveSelf) root.SetActive(true);
     }
 
@@ -61,24 +70,24 @@ public sealed class SelectionOutline
     }
 
     // a flat band round a width × length footprint centred on the origin, the length along +z
-    private static Mesh Build(int width, int length)
+    private static Mesh Build(int width, int length, Color color)
     {
         var b = new MeshBuilder();
         var hx = width / 2f + MARGIN;
         var hz = length / 2f + MARGIN;
         var o = BAND;
-        Band(b, -hx - o, -hz - o, hx + o, -hz);
-        Band(b, -hx - o, hz, hx + o, hz + o);
-        Band(b, -hx - o, -hz, -hx, hz);
-        Band(b, hx, -hz, hx + o, hz);
+        Band(b, -hx - o, -hz - o, hx + o, -hz, color);
+        Band(b, -hx - o, hz, hx + o, hz + o, color);
+        Band(b, -hx - o, -hz, -hx, hz, color);
+        Band(b, hx, -hz, hx + o, hz, color);
         return b.Build("key selection " + width + "x" + length);
     }
 
-    private static void Band(MeshBuilder b, float x0, float z0, float x1, float z1)
+    private static void Band(MeshBuilder b, float x0, float z0, float x1, float z1, Color color)
     {
         var m = Matrix4x4.Identity;
         var up = Vector3.UnitY;
-        b.Triangle(m, new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z1), new Vector3(x1, 0f, z1), up, FrameColor);
-        b.Triangle(m, new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z1), new Vector3(x1, 0f, z0), up, FrameColor);
+        b.Triangle(m, new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z1), new Vector3(x1, 0f, z1), up, color);
+        b.Triangle(m, new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z1), new Vector3(x1, 0f, z0), up, color);
     }
 }

@@ -180,12 +180,7 @@ public sealed class Autoplayer : SceneBehaviour
         stuck = false;
         if (!LotAtRest(level)) return false;
 
-        cars.Clear();
-        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
-        {
-            var c = LevelObjectsSpawner.GetCar(i);
-            if (c.SceneObject.ActiveInHierarchy && !c.IsFinishing) cars.Add(c);
-        }
+        LotSnapshot.ParkedCars(cars);
 
         if (cars.Count == 0) return false;
         if (TutorialController.Active && Tutorials?.GetTutorial(level) is { } tutorial
@@ -199,7 +194,7 @@ public sealed class Autoplayer : SceneBehaviour
         }
 
         Plans++;
-        var lot = LotAsItStands(level);
+        var lot = LotSnapshot.Of(level, cars);
         var plan = LevelSolver.Solve(lot).Plan;
         if (plan.Count == 0)
         {
@@ -270,45 +265,6 @@ public sealed class Autoplayer : SceneBehaviour
         return true;
     }
 
-    // the level's obstacles with every parked car at the cells it covers now
-    private Level LotAsItStands(Level level)
-    {
-        var placements = new MovableObjectData[cars.Count];
-        for (var i = 0; i < cars.Count; i++)
-        {
-            var c = cars[i];
-            placements[i] = new MovableObjectData(c.Data.MovableObject, AnchorOf(c, level.Size.Y), Normalized(c.Data.Angle));
-        }
-
-        var obstacles = new ObstacleData[level.ObstaclesCount];
-        for (var i = 0; i < obstacles.Length; i++) obstacles[i] = level.GetObstacle(i);
-        return new Level(level.Name, level.Size, obstacles, placements);
-    }
-
-    private static int Normalized(int angle) => ((angle % 360) + 360) % 360;
-
-    // the anchor cell of a car's current footprint: the corner the placement rule turns about
-    private static GridPair AnchorOf(MovableController car, int rows)
-    {
-        var size = car.Data.MovableObject.Size;
-        var angle = Normalized(car.Data.Angle);
-        var eastWest = angle is 90 or 270;
-        var hx = (eastWest ? size.Y : size.X) / 2f;
-        var hz = (eastWest ? size.X : size.Y) / 2f;
-        var p = car.Position;
-        var minCol = (int)MathF.Round(p.X - hx);
-        var maxCol = (int)MathF.Round(p.X + hx) - 1;
-        var minRow = rows - (int)MathF.Round(p.Z + hz);
-        var maxRow = rows - 1 - (int)MathF.Round(p.Z - hz);
-        return angle switch
-        {
-            90 => new GridPair(maxCol, minRow),
-            180 => new GridPair(maxCol, maxRow),
-            270 => new GridPair(minCol, maxRow),
-            _ => new GridPair(minCol, minRow),
-        };
-    }
-
     private static bool Driving(MovableController car) => car.IsMoving || car.IsCollisionMovement;
 
     // a car that was meant to leave may still bump (into a car that is leaving ahead of it, or a gate that
@@ -337,7 +293,8 @@ public sealed class Autoplayer : SceneBehaviour
     }
 
     // where a finger would press to grab the car: a point of it that no other car hides from the camera
-    private Vector2 PointOn(Camera cam, MovableController car)
+    /// <summary>Where a finger would press to grab <paramref name="car"/>: a point of it no other car hides from the camera.</summary>
+    public static Vector2 PointOn(Camera cam, MovableController car)
     {
         var forward = car.Transform.Forward;
         var half = car.Data.MovableObject.Size.Y * 0.35f;

@@ -24,6 +24,8 @@ public static class HudBuilder
     private static readonly Color NoticeColor = new(0.62f, 0.16f, 0.12f, 0.92f);
     private static readonly Color ReplayColor = new(0.98f, 0.58f, 0.16f);
     private static readonly Color SkipColor = new(0.22f, 0.55f, 0.95f);
+    private static readonly Color UndoColor = new(0.55f, 0.42f, 0.9f);
+    private static readonly Color HintColor = new(0.16f, 0.7f, 0.45f);
     private static readonly Color GetX3Color = new(0.18f, 0.72f, 0.36f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
@@ -183,6 +185,38 @@ public static class HudBuilder
         // hidden at start, just past the screen's edges (B2's hidden positions)
         var replay = EdgeButton(panel, "Replay", new Vector2(1f, 0f), GameUIController.ReplayHidden, ReplayColor, BuiltinSprites.Replay, -12f);
         var skip = EdgeButton(panel, "Skip", new Vector2(0f, 0f), GameUIController.SkipHidden, SkipColor, BuiltinSprites.Skip, 12f);
+        var undo = EdgeButton(panel, "Undo", new Vector2(1f, 0f), GameUIController.UndoHidden, UndoColor, HudSprites.Undo, -12f);
+        var hint = EdgeButton(panel, "Hint", new Vector2(0f, 0f), GameUIController.HintHidden, HintColor, HudSprites.Bulb, 12f);
+        // the price on a coin-coloured badge in the tab's top corner, as the skip's video sign
+        var priceBadge = UIFactory.CreateImage(hint.TargetGraphic!.RectTransform, "Price", Vector2.Zero, new Color(0.98f, 0.78f, 0.15f), BuiltinSprites.RoundedPanel, 22f);
+        priceBadge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(64f, 44f), new Vector2(-12f, -10f));
+        priceBadge.RaycastTarget = false;
+        var hintPrice = UIFactory.CreateText(priceBadge.RectTransform, "Amount", HintController.COST.ToString(System.Globalization.CultureInfo.InvariantCulture), 32f, new Color(0.25f, 0.18f, 0.02f), TextAnchor.MiddleCenter);
+        hintPrice.RectTransform.Stretch();
+        hintPrice.Bold = true;
+        hintPrice.Wrap = false;
+
+        // the hint's banner: a dead end (with undo and replay) or too few coins, under the top pills
+        var banner = UIFactory.CreateImage(safe, "Hint Banner", Vector2.Zero, NoticeColor, BuiltinSprites.RoundedPanel, 36f);
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(960f, 250f), new Vector2(0f, -330f));
+        var bannerText = UIFactory.CreateText(banner.RectTransform, "Text", HintController.DEAD_END_MESSAGE, 44f, Color.White, TextAnchor.MiddleCenter);
+        bannerText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(920f, 110f), new Vector2(0f, -8f));
+        bannerText.Bold = true;
+        var bannerButtons = banner.RectTransform.AddChild("Buttons");
+        bannerButtons.Place(new Vector2(0.5f, 0f), new Vector2(920f, 110f), new Vector2(0f, 20f));
+        HintController? hints = null;
+        var bannerUndo = UIFactory.CreateButton(bannerButtons, "Undo", "UNDO", new Vector2(360f, 96f), () => hints!.BannerUndo(), UndoColor, 44f);
+        bannerUndo.TargetGraphic!.RectTransform.AnchoredPosition = new Vector2(-200f, 0f);
+        var bannerReplay = UIFactory.CreateButton(bannerButtons, "Replay", "REPLAY", new Vector2(360f, 96f), () => hints!.BannerReplay(), ReplayColor, 44f);
+        bannerReplay.TargetGraphic!.RectTransform.AnchoredPosition = new Vector2(200f, 0f);
+        banner.SceneObject.SetActive(false);
+        hints = hudObject.AddComponent<HintController>(h =>
+        {
+            h.banner = banner.SceneObject;
+            h.bannerText = bannerText;
+            h.bannerButtons = bannerButtons.SceneObject;
+        });
+
         var skipVideo = UIFactory.CreateImage(skip.TargetGraphic!.RectTransform, "Video", new Vector2(54f, 54f), Color.White, BuiltinSprites.VideoCamera);
         skipVideo.RectTransform.Place(new Vector2(1f, 1f), new Vector2(54f, 54f), new Vector2(-14f, -10f));
         skipVideo.RaycastTarget = false;
@@ -212,6 +246,8 @@ public static class HudBuilder
         fps.SceneObject.AddComponent<FPSDisplay>(f => f.UIElement = fps);
 
         replay.OnClick.AddListener(() => ui!.ReplayButton());
+        undo.OnClick.AddListener(() => MoveUndo.TryUndo());
+        hint.OnClick.AddListener(() => hints.TryHint());
         skip.OnClick.AddListener(() => ui!.SkipButton());
         skip.SceneObject.AddComponent<RewardBreakButton>();
 
@@ -223,6 +259,8 @@ public static class HudBuilder
             g.mainCanvasScaler = hudObject.GetComponent<CanvasScaler>();
             g.safeAreaPanel = safe;
             g.replayButton = replay;
+            g.undoButton = undo;
+            g.hintButton = hint;
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;

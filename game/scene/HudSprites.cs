@@ -14,6 +14,9 @@ public static class HudSprites
     private static readonly Lazy<Sprite> choiceLit = new(() => PaintTab(new Color(0.62f, 0.76f, 1f), "ChoiceLit"));
     private static readonly Lazy<Sprite> star = new(PaintStar);
     private static readonly Lazy<Sprite> padlock = new(PaintPadlock);
+    private static readonly Lazy<Sprite> undo = new(PaintUndo);
+    private static readonly Lazy<Sprite> bulb = new(PaintBulb);
+    private static readonly Lazy<Sprite> levels = new(PaintLevels);
 
     public static Sprite Gear => gear.Value;
     public static Sprite SwitchOn => switchOn.Value;
@@ -31,6 +34,47 @@ public static class HudSprites
 
     /// <summary>A white padlock, for a level that is not open yet.</summary>
     public static Sprite Padlock => padlock.Value;
+
+    /// <summary>An arrow curling back to the left: undo.</summary>
+    public static Sprite Undo => undo.Value;
+
+    /// <summary>A light bulb: the hint.</summary>
+    public static Sprite Bulb => bulb.Value;
+
+    /// <summary>A grid of nine tiles: the level select.</summary>
+    public static Sprite Levels => levels.Value;
+
+    // rows grow downwards in the painter
+    private static Sprite PaintUndo()
+    {
+        var p = new SpritePainter(128, 128);
+        p.Arc(new Vector2(70f, 70f), 32f, 16f, -90f, 90f, Color.White);
+        p.Line(new Vector2(70f, 38f), new Vector2(44f, 38f), 16f, Color.White);
+        p.Line(new Vector2(70f, 102f), new Vector2(40f, 102f), 16f, Color.White);
+        Span<Vector2> head = stackalloc Vector2[] { new(14f, 38f), new(48f, 12f), new(48f, 64f) };
+        p.Polygon(head, Color.White);
+        return p.ToSprite("Undo");
+    }
+
+    private static Sprite PaintBulb()
+    {
+        var p = new SpritePainter(128, 128);
+        p.Circle(new Vector2(64f, 50f), 36f, Color.White);
+        Span<Vector2> neck = stackalloc Vector2[] { new(40f, 66f), new(88f, 66f), new(80f, 92f), new(48f, 92f) };
+        p.Polygon(neck, Color.White);
+        p.RoundedRect(46f, 96f, 36f, 10f, 4f, Color.White);
+        p.RoundedRect(50f, 110f, 28f, 10f, 4f, Color.White);
+        return p.ToSprite("Bulb");
+    }
+
+    private static Sprite PaintLevels()
+    {
+        var p = new SpritePainter(128, 128);
+        for (var r = 0; r < 3; r++)
+            for (var c = 0; c < 3; c++)
+                p.RoundedRect(10f + c * 38f, 10f + r * 38f, 32f, 32f, 8f, Color.White);
+        return p.ToSprite("Levels");
+    }
 
     private static Sprite PaintStar()
     {

@@ -313,7 +313,7 @@ public sealed partial class MovableController : SceneBehaviour
     private void CountMove(bool left)
     {
         if (!left && Vector3.DistanceSquared(Position, driveFrom) < 0.25f) return;
-        GameSession.Current.Moves.Add(new PlayerMove(this, Data, driveFrom, Euler, bodyColor, left));
+        GameSession.Current.Moves.Add(new PlayerMove(Data, driveFrom, Euler, bodyColor, left));
     }
 
     private static GridPair CurrentLevelSize =>

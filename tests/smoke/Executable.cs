@@ -30,18 +30,23 @@ internal static class Executable
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("cannot be opened; on a machine", StringComparison.Ordinal);
 
     /// <summary>Runs with environment variables changed (a null value removes the variable).</summary>
-    public static (int ExitCode, string Output) Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Output) Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        window ? InWindowGate(() => RunOnce(true, environment, args)) : RunOnce(false, environment, args);
+
+    /// <summary>
+    /// One window run through <paramref name="once"/>, inside the window gate, tried again while it lost its
+    /// display (taken by another program between xvfb-run's check and its server start).
+    /// </summary>
+    public static (int ExitCode, string Output) InWindowGate(Func<(int ExitCode, string Output)> once)
     {
-        if (!window) return RunOnce(false, environment, args);
         WindowGate.Wait();
         try
         {
-            // a display taken by another program between xvfb-run's check and its server start: try again
-            var result = RunOnce(true, environment, args);
+            var result = once();
             for (var attempt = 1; attempt < LostDisplayAttempts && result.ExitCode != 0 && LostDisplay(result.Output); attempt++)
             {
                 Thread.Sleep(1000 * attempt);
-                result = RunOnce(true, environment, args);
+                result = once();
             }
 
             return result;
@@ -55,6 +60,12 @@ internal static class Executable
     private static (int ExitCode, string Output) RunOnce(bool window, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         using var p = Start(window, environment, args);
+        return Finish(p, args);
+    }
+
+    /// <summary>Reads a started run's output to its end and waits for it (3 minutes at most); gives its exit code and output.</summary>
+    public static (int ExitCode, string Output) Finish(Process p, IEnumerable<string> args)
+    {
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))

@@ -21,15 +21,28 @@ public sealed class ReleaseBuild : IDisposable
         Unpacked = Path.Combine(Path.GetTempPath(), "exitlane-release-" + Guid.NewGuid().ToString("N"));
 
         var clock = Stopwatch.StartNew();
-        var psi = new ProcessStartInfo(Path.Combine(Root, "tools", "release")) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
+        // one release build at a time on this machine: several test runs side by side would each compile four platforms at once
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
+        var release = Path.Combine(Root, "tools", "release");
+        if (OnPath("flock") is { } flock)
+        {
+            psi.FileName = flock;
+            psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "exitlane-release-build.lock"));
+            psi.ArgumentList.Add(release);
+        }
+        else
+        {
+            psi.FileName = release;
+        }
+
         foreach (var rid in Rids) psi.ArgumentList.Add(rid);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(20)))
+        if (!p.WaitForExit(TimeSpan.FromMinutes(30)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("tools/release did not finish within 20 minutes.");
+            throw new TimeoutException("tools/release did not finish within 30 minutes.");
         }
 
         Output = stdout.Result + stderr.Result;
@@ -82,6 +95,10 @@ public sealed class ReleaseBuild : IDisposable
 
         throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
+
+    private static string? OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Where(d => d.Length > 0)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
 
 /// <summary>
@@ -250,26 +267,8 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
     /// (no dotnet, no tools), no DOTNET_ variables, and a home and data folder of the test's own. A window run
     /// goes through xvfb-run (found on the test's own PATH), which hands the bare PATH on to the game with env.
     /// </summary>
-    private (int Code, string Output) RunBare(string exe, string home, bool window, Dictionary<string, string?> extra, params string[] args)
-    {
-        if (!window) return RunBareOnce(exe, home, false, extra, args);
-        Executable.WindowGate.Wait();
-        try
-        {
-            var result = RunBareOnce(exe, home, true, extra, args);
-            for (var attempt = 1; attempt < 3 && result.Code != 0 && Executable.LostDisplay(result.Output); attempt++)
-            {
-                Thread.Sleep(500 * attempt);
-                result = RunBareOnce(exe, home, true, extra, args);
-            }
-
-            return result;
-        }
-        finally
-        {
-            Executable.WindowGate.Release();
-        }
-    }
+    private (int Code, string Output) RunBare(string exe, string home, bool window, Dictionary<string, string?> extra, params string[] args) =>
+        window ? Executable.InWindowGate(() => RunBareOnce(exe, home, true, extra, args)) : RunBareOnce(exe, home, false, extra, args);
 
     private (int Code, string Output) RunBareOnce(string exe, string home, bool window, Dictionary<string, string?> extra, string[] args)
     {
@@ -299,17 +298,9 @@ public sealed class ReleaseArchiveTests(ReleaseBuild release, ITestOutputHelper 
         foreach (var (k, v) in extra) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"exitlane {string.Join(' ', args)} did not finish within 3 minutes.");
-        }
-
-        var output = stdout.Result + stderr.Result;
-        log.WriteLine($"exitlane {string.Join(' ', args)}: exit {p.ExitCode}\n{output}");
-        return (p.ExitCode, output);
+        var (code, output) = Executable.Finish(p, args);
+        log.WriteLine($"exitlane {string.Join(' ', args)}: exit {code}\n{output}");
+        return (code, output);
     }
 
     private static string OnPath(string name) =>

@@ -49,9 +49,9 @@ internal static class LotPlay
     /// <summary>A press on the car, a drag of 140 pixels the way it should go and a release; then the lot comes to rest.</summary>
     public static void Swipe(GameTestHost game, MovableController car, SwipeWay way, bool settle = true)
     {
-        var from = game.ScreenOf(car.Position + new Vector3(0f, 0.5f, 0f));
-        var ahead = game.ScreenOf(car.Position + new Vector3(0f, 0.5f, 0f) + Direction(way) * 2f);
-        var to = from + Vector2.Normalize(ahead - from) * 140f;
+        var from = Autoplayer.PointOn(CameraController.MainCamera!, car);
+        var ahead = game.ScreenOf(car.Position + Direction(way) * 2f) - game.ScreenOf(car.Position);
+        var to = from + Vector2.Normalize(ahead) * 140f;
         game.Host.Swipe(from, to);
         if (settle) Settle(game);
     }

@@ -5,6 +5,9 @@ public sealed record AppSettings
 {
     public string? DataDirectory { get; init; }
     public string? LevelsDirectory { get; init; }
+
+    /// <summary>Play the shipped Expert pack (<c>--expert</c>), with its move limit.</summary>
+    public bool Expert { get; init; }
     public int? Seed { get; init; }
     public WindowSize? Window { get; init; }
     public bool Fullscreen { get; init; }

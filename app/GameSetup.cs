@@ -24,13 +24,14 @@ public static class GameSetup
             return null;
         }
 
-        if (string.IsNullOrEmpty(settings.LevelsDirectory)) return shipped;
+        var packDirectory = settings.Expert ? ExpertPack.ShippedFolder(ContentFiles.ShippedDataDirectory) : settings.LevelsDirectory;
+        if (string.IsNullOrEmpty(packDirectory)) return shipped;
         var problems = new List<string>();
-        var pack = ContentLoader.LoadPack(Path.GetFullPath(settings.LevelsDirectory), shipped.Database, problems);
+        var pack = ContentLoader.LoadPack(Path.GetFullPath(packDirectory), shipped.Database, problems);
         foreach (var p in problems) errors.WriteLine("exitlane: skipped: " + p);
         if (pack.Levels.Count == 0)
         {
-            errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{settings.LevelsDirectory}' holds no playable level."));
+            errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{packDirectory}' holds no playable level."));
             return null;
         }
 
@@ -45,7 +46,7 @@ public static class GameSetup
         if (settings.Mute) engine.Audio.Muted = true;
         if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
         if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
-        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress));
+        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited));
 
         // a damaged preferences file was read before the terminal or the log could be told (the log has it now)
         var notices = engine.Preferences.Notices;

@@ -20,6 +20,12 @@ public static class GlobalOptions
         Recursive = true,
     };
 
+    public static readonly Option<bool> Expert = new("--expert")
+    {
+        Description = "Play the Expert pack (30 deep levels, each with a move limit of its par + 2) in place of the shipped levels",
+        Recursive = true,
+    };
+
     public static readonly Option<int?> Seed = new("--seed")
     {
         Description = "Seed of the random numbers (the same seed plays the same)",
@@ -117,6 +123,11 @@ public static class GlobalOptions
         root.Options.Add(Verbose);
         root.Options.Add(DataDir);
         root.Options.Add(Levels);
+        root.Options.Add(Expert);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Expert) && r.GetValue(Levels) != null) r.AddError("--expert plays the shipped Expert pack: give no --levels with it");
+        });
         root.Options.Add(Seed);
         root.Options.Add(Windowed);
         root.Options.Add(Fullscreen);
@@ -130,6 +141,7 @@ public static class GlobalOptions
     {
         DataDirectory = r.GetValue(DataDir),
         LevelsDirectory = r.GetValue(Levels),
+        Expert = r.GetValue(Expert),
         Seed = r.GetValue(Seed),
         Window = r.GetValue(Windowed),
         Fullscreen = r.GetValue(Fullscreen),

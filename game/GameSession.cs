@@ -32,6 +32,12 @@ public sealed class GameSession
     public bool WinStage;
     public int TurnsAfterRewardVideo;
 
+    // the move limit (MoveLimit): on for the Expert pack; the level its limit was worked out for
+    public bool MoveLimited;
+    public Level? MoveLimitLevel;
+    public int MoveLimitMoves;
+    public MoveLimitController? MoveLimitUI;
+
     // the level on the lot (LevelController)
     public LevelController? LevelController;
     public Level? CurrentLevel;

@@ -12,21 +12,16 @@ public static class CheckLevelsCommand
         Arity = ArgumentArity.ZeroOrOne,
     };
 
-    public static readonly Option<bool> Expert = new("--expert")
-    {
-        Description = "Check the shipped Expert pack, each level held to its depth (12 rounds, 90% of first swipes bumping, a moving gate)",
-    };
-
     public static Command Create()
     {
         var cmd = new Command("check-levels", "Validate and solve level files; one line per level");
         cmd.Arguments.Add(Directory);
-        cmd.Options.Add(Expert);
         cmd.Validators.Add(r =>
         {
-            if (r.GetValue(Expert) && r.GetValue(Directory) != null) r.AddError("--expert checks the shipped Expert pack: give no DIR with it");
+            if (r.GetValue(GlobalOptions.Expert) && r.GetValue(Directory) != null) r.AddError("--expert checks the shipped Expert pack: give no DIR with it");
         });
-        cmd.SetAction(r => r.GetValue(Expert) ? LevelChecker.RunExpert(Console.Out) : LevelChecker.Run(r.GetValue(Directory), Console.Out));
+        // with --expert, the shipped Expert pack, each level held to its rules (12 rounds, 90% of first swipes bumping, a moving gate)
+        cmd.SetAction(r => r.GetValue(GlobalOptions.Expert) ? LevelChecker.RunExpert(Console.Out) : LevelChecker.Run(r.GetValue(Directory), Console.Out));
         return cmd;
     }
 }

@@ -68,6 +68,15 @@ internal sealed class HudMomentScript
                         wait = 20;
                         stage = 9;
                         return false;
+                    case "out-of-moves":
+                        // with --expert: the level's moves spent as standing slides of its first car, so the stop comes at once
+                        if (!MoveLimit.IsOn) throw new InvalidOperationException("the out-of-moves moment needs --expert");
+                        var car = LevelObjectsSpawner.GetCar(0);
+                        while (GameSession.Current.Moves.Count < MoveLimit.Limit)
+                            GameSession.Current.Moves.Add(new PlayerMove(car.Data, car.Position, car.Euler, Color.White, false));
+                        wait = 30;
+                        stage = 9;
+                        return false;
                     case "debug-console" or "debug-system" or "debug-performance" or "debug-report":
                         // a few messages of each kind for the console, then the key a developer presses
                         EngineConsole.Log("Level 5 started with 9 cars");

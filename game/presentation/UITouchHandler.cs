@@ -176,6 +176,14 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         // measured against the car's own axis as the camera shows it; across it the drag says nothing yet,
         // and the finger can still swing round
         if (!Along(delta, ScreenAxis(car, eastWest), out var along)) return false;
+        if (!MoveLimit.AllowsAnotherMove)
+        {
+            // the last move allowed is still under way: this swipe would be one too many
+            Release(car);
+            car.Wiggle();
+            return true;
+        }
+
         Release(car);
         car.TryMove(eastWest ? new Vector2(along, 0f) : new Vector2(0f, along));
         CanReplay = true;

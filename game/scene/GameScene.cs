@@ -15,7 +15,8 @@ public sealed record GameSceneSettings(
     AudioConfiguration Audio,
     bool DevHacks = false,
     DebugLevel DebugLevel = DebugLevel.All,
-    ProgressKeys? Progress = null);
+    ProgressKeys? Progress = null,
+    bool MoveLimited = false);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -28,7 +29,7 @@ public static class GameScene
         options ??= GameSceneOptions.Whole;
         if (options.Level != null && (options.Start || !options.World))
             throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
-        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped };
+        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped, MoveLimited = settings.MoveLimited };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();

@@ -51,6 +51,7 @@ public static class HudBuilder
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildScreens(engine);
         BuildSettings(engine);
+        MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
         return controller;
     }
 

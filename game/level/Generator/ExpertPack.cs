@@ -20,6 +20,20 @@ public static class ExpertPack
         new(12, 12), new(12, 13), new(13, 13), new(13, 14), new(14, 14), new(14, 15), new(15, 15),
     };
 
+    /// <summary>Authored levels to clear before the pack opens.</summary>
+    public const int UnlockedAfter = 60;
+
+    /// <summary>Whether the pack is open to a player who has completed <paramref name="completedLevels"/> levels of the campaign.</summary>
+    public static bool IsUnlocked(int completedLevels) => completedLevels >= UnlockedAfter;
+
+    /// <summary>The shipped pack's folder.</summary>
+    public static string ShippedFolder(string shippedDataDirectory) => Path.Combine(shippedDataDirectory, FolderName);
+
+    /// <summary>Whether <paramref name="packDirectory"/> is the shipped Expert pack (played with its move limit).</summary>
+    public static bool IsShippedPack(string packDirectory, string shippedDataDirectory) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(packDirectory)),
+            Path.TrimEndingDirectorySeparator(Path.GetFullPath(ShippedFolder(shippedDataDirectory))), StringComparison.Ordinal);
+
     public static string FileName(int number) => $"expert_{number:000}.json";
 
     /// <summary>The lot of Expert level <paramref name="number"/> (1-based).</summary>

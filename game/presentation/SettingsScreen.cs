@@ -44,7 +44,8 @@ public sealed class SettingsScreen : UIScreen
     private float savedTimeScale = 1f;
     private float authoredMatch = float.NaN;
     private Action? onResized;
-    private Action<string>? onSettingChanged;
+    private SettingValue<bool>? fullscreen;
+    private Action<bool>? onFullscreen;
     private readonly string[] volumeCaptions = new string[VOLUME_STEPS + 1];
 
     /// <summary>The screen is on the view stack (from the moment it is opened until it is closed, its fades aside).</summary>
@@ -107,18 +108,15 @@ public sealed class SettingsScreen : UIScreen
         Engine.Screen.Resized += onResized;
 
         // F11 and Alt+Enter switch the window while the screen may be open: its switch follows the window
-        onSettingChanged = key =>
-        {
-            if (key == DisplaySettings.FullscreenKey) fullscreenToggle.SetValueWithoutNotify(Settings.Get<bool>(key));
-        };
-        Settings.Changed += onSettingChanged;
+        fullscreen = Settings.Observe<bool>(DisplaySettings.FullscreenKey);
+        fullscreen.Changed += onFullscreen ??= fullscreenToggle.SetValueWithoutNotify;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         if (onResized != null) Engine.Screen.Resized -= onResized;
-        if (onSettingChanged != null) Settings.Changed -= onSettingChanged;
+        if (fullscreen != null) fullscreen.Changed -= onFullscreen;
         if (IsOpen && ReferenceEquals(instance, this)) Close();
     }
 

@@ -426,6 +426,18 @@ public sealed class GameFlowTests
         }
     }
 
+    // the first shipped level (one car) as the only level, started by a tap, its car in place and touch on
+    private static GameTestHost InPlayOnTheFirstLevelAlone()
+    {
+        var shipped = GameTestHost.ShippedContent;
+        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(0)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
+        var game = new GameTestHost(content: one);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.Host.Tap(5, 5);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        return game;
+    }
+
     // a skip watched while the last car drives away: the car finishes behind the break, or the break
     // ends while the car is on its last stretch; either way the level is won once
     [Theory]
@@ -433,12 +445,7 @@ public sealed class GameFlowTests
     [InlineData(false)]
     public void A_skip_while_the_last_car_drives_away_wins_the_level_once(bool throughTheBreak)
     {
-        var shipped = GameTestHost.ShippedContent;
-        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(0)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
-        using var game = new GameTestHost(content: one);
-        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
-        game.Host.Tap(5, 5);
-        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        using var game = InPlayOnTheFirstLevelAlone();
         var car = LevelObjectsSpawner.GetCar(0);
         var coins = game.Engine.Pools.Get(CoinsRain.COINS_POOL_NAME)!;
         var award = LevelController.CoinAward(1, 0);
@@ -479,12 +486,7 @@ public sealed class GameFlowTests
     [InlineData(true)]
     public void The_last_car_leaving_and_a_skip_win_the_level_alike(bool skip)
     {
-        var shipped = GameTestHost.ShippedContent;
-        var one = new GameContent(shipped.Database.WithLevels(new[] { shipped.Database.GetLevel(0)! }), shipped.Configurations, TutorialDatabase.Empty, shipped.Audio);
-        using var game = new GameTestHost(content: one);
-        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
-        game.Host.Tap(5, 5);
-        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        using var game = InPlayOnTheFirstLevelAlone();
         var coins = game.Engine.Pools.Get(CoinsRain.COINS_POOL_NAME)!;
         var panel = LevelController.Environment.EnvironmentWinPanel;
         var touchAtTheWin = true;

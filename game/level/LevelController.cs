@@ -59,8 +59,10 @@ public sealed class LevelController : SceneBehaviour
         UITouchHandler.Enabled = false;
         Environment.FirstTap();
         var self = Instance;
-        self.StartSequence(LevelObjectsSpawner.SpawnBounceCars());
-        self.StartSequence(LevelObjectsSpawner.SpawnBounceObstacles());
+
+        // the start sign is gone before the first car stands where it was
+        self.StartSequence(After(EnvironmentController.START_PANEL_FADE, LevelObjectsSpawner.SpawnBounceCars()));
+        self.StartSequence(After(EnvironmentController.START_PANEL_FADE, LevelObjectsSpawner.SpawnBounceObstacles()));
         ScheduleTouchAndTutorial(self);
     }
 
@@ -73,8 +75,10 @@ public sealed class LevelController : SceneBehaviour
         Environment.EnvironmentWinPanel.HideWinCanvas();
         Environment.NewLevelTransition(level);
         var self = Instance;
-        self.StartSequence(LevelObjectsSpawner.SpawnBounceCars());
-        self.StartSequence(LevelObjectsSpawner.SpawnBounceObstacles());
+
+        // the old panel's text has faded before the next level's cars come in under it
+        self.StartSequence(After(EnvironmentWinPanel.HIDE_DURATION, LevelObjectsSpawner.SpawnBounceCars()));
+        self.StartSequence(After(EnvironmentWinPanel.HIDE_DURATION, LevelObjectsSpawner.SpawnBounceObstacles()));
         UIController.SetSkipButtonVisibility(true);
         CameraController.ChangeAngleToGamePosition(CurrentLevel);
         ScheduleTouchAndTutorial(self);
@@ -146,6 +150,12 @@ public sealed class LevelController : SceneBehaviour
             UITouchHandler.Enabled = true;
             TutorialController.Init(CurrentLevel!);
         });
+
+    private static IEnumerator<Wait> After(float seconds, IEnumerator<Wait> routine)
+    {
+        yield return Wait.Seconds(seconds);
+        while (routine.MoveNext()) yield return routine.Current;
+    }
 
     private static IEnumerator<Wait> Replay()
     {

@@ -162,9 +162,12 @@ public sealed class EnvironmentController : SceneBehaviour
     }
 
     /// <summary>The first tap: the start panel fades away and the pattern fades in.</summary>
+    /// <summary>How long the start sign takes to fade at the first tap; the cars arrive only after it.</summary>
+    public const float START_PANEL_FADE = 0.25f;
+
     public void FirstTap()
     {
-        EnvironmentStartPanel.FadeOut(blendDuration);
+        EnvironmentStartPanel.FadeOut(START_PANEL_FADE);
         StartSequence(BlendRoutine(1f, 0f));
     }
 

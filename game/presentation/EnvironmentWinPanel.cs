@@ -115,23 +115,24 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     {
         var perfect = perfectText!.RectTransform;
         perfect.SizeDelta = new Vector2(10f * u, 2f * u);
-        perfect.AnchoredPosition = new Vector2(0f, -u);
+        // clear of the panel's top edge, the stars and the coin counter each a little lower to make room
+        perfect.AnchoredPosition = new Vector2(0f, -1.4f * u);
         perfectText.FontSize = Truncate(perfect.SizeDelta.Y / 200f * 126f);
 
         for (var i = 0; i < starImages.Length; i++)
         {
             var star = starImages[i].RectTransform;
-            star.SizeDelta = new Vector2(1.4f * u, 1.4f * u);
-            star.AnchoredPosition = new Vector2((i - (starImages.Length - 1) / 2f) * 1.55f * u, -2.6f * u);
+            star.SizeDelta = new Vector2(1.2f * u, 1.2f * u);
+            star.AnchoredPosition = new Vector2((i - (starImages.Length - 1) / 2f) * 1.45f * u, -3f * u);
         }
 
         var coin = coinImage!.RectTransform;
         coin.SizeDelta = new Vector2(1.2f * u, 1.2f * u);
-        coin.AnchoredPosition = new Vector2(-u, -4f * u);
+        coin.AnchoredPosition = new Vector2(-u, -4.4f * u);
 
         var coins = coinsText!.RectTransform;
         coins.SizeDelta = new Vector2(3f * u, 1.4f * u);
-        coins.AnchoredPosition = new Vector2(1.4f * u, -4f * u);
+        coins.AnchoredPosition = new Vector2(1.4f * u, -4.4f * u);
         coinsText.FontSize = Truncate(u * 0.625f * 1.4f);
 
         var button = ButtonRect;
@@ -155,7 +156,8 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         noThanks.SizeDelta = new Vector2(10f * u, 1.1f * u);
         var f = Truncate(noThanks.SizeDelta.Y / 100f * 72f);
         noThanksText.FontSize = f;
-        noThanks.AnchoredPosition = new Vector2(0f, f * 0.6944444f);
+        // and as clear of its bottom edge, under the button
+        noThanks.AnchoredPosition = new Vector2(0f, f * 0.6944444f + 0.5f * u);
     }
 
     // the float is stored first, so no wider intermediate can change the truncation
@@ -203,11 +205,14 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         Engine.Tweens.Fade(noThanks, 1f, 0.5f);
     }
 
+    /// <summary>How long the panel takes to fade away; the next level's cars arrive only after it.</summary>
+    public const float HIDE_DURATION = 0.25f;
+
     public void HideWinCanvas()
     {
         isBouncingCoin = false;
         var canvas = winCanvas!;
-        Engine.Tweens.Fade(winCanvasGroup!, 0f, 0.5f).OnComplete(() => canvas.SceneObject.SetActive(false));
+        Engine.Tweens.Fade(winCanvasGroup!, 0f, HIDE_DURATION).OnComplete(() => canvas.SceneObject.SetActive(false));
     }
 
     /// <summary>Takes over another panel's state, so a freshly built environment looks like the current one.</summary>

@@ -35,6 +35,7 @@ internal sealed unsafe class GpuShader : IDisposable
         var shadowMap = GetShaderLocation(Shader, "shadowMap");
         ShadowMapSampler = shadowMap;
         ViewProjection = GetShaderLocation(Shader, "viewProjection");
+        CameraClip = GetShaderLocation(Shader, "cameraVP");
         ColDiffuse = GetShaderLocation(Shader, "colDiffuse");
         InstanceA = instanceA;
         InstanceB = instanceB;
@@ -57,6 +58,9 @@ internal sealed unsafe class GpuShader : IDisposable
     public int ShadowBias { get; }
     public int ShadowTexel { get; }
     public int ShadowDistance { get; }
+
+    /// <summary>The depth shaders' "cameraVP": what lies outside the camera's view throws no shadow.</summary>
+    public int CameraClip { get; }
     public int FogColor { get; }
     public int FogRange { get; }
     public int ShadowMapSampler { get; }

@@ -86,11 +86,15 @@ public sealed partial class RaylibRenderer
         var frustum = new Frustum(viewProjection);
         var stats = reg.Stats;
         var all = reg.Renderers;
+        var view = cam.Frustum;
+        var clip = ToGpu(cam.ViewProjectionMatrix);
+        depthShader.SetMatrix(depthShader.CameraClip, clip);
+        instancedDepth?.SetMatrix(instancedDepth.CameraClip, clip);
         casters.Clear();
         for (var i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (ShadowFingerprint.IsCaster(r) && frustum.Intersects(r.Bounds)) casters.Add(r);
+            if (ShadowFingerprint.IsCasterInView(r, frustum, view)) casters.Add(r);
         }
 
         if (!SplitShadows || !CacheShadows || !EnsureStillMap(map.Size))

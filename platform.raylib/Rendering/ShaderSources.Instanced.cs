@@ -56,7 +56,13 @@ internal static partial class ShaderSources
         in vec3 vertexPosition;
         layout(location = 9) in mat4 instanceModel;
         uniform mat4 viewProjection;
-        void main() { gl_Position = viewProjection * instanceModel * vec4(vertexPosition, 1.0); }
+        out vec3 worldPosition;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            gl_Position = viewProjection * world;
+        }
         """;
 
     /// <summary>The lit shader with "_Color" per instance (A).</summary>

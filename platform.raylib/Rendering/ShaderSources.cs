@@ -175,12 +175,29 @@ internal static partial class ShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform mat4 matModel;
+        out vec3 worldPosition;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
 
+    /// <summary>
+    /// Depth for the shadow map, from the parts of casters the camera sees only: a caster outside the
+    /// picture would lay a shadow in it with nothing there to throw it.
+    /// </summary>
     public const string DepthFragment = """
         #version 330
+        in vec3 worldPosition;
+        uniform mat4 cameraVP;
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main()
+        {
+            vec4 c = cameraVP * vec4(worldPosition, 1.0);
+            if (c.w <= 0.0 || any(greaterThan(abs(c.xyz), vec3(c.w * 1.02)))) discard;
+            finalColor = vec4(1.0);
+        }
         """;
 }

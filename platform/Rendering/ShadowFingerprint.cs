@@ -46,6 +46,13 @@ public static class ShadowFingerprint
     /// <summary>True for a renderer whose depth goes into the shadow map.</summary>
     public static bool IsCaster(MeshRenderer r) => r.CastShadows && r.Mesh is not null && r.Material is { CastsShadows: true, Transparent: false };
 
+    /// <summary>
+    /// A caster the sun's box holds that the camera also sees: one that stands outside the view would lay
+    /// a shadow in the picture with nothing there to throw it, a dark blob along the window's edges.
+    /// </summary>
+    public static bool IsCasterInView(MeshRenderer r, in Frustum sun, in Frustum camera) =>
+        IsCaster(r) && sun.Intersects(r.Bounds) && camera.Intersects(r.Bounds);
+
     /// <summary>One caster's place, mesh and flags: it changes whenever the caster's shadow may have.</summary>
     public static int Caster(MeshRenderer r) =>
         HashCode.Combine(RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(r.Mesh), r.Mesh!.Version, r.Material!.DoubleSided);

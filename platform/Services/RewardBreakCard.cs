@@ -105,10 +105,11 @@ public sealed class RewardBreakCard : IRewardBreakView
         message = UIFactory.CreateText(c, "Message", RewardedMessage, 40f, new Color(0.8f, 0.85f, 0.92f), size: new Vector2(760f, 130f));
         message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760f, 130f), new Vector2(0f, -310f));
 
-        var ring = UIFactory.CreateImage(c, "Ring", new Vector2(220f, 220f), new Color(0.22f, 0.55f, 0.95f), BuiltinSprites.Circle);
-        ring.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, -40f));
+        // clear of the message above it and of the bar below it
+        var ring = UIFactory.CreateImage(c, "Ring", new Vector2(190f, 190f), new Color(0.22f, 0.55f, 0.95f), BuiltinSprites.Circle);
+        ring.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), new Vector2(0f, -85f));
         ring.RaycastTarget = false;
-        countdown = UIFactory.CreateText(ring.RectTransform, "Seconds", "5", 110f, Color.White);
+        countdown = UIFactory.CreateText(ring.RectTransform, "Seconds", "5", 100f, Color.White);
         countdown.Bold = true;
         countdown.RectTransform.Stretch();
 

@@ -23,9 +23,9 @@ public sealed class WinPanelTests
 
         Assert.Equal(new Vector2(100 * columns, 100 * rows), p.WinCanvasRect.SizeDelta);
         Assert.Equal(new Vector2(10 * u, 2 * u), p.PerfectText.RectTransform.SizeDelta);
-        Assert.Equal(new Vector2(0, -u), p.PerfectText.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-u, -4 * u), p.CoinImage.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(1.4f * u, -4 * u), p.CoinsText.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -1.4f * u), p.PerfectText.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-u, -4.4f * u), p.CoinImage.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(1.4f * u, -4.4f * u), p.CoinsText.RectTransform.AnchoredPosition);
         var button = p.GetX3Button.TargetGraphic!.RectTransform;
         Assert.Equal(new Vector2(5 * u, 2 * u), button.SizeDelta);
         Assert.Equal(new Vector2(0, 2 * u), button.AnchoredPosition);
@@ -43,7 +43,7 @@ public sealed class WinPanelTests
     }
 
     [Fact]
-    public void Sixty_units_give_the_fonts_75_52_47_47_and_the_no_thanks_caption_at_32_63889()
+    public void Sixty_units_give_the_fonts_75_52_47_47_and_the_no_thanks_caption_at_62_63889()
     {
         using var s = HudScene.Build();
         var p = s.WinPanel;
@@ -52,7 +52,7 @@ public sealed class WinPanelTests
         Assert.Equal(52f, p.CoinsText.FontSize);
         Assert.Equal(47f, p.GetX3ButtonText.FontSize);
         Assert.Equal(47f, p.NoThanksText.FontSize);
-        Assert.Equal(32.63889f, p.NoThanksText.RectTransform.AnchoredPosition.Y, 4);
+        Assert.Equal(62.63889f, p.NoThanksText.RectTransform.AnchoredPosition.Y, 4);
         Assert.Equal(new Vector2(600f, 120f), p.PerfectText.RectTransform.SizeDelta);
     }
 
@@ -175,10 +175,10 @@ public sealed class WinPanelTests
         p.Show(HudScene.Lot(6, 6));
         s.Host.StepSeconds(1f);
         p.HideWinCanvas();
-        s.Host.StepSeconds(0.25f);
+        s.Host.StepSeconds(EnvironmentWinPanel.HIDE_DURATION / 2f);
         Assert.InRange(p.WinCanvasGroup.Alpha, 0.2f, 0.8f);
         Assert.True(p.WinCanvas.SceneObject.ActiveSelf);
-        s.Host.StepSeconds(0.3f);
+        s.Host.StepSeconds(EnvironmentWinPanel.HIDE_DURATION / 2f + 0.05f);
         Assert.False(p.WinCanvas.SceneObject.ActiveSelf);
     }
 
@@ -200,5 +200,32 @@ public sealed class WinPanelTests
         Assert.Equal(s.WinPanel.ButtonCollider.Size, copy.ButtonCollider.Size);
         Assert.Equal(s.WinPanel.ButtonCollider.Center, copy.ButtonCollider.Center);
         Assert.False(copy.IsBouncingCoin);
+    }
+
+    [Theory]
+    [MemberData(nameof(Lots))]
+    public void The_captions_keep_half_a_unit_clear_of_the_panels_edges_and_of_the_button(int columns, int rows, float u)
+    {
+        using var s = HudScene.Build();
+        var p = s.WinPanel;
+        p.Show(HudScene.Lot(columns, rows));
+        s.Host.StepSeconds(2.5f);
+        var panel = p.WinCanvasRect.CanvasRect;
+        var perfect = p.PerfectText.RectTransform.CanvasRect;
+        var coins = p.CoinsText.RectTransform.CanvasRect;
+        var button = p.GetX3Button.TargetGraphic!.RectTransform.CanvasRect;
+        var noThanks = p.NoThanksText.RectTransform.CanvasRect;
+        var margin = 0.4f * u;
+
+        // canvas y grows upwards
+        Assert.True(panel.YMax - perfect.YMax >= margin, $"the congratulation reaches {perfect.YMax} under a top at {panel.YMax}");
+        Assert.True(perfect.Y - coins.YMax >= margin, $"{perfect} over {coins}");
+        foreach (var star in p.StarImages)
+        {
+            var r = star.RectTransform.CanvasRect;
+            Assert.True(r.Y - coins.YMax >= margin * 0.25f && r.Y - p.CoinImage.RectTransform.CanvasRect.YMax >= margin * 0.25f, $"the star {r} over the coin counter {coins}");
+        }
+        Assert.True(noThanks.Y - panel.Y >= margin, $"the no-thanks caption reaches {noThanks.Y} over a bottom at {panel.Y}");
+        Assert.True(button.Y - noThanks.YMax >= margin * 0.5f, $"{noThanks} under the button {button}");
     }
 }

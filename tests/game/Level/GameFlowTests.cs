@@ -41,8 +41,11 @@ public sealed class GameFlowTests
         game.Host.Tap(5, 5);
         Assert.False(GameController.StartStage);
         Assert.False(UITouchHandler.Enabled);
+
+        // the cars come once the start sign has faded
+        game.Host.StepSeconds(EnvironmentController.START_PANEL_FADE + 0.05f);
         Assert.Equal(level.MovableObjectsCount, LevelObjectsSpawner.MovablesCount);
-        game.Host.StepSeconds(0.9f);
+        game.Host.StepSeconds(0.9f - EnvironmentController.START_PANEL_FADE - 0.05f);
         Assert.False(UITouchHandler.Enabled);
         game.Host.StepSeconds(0.2f);
         Assert.True(UITouchHandler.Enabled);

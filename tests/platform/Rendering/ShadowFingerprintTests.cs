@@ -81,4 +81,20 @@ public sealed class ShadowFingerprintTests
         Assert.True(v1 > v && child.Version > v1);
         Assert.Equal(Vector3.UnitZ, child.Position);
     }
+
+    [Fact]
+    public void Only_casters_the_camera_sees_go_into_the_shadow_map()
+    {
+        var s = new Scene();
+        s.Camera.Transform.Position = new Vector3(0f, 2f, -10f);
+        s.Car.Transform.LocalPosition = Vector3.Zero;
+        var behind = new SceneObject(s.Host.Engine, "lamp behind the camera").AddComponent<MeshRenderer>(r => { r.Mesh = s.Car.Mesh; r.Material = s.Car.Material; });
+        behind.Transform.Position = new Vector3(0f, 0f, -20f);
+
+        // a sun's box around both: the car in view throws its shadow, the lamp out of view none
+        var sun = new Frustum(Matrix4x4.CreateOrthographic(100f, 100f, -100f, 100f));
+        Assert.True(ShadowFingerprint.IsCasterInView(s.Car, sun, s.Camera.Frustum));
+        Assert.False(ShadowFingerprint.IsCasterInView(behind, sun, s.Camera.Frustum));
+        Assert.False(ShadowFingerprint.IsCasterInView(s.Ground, sun, s.Camera.Frustum));
+    }
 }

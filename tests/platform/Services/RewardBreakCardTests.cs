@@ -80,4 +80,20 @@ public sealed class RewardBreakCardTests : IDisposable
         TapCentreOf(card.CloseButton!.GetComponent<RectTransform>()!);
         Assert.Equal(new[] { true, true }, results);
     }
+
+    [Fact]
+    public void The_countdown_ring_keeps_clear_of_the_message_above_it_and_the_bar_below_it()
+    {
+        Assert.True(ads.ShowRewardedVideo(results.Add));
+        host.Step();
+        var root = card.Canvas ?? throw new InvalidOperationException("no card canvas");
+        RectTransform Part(string name) => root.Transform.FindDeep(name)?.SceneObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {name} on the card");
+        var message = Part("Message").CanvasRect;
+        var ring = Part("Ring").CanvasRect;
+        var bar = Part("Bar").CanvasRect;
+
+        // canvas y grows upwards
+        Assert.True(message.Y - ring.YMax >= 24f, $"the ring {ring} reaches into the message {message}");
+        Assert.True(ring.Y - bar.YMax >= 16f, $"the ring {ring} reaches the bar {bar}");
+    }
 }

@@ -70,6 +70,13 @@ public sealed partial class RaylibHost : IDisposable
                 msaa = false;
                 EngineConsole.Log($"The renderer is '{probe}', a software one: anti-aliasing is off (--msaa on keeps it).");
             }
+            else if (probe is null)
+            {
+                // the probe window could not be opened or read: without samples is the safe guess for one run,
+                // and the window's own renderer is remembered for the next
+                msaa = false;
+                EngineConsole.LogWarning("The renderer could not be probed: anti-aliasing is off for this run (--msaa on keeps it).");
+            }
         }
 
         if (msaa) flags |= ConfigFlags.Msaa4xHint;

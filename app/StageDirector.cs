@@ -16,6 +16,22 @@ public static class StageDirector
         {
             Run(engine, () => UITouchHandler.Enabled && GameController.StartStage, 10f);
             if (stage == "start") return;
+            if (stage == "levels")
+            {
+                // the grid over the game with a few levels won: their stars as a player might have them
+                var won = Math.Min(engine.Settings.Get<int>(content.Progress.CompletedLevels), content.Database.LevelsCount);
+                if (string.IsNullOrEmpty(engine.Settings.Get<string>(content.Progress.Stars)))
+                {
+                    var stars = new char[won];
+                    for (var i = 0; i < won; i++) stars[i] = (char)('1' + (i * 7 + 3) % 3);
+                    engine.Settings.Set(content.Progress.Stars, new string(stars));
+                }
+
+                LevelSelectScreen.Open();
+                Run(engine, () => false, 0.6f);
+                return;
+            }
+
             if (stage == "hint")
             {
                 ToHint(engine, content);

@@ -49,6 +49,10 @@ public sealed class GameSession
     public WinResult Win;
     public HintController? Hints;
 
+    // the level select, and whether the level on the lot was chosen there (an earlier level played again)
+    public LevelSelectScreen? LevelSelect;
+    public bool PlayingChosenLevel;
+
     // what stands on the lot (LevelObjectsSpawner) and the kinds' pools (LevelPoolHandler)
     public List<MovableController> Movables = new();
     public List<ObstacleController> Obstacles = new();

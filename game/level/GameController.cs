@@ -188,9 +188,40 @@ public sealed class GameController : SceneBehaviour
         session.ProgressAdvanced = true;
     }
 
-    // the next authored level, then random ones, never the same twice in a row
+    /// <summary>
+    /// Plays level <paramref name="index"/> chosen on the level select, in place of the one on the lot. An
+    /// earlier level is played again without moving the progress: after its win the game goes back to the
+    /// first level not won yet.
+    /// </summary>
+    public static void PlayChosenLevel(int index)
+    {
+        if (WinStage || LevelDatabase.GetLevel(index) is null) return;
+        var session = GameSession.Current;
+        session.PlayingChosenLevel = index < CurrentLevelId && CurrentLevelId < LevelDatabase.LevelsCount;
+        ActualLevelId = index;
+        ClearLot();
+        UITouchHandler.CanReplay = false;
+        UIController.SetReplayButtonVisibility(false);
+        StartLevel(index, StartStage);
+        UIController.SetLevel(index);
+        if (!StartStage)
+        {
+            UITouchHandler.Enabled = true;
+            UIController.SetSkipButtonVisibility(true);
+        }
+    }
+
+    // the next authored level, then random ones, never the same twice in a row; after a level played again
+    // from the level select, the first level not won yet
     private static void AdvanceProgress()
     {
+        if (GameSession.Current.PlayingChosenLevel)
+        {
+            GameSession.Current.PlayingChosenLevel = false;
+            ActualLevelId = Math.Clamp(CurrentLevelId, 0, LevelDatabase.LevelsCount - 1);
+            return;
+        }
+
         CurrentLevelId = CurrentLevelId == int.MaxValue ? int.MaxValue : CurrentLevelId + 1;
         var count = LevelDatabase.LevelsCount;
         if (CurrentLevelId < count)

@@ -186,6 +186,14 @@ public sealed class GameUIController : UICanvasAbstract
         if (icon != null) icon.Alpha = active ? 1f : GreyedAlpha;
     }
 
+    /// <summary>The HUD's level button: the level select opens over the game.</summary>
+    public void LevelsButton()
+    {
+        if (GameController.WinStage || !GameScreens.IsGameOnTop) return;
+        GameAudioController.PlayButtonAudio();
+        LevelSelectScreen.Open();
+    }
+
     // a new slide runs alongside one still going, as the buttons always have
     private void Slide(Button button, Vector2 to)
     {

@@ -57,6 +57,7 @@ public static class HudBuilder
         BuildScreens(engine);
         BuildSettings(engine);
         MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
+        BuildLevelSelect(engine);
         return controller;
     }
 
@@ -204,6 +205,12 @@ public static class HudBuilder
         hintPrice.Bold = true;
         hintPrice.Wrap = false;
 
+        var levels = UIFactory.CreateImage(safe, "Levels", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
+        levels.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, 100f), new Vector2(36f, -185f));
+        var levelsIcon = UIFactory.CreateImage(levels.RectTransform, "Icon", new Vector2(62f, 62f), Color.White, HudSprites.Levels);
+        levelsIcon.RaycastTarget = false;
+        var levelsButton = levels.SceneObject.AddComponent<Button>(b => b.TargetGraphic = levels);
+
         // the hint's banner: a dead end (with undo and replay) or too few coins, under the top pills
         var banner = UIFactory.CreateImage(safe, "Hint Banner", Vector2.Zero, NoticeColor, BuiltinSprites.RoundedPanel, 36f);
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(960f, 250f), new Vector2(0f, -330f));
@@ -256,6 +263,7 @@ public static class HudBuilder
         replay.OnClick.AddListener(() => ui!.ReplayButton());
         undo.OnClick.AddListener(() => MoveUndo.TryUndo());
         hint.OnClick.AddListener(() => hints.TryHint());
+        levelsButton.OnClick.AddListener(() => ui!.LevelsButton());
         skip.OnClick.AddListener(() => ui!.SkipButton());
         skip.SceneObject.AddComponent<RewardBreakButton>();
 
@@ -269,6 +277,7 @@ public static class HudBuilder
             g.replayButton = replay;
             g.undoButton = undo;
             g.hintButton = hint;
+            g.levelsButton = levelsButton;
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;
@@ -593,6 +602,50 @@ public static class HudBuilder
             s.colourBlindToggle = colourBlind;
             s.reducedMotionToggle = reducedMotion;
             s.interfaceSizeChoices = interfaceSize;
+        });
+        o.SetActive(true);
+        GameScreens.Adopt(o);
+    }
+
+    private static void BuildLevelSelect(Engine engine)
+    {
+        var canvas = Canvas.CreateScreen(engine, "Level Select", ReferenceResolution, 0f, SETTINGS_SORT_ORDER);
+        var o = canvas.SceneObject;
+        o.SetActive(false);
+        var root = canvas.RectTransform;
+
+        // the dimmed backdrop takes every press, so nothing reaches the lot while the screen is open
+        var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
+        dim.RectTransform.Stretch();
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var c = card.RectTransform;
+        var title = UIFactory.CreateText(c, "Title", "LEVELS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
+        title.Bold = true;
+
+        var viewport = UIFactory.CreateImage(c, "Viewport", Vector2.Zero, Color.Clear);
+        viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1140f), new Vector2(0f, 10f));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = viewport.RectTransform.AddChild("Content");
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, 100f);
+        content.AnchoredPosition = Vector2.Zero;
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>(r =>
+        {
+            r.Content = content;
+            r.Viewport = viewport.RectTransform;
+            r.Horizontal = false;
+        });
+
+        LevelSelectScreen? screen = null;
+        var done = UIFactory.CreateButton(c, "Done", "CLOSE", new Vector2(420f, 120f), () => screen!.CloseSelf(), fontSize: 54f);
+        done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 40f));
+        screen = o.AddComponent<LevelSelectScreen>(s =>
+        {
+            s.content = content;
+            s.scroll = scroll;
         });
         o.SetActive(true);
         GameScreens.Adopt(o);

@@ -16,7 +16,8 @@ public static class HudBuilder
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     // the least canvas size each screen's layout needs, so a larger interface size never pushes anything off
-    public static readonly Vector2 HudMinimumSize = new(760f, 1000f);
+    // (the HUD's top row: the gear, the level pill in the middle and the coin pill at the right edge need 1060)
+    public static readonly Vector2 HudMinimumSize = new(1060f, 1000f);
     public static readonly Vector2 TutorialMinimumSize = new(920f, 1000f);
     public static readonly Vector2 SettingsMinimumSize = new(960f, 1260f);
 

@@ -108,6 +108,7 @@ public class AccessibilityTests
             Assert.InRange(hud.ScaleFactor / hud100, 1f - 1e-4f, want + 1e-4f);
             Assert.InRange(settings.Canvas.ScaleFactor / settings100, 1f - 1e-4f, want + 1e-4f);
             foreach (var g in Graphics(UIController.GameUI.SceneObject)) Inside(screen, g, size);
+            TopRowApart(size);
 
             SettingsScreen.Open();
             s.Host.StepSeconds(0.5f);
@@ -126,13 +127,18 @@ public class AccessibilityTests
         s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, "100");
         Assert.Equal(hud100, hud.ScaleFactor);
         Assert.Equal(settings100, settings.Canvas.ScaleFactor);
+    }
 
-        // at the reference window the HUD has room to grow most of the way
-        if (width == 1080 && height == 1920)
-        {
-            s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, "150");
-            Assert.True(hud.ScaleFactor / hud100 > 1.35f, $"the HUD grew only {hud.ScaleFactor / hud100}");
-        }
+    // the gear, the level pill and the coin pill stand side by side without covering each other
+    private static void TopRowApart(string size)
+    {
+        var safe = UIController.GameUI.safeAreaPanel!.Transform;
+        Rect Of(string name) => safe.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var gear = Of("Settings");
+        var level = Of("Level");
+        var coins = Of("Coins");
+        Assert.True(gear.X + gear.Width <= level.X, $"at {size} % the gear covers the level pill ({gear} / {level})");
+        Assert.True(level.X + level.Width <= coins.X, $"at {size} % the coin pill covers the level pill ({level} / {coins})");
     }
 
     // the visible pieces of a screen: active graphics that draw something

@@ -111,6 +111,46 @@ public class KeyControlTests
     }
 
     [Fact]
+    public void The_pad_Start_opens_the_settings_and_closes_them_again_over_the_game_and_over_another_screen()
+    {
+        using var s = PresentationScene.WholeGame(DriveLot);
+        s.StartPlay();
+        var control = Keys(s);
+        var car = LevelObjectsSpawner.GetCar(0);
+        Select(s, control, car);
+        s.Host.PressKeys(NavigationKey.Submit);
+        s.Steps(1);
+        Assert.True(control.IsHolding);
+
+        // a held car is let go, and the ring walking the settings leaves Start to close them
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.True(SettingsScreen.IsOpen);
+        Assert.False(car.IsHeld);
+        s.Host.StepSeconds(0.5f);
+        s.Host.PressKeys(NavigationKey.Next, NavigationKey.Next, NavigationKey.Next);
+        s.Steps(1);
+        Assert.NotNull(GameSession.Current.FocusRing!.Focused);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.True(GameScreens.IsGameOnTop);
+
+        // over the level select they open on top of it, and closing them goes back to it
+        LevelSelectScreen.Open();
+        s.Steps(1);
+        Assert.True(LevelSelectScreen.IsOpen);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.True(SettingsScreen.IsOpen);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.True(LevelSelectScreen.IsOpen);
+        Assert.False(GameScreens.IsGameOnTop);
+    }
+
+    [Fact]
     public void The_first_arrow_picks_the_car_nearest_the_middle_and_Tab_steps_through_the_cars_in_order()
     {
         using var s = PresentationScene.WholeGame(DriveLot);

@@ -81,25 +81,43 @@ public sealed class GameUIController : UICanvasAbstract
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(GameSession.Current.Core?.IsDevHacksEnabled == true);
 
-        // the balance and the level caption follow the stored progress, whoever writes it
+        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
+        FollowProgress();
+    }
+
+    /// <summary>
+    /// The balance and the level caption follow the stored progress of the pack played, whoever writes it;
+    /// called again when the game switches packs.
+    /// </summary>
+    public void FollowProgress()
+    {
+        Unfollow();
         var keys = GameSession.Current.Progress;
         balance = Engine.Settings.Observe<int>(keys.Coins);
         completedLevels = Engine.Settings.Observe<int>(keys.CompletedLevels);
         balance.Changed += onBalance ??= OnBalance;
         completedLevels.Changed += onCompletedLevels ??= SetLevelText;
-        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
         SetCoinsAmount(balance.Value);
         SetLevelText(completedLevels.Value);
+    }
+
+    private void Unfollow()
+    {
+        if (balance != null) balance.Changed -= onBalance;
+        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (balance != null) balance.Changed -= onBalance;
-        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
+        Unfollow();
     }
 
-    public void SetLevelText(int level) => levelText!.Content = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The caption of the level pill: "LEVEL 12", or "EXPERT 3" in the Expert pack (its keys are in use).</summary>
+    public static string LevelCaption(int level) =>
+        (GameSession.Current.Progress == ProgressKeys.Expert ? "EXPERT " : "LEVEL ") + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void SetLevelText(int level) => levelText!.Content = LevelCaption(level);
 
     /// <summary>Shows a balance at once, in plain digits with no grouping, stopping any count.</summary>
     public void SetCoinsAmount(int coinsAmount)

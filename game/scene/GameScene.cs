@@ -16,7 +16,8 @@ public sealed record GameSceneSettings(
     bool DevHacks = false,
     DebugLevel DebugLevel = DebugLevel.All,
     ProgressKeys? Progress = null,
-    bool MoveLimited = false);
+    bool MoveLimited = false,
+    TownLook? Look = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -29,7 +30,12 @@ public static class GameScene
         options ??= GameSceneOptions.Whole;
         if (options.Level != null && (options.Start || !options.World))
             throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
-        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped, MoveLimited = settings.MoveLimited };
+        GameSession.Current = new GameSession
+        {
+            Progress = settings.Progress ?? ProgressKeys.Shipped,
+            MoveLimited = settings.MoveLimited,
+            TownLook = settings.Look ?? TownLooks.Default,
+        };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
@@ -92,8 +98,8 @@ public static class GameScene
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
     private static EnvironmentController BuildWorld(Engine engine)
     {
-        EnvironmentBuilder.BuildCamera(engine);
-        var environment = EnvironmentBuilder.BuildEnvironment(engine);
+        var camera = EnvironmentBuilder.BuildCamera(engine);
+        var environment = EnvironmentBuilder.BuildEnvironment(engine, camera.GetComponent<Camera>());
         EnvironmentBuilder.BuildCoins(engine);
 
         var level = new SceneObject(engine, "Level", active: false);

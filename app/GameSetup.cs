@@ -51,7 +51,7 @@ public static class GameSetup
         if (settings.Mute) engine.Audio.Muted = true;
         if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
         if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
-        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited, Expert: content.Expert));
+        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited, Look: settings.Look, Expert: content.Expert));
 
         // a damaged preferences file was read before the terminal or the log could be told (the log has it now)
         var notices = engine.Preferences.Notices;

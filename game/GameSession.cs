@@ -68,6 +68,10 @@ public sealed class GameSession
     public Dictionary<MovableObject, ObjectPool>? MovablePools;
     public Engine? PoolEngine;
 
+    // the town look shown (TownLooks) and what it changes in this scene's town (none without a world)
+    public TownLook TownLook = TownLooks.Default;
+    internal TownScenery? Town;
+
     // the camera (CameraController); the horizontal field of view in radians
     public CameraController? Camera;
     public Camera? MainCamera;

@@ -17,6 +17,7 @@ public sealed record GameSceneSettings(
     DebugLevel DebugLevel = DebugLevel.All,
     ProgressKeys? Progress = null,
     bool MoveLimited = false,
+    TownLook? Look = null,
     GameContent? Expert = null);
 
 /// <summary>
@@ -39,6 +40,7 @@ public static class GameScene
             Campaign = campaign,
             Expert = settings.Expert,
             PlayingExpert = !ReferenceEquals(played, campaign),
+            TownLook = settings.Look ?? TownLooks.Default,
         };
 
         // first, so everything the other objects write to the console from their creation on is captured
@@ -102,8 +104,8 @@ public static class GameScene
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
     private static EnvironmentController BuildWorld(Engine engine)
     {
-        EnvironmentBuilder.BuildCamera(engine);
-        var environment = EnvironmentBuilder.BuildEnvironment(engine);
+        var camera = EnvironmentBuilder.BuildCamera(engine);
+        var environment = EnvironmentBuilder.BuildEnvironment(engine, camera.GetComponent<Camera>());
         EnvironmentBuilder.BuildCoins(engine);
 
         var level = new SceneObject(engine, "Level", active: false);

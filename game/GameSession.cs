@@ -32,6 +32,12 @@ public sealed class GameSession
     public bool WinStage;
     public int TurnsAfterRewardVideo;
 
+    // the packs the level select switches between (Packs): the pack the scene was built with, the shipped
+    // Expert pack when it can be reached (null otherwise), and whether the Expert pack is the one played
+    public GameContent? Campaign;
+    public GameContent? Expert;
+    public bool PlayingExpert;
+
     // the move limit (MoveLimit): on for the Expert pack; the level its limit was worked out for
     public bool MoveLimited;
     public Level? MoveLimitLevel;
@@ -61,6 +67,10 @@ public sealed class GameSession
     public Dictionary<Obstacle, ObjectPool>? ObstaclePools;
     public Dictionary<MovableObject, ObjectPool>? MovablePools;
     public Engine? PoolEngine;
+
+    // the town look shown (TownLooks) and what it changes in this scene's town (none without a world)
+    public TownLook TownLook = TownLooks.Default;
+    internal TownScenery? Town;
 
     // the camera (CameraController); the horizontal field of view in radians
     public CameraController? Camera;

@@ -84,6 +84,12 @@ public sealed class GameSession
     public CarKeyControl? CarKeys;
     public bool KeysUsed;
 
+    // the garage: its screen, the paint sets of the tuning, and the set the cars on the lot are painted from
+    // (the chosen one, or the one the garage previews)
+    public GarageScreen? Garage;
+    public IReadOnlyList<PaintSet>? PaintSets;
+    public PaintSet? Paint;
+
     // the accessibility options as last stored (AccessibilityController keeps them)
     public bool ColourBlindHelp;
     public bool ReducedMotion;

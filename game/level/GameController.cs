@@ -77,6 +77,8 @@ public sealed class GameController : SceneBehaviour
         Settings.Register(Keys.ActualLevel, 0);
         Settings.Register(Keys.Coins, 0);
         Settings.Register(Keys.Stars, string.Empty);
+        Garage.Register(Settings, Keys);
+        GameSession.Current.Paint = ChosenPaint;
     }
 
     protected override void OnEnable()
@@ -335,6 +337,63 @@ public sealed class GameController : SceneBehaviour
     public static void SpendCoins(int amount)
     {
         CoinsCount = (int)Math.Clamp((long)CoinsCount - amount, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The paint sets of the garage for the tuning's body colours, the free classic one first.</summary>
+    public static IReadOnlyList<PaintSet> PaintSets =>
+        GameSession.Current.PaintSets ??= ExitLane.Game.PaintSets.All(GameConfigurations);
+
+    /// <summary>The paint set chosen in the garage (the classic one until another is bought).</summary>
+    public static PaintSet ChosenPaint => Garage.ChosenPaint(Settings, Keys, PaintSets);
+
+    /// <summary>The garage's shelves under the keys of the progress played.</summary>
+    public static GarageShelf PaintShelf => Garage.Paints(Keys);
+
+    public static GarageShelf LookShelf => Garage.Looks(Keys);
+
+    /// <summary>Whether the item of <paramref name="shelf"/> is the player's.</summary>
+    public static bool Owns(GarageShelf shelf, string id, int price) => Garage.Owns(Settings, shelf, id, price);
+
+    /// <summary>The id stored as chosen on <paramref name="shelf"/>.</summary>
+    public static string ChosenId(GarageShelf shelf) => Garage.ChosenId(Settings, shelf);
+
+    /// <summary>
+    /// Buys an item of the garage and chooses it: <see cref="SpendCoins"/> pays, and the coins, the item owned
+    /// and the choice reach the disk in one write. Should anything fail on the way (an observer of the balance
+    /// throwing), all three are put back before that write, so neither the disk nor the running game ever holds
+    /// the coins without the item or the item without the coins. With too few coins nothing changes.
+    /// </summary>
+    public static PurchaseResult Buy(GarageShelf shelf, string id, int price)
+    {
+        if (Garage.Owns(Settings, shelf, id, price)) return PurchaseResult.AlreadyOwned;
+        var coins = CoinsCount;
+        if (coins < price) return PurchaseResult.TooFewCoins;
+        var owned = Settings.Get<string>(shelf.OwnedKey);
+        var chosen = Garage.ChosenId(Settings, shelf);
+        using var write = Settings.Batch();
+        try
+        {
+            SpendCoins(price);
+            Garage.Own(Settings, shelf, id);
+            Garage.Choose(Settings, shelf, id);
+        }
+        catch
+        {
+            Settings.Set(shelf.ChosenKey, chosen);
+            Settings.Set(shelf.OwnedKey, owned);
+            CoinsCount = coins;
+            throw;
+        }
+
+        return PurchaseResult.Bought;
+    }
+
+    /// <summary>Chooses an item the player owns; false, and nothing changes, for one not owned.</summary>
+    public static bool Choose(GarageShelf shelf, string id, int price)
+    {
+        if (!Garage.Owns(Settings, shelf, id, price)) return false;
+        Garage.Choose(Settings, shelf, id);
+        return true;
     }
 
     /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>

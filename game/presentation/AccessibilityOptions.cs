@@ -53,9 +53,16 @@ public static class AccessibilityOptions
     public static EaseType PanelEase(EaseType ease) =>
         ReducedMotion && ease is EaseType.BackOut or EaseType.ElasticOut or EaseType.BounceOut ? EaseType.QuadOut : ease;
 
-    /// <summary>The body colour of palette index <paramref name="index"/> (from <see cref="CarColors.Indices"/>) in the current mode.</summary>
-    public static Color BodyColor(int index, GameConfigurations tuning) =>
-        ColourBlindHelp ? ColourBlindPalette[index % ColourBlindPalette.Count] : tuning.GetMovableBodyColor(index);
+    /// <summary>
+    /// The body colour of palette index <paramref name="index"/> (from <see cref="CarColors.Indices"/>) in the current
+    /// mode, from the paint set on the lot (<see cref="GameSession.Paint"/>: chosen in the garage or previewed there),
+    /// or the tuning's own colours in a scene without one.
+    /// </summary>
+    public static Color BodyColor(int index, GameConfigurations tuning)
+    {
+        if (GameSession.Current.Paint is { } paint) return paint.BodyColor(index, ColourBlindHelp);
+        return ColourBlindHelp ? ColourBlindPalette[index % ColourBlindPalette.Count] : tuning.GetMovableBodyColor(index);
+    }
 }
 
 /// <summary>

@@ -385,6 +385,7 @@ public sealed class GameController : SceneBehaviour
             throw;
         }
 
+        PutInUse(shelf);
         return PurchaseResult.Bought;
     }
 
@@ -393,7 +394,24 @@ public sealed class GameController : SceneBehaviour
     {
         if (!Garage.Owns(Settings, shelf, id, price)) return false;
         Garage.Choose(Settings, shelf, id);
+        PutInUse(shelf);
         return true;
+    }
+
+    /// <summary>
+    /// What is chosen on <paramref name="shelf"/> goes on the scene at once: the cars on the lot repainted from
+    /// the chosen paint set (and every car spawned from now on), or the town switched to the chosen look.
+    /// </summary>
+    public static void PutInUse(GarageShelf shelf)
+    {
+        if (shelf == LookShelf)
+        {
+            GarageLooks.Apply(GarageLooks.ChosenId());
+            return;
+        }
+
+        GameSession.Current.Paint = ChosenPaint;
+        LevelObjectsSpawner.RepaintCars();
     }
 
     /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>

@@ -198,7 +198,6 @@ public sealed class GarageScreen : UIScreen
         {
             GameController.Choose(item.Shelf, item.Id, item.Price);
             messageText!.Content = $"{item.Name} is in use.";
-            ApplyInUse(item.Tab);
         }
         else
         {
@@ -206,12 +205,11 @@ public sealed class GarageScreen : UIScreen
             messageText!.Content = result switch
             {
                 PurchaseResult.Bought => $"{item.Name} is yours, and in use.",
-                PurchaseResult.TooFewCoins => $"Not enough coins: {Coins(item.Price - GameController.CoinsCount)} more needed.",
+                PurchaseResult.TooFewCoins => $"Not enough coins: {(item.Price - GameController.CoinsCount).ToString(CultureInfo.InvariantCulture)} more needed.",
                 _ => $"{item.Name} is in use.",
             };
 
             // too few coins leave the preview as it is: nothing was bought, nothing else changed
-            if (result == PurchaseResult.Bought) ApplyInUse(item.Tab);
         }
 
         Refresh();
@@ -240,18 +238,8 @@ public sealed class GarageScreen : UIScreen
         }
     }
 
-    private void ApplyInUse(Tab tab)
-    {
-        if (tab == Tab.Paint)
-        {
-            GameSession.Current.Paint = GameController.ChosenPaint;
-            LevelObjectsSpawner.RepaintCars();
-        }
-        else
-        {
-            GarageLooks.Apply(GarageLooks.ChosenId());
-        }
-    }
+    private static void ApplyInUse(Tab tab) =>
+        GameController.PutInUse(tab == Tab.Paint ? GameController.PaintShelf : GameController.LookShelf);
 
     // leaving (or switching tabs) without buying: the scene goes back to what is in use
     private void PutBackInUse()

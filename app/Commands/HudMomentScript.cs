@@ -61,10 +61,12 @@ internal sealed class HudMomentScript
                     case "settings":
                     case "settings-display":
                     case "settings-sound":
+                    case "settings-access":
                         // past its fade in, on the tab asked for
                         SettingsScreen.Open();
                         if (moment == "settings-display") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Display);
                         if (moment == "settings-sound") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Sound);
+                        if (moment == "settings-access") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Access);
                         wait = 20;
                         stage = 9;
                         return false;

@@ -25,6 +25,9 @@ public sealed class GameUIController : UICanvasAbstract
     public static readonly Vector2 HintShown = new(0f, 280f);
     public static readonly Vector2 HintHidden = new(-200f, 280f);
 
+    /// <summary>The size of each tab at the screen's sides; it stands on its shown position's height.</summary>
+    public static readonly Vector2 EdgeTabSize = new(200f, 170f);
+
     // a button that cannot act now is drawn at this opacity, its icon with it
     private const float GreyedAlpha = 0.45f;
     public const float SLIDE_DURATION = 0.5f;
@@ -47,6 +50,10 @@ public sealed class GameUIController : UICanvasAbstract
     internal Button? levelsButton;
     internal Button? garageButton;
     internal Text? levelText;
+    private float authoredLevelFontSize;
+
+    // room kept free at each end of the level caption, inside its pill's rounded ends
+    private const float LEVEL_CAPTION_PADDING = 40f;
     internal Text? coinsAmountText;
     internal RectTransform? devPanel;
     internal TallyCounter? coinsTally;
@@ -103,7 +110,18 @@ public sealed class GameUIController : UICanvasAbstract
         if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
     }
 
-    public void SetLevelText(int level) => levelText!.Content = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void SetLevelText(int level)
+    {
+        var text = levelText!;
+        text.Content = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+
+        // a long number takes a smaller size rather than running past the pill's ends
+        if (authoredLevelFontSize == 0f) authoredLevelFontSize = text.FontSize;
+        text.FontSize = authoredLevelFontSize;
+        var room = text.RectTransform.Rect.Width - LEVEL_CAPTION_PADDING;
+        var need = text.PreferredWidth;
+        if (need > room && room > 0f) text.FontSize = MathF.Floor(authoredLevelFontSize * room / need);
+    }
 
     /// <summary>Shows a balance at once, in plain digits with no grouping, stopping any count.</summary>
     public void SetCoinsAmount(int coinsAmount)

@@ -87,11 +87,12 @@ public static class GarageBuilder
         return screen;
     }
 
-    /// <summary>The HUD's garage button: a pill with a car under the coin pill at the right edge.</summary>
+    /// <summary>The HUD's garage button: a pill with a car in the second row's slot under the coin pill, at the right edge.</summary>
     public static Button HudButton(RectTransform safeArea, Color pillColor)
     {
         var pill = UIFactory.CreateImage(safeArea, "Garage", Vector2.Zero, pillColor, BuiltinSprites.RoundedPanel, 50f);
-        pill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(100f, 100f), new Vector2(-36f, -185f));
+        var size = new Vector2(HudLayout.CornerWidth, HudLayout.CornerWidth);
+        pill.RectTransform.Place(new Vector2(1f, 1f), size, new Vector2(-HudLayout.Margin, -65f - HudLayout.RowStep));
         var icon = UIFactory.CreateImage(pill.RectTransform, "Icon", new Vector2(76f, 76f), Color.White, HudSprites.Car);
         icon.RaycastTarget = false;
         var button = pill.SceneObject.AddComponent<Button>(b => b.TargetGraphic = pill);

@@ -16,8 +16,8 @@ public static class HudBuilder
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     // the least canvas size each screen's layout needs, so a larger interface size never pushes anything off
-    // (the HUD's top row: the gear, the level pill in the middle and the coin pill at the right edge need 1060)
-    public static readonly Vector2 HudMinimumSize = new(1060f, 1000f);
+    // (the HUD's top rows re-flow down to HudLayout.LeastWidth)
+    public static readonly Vector2 HudMinimumSize = new(HudLayout.LeastWidth, 1000f);
     public static readonly Vector2 TutorialMinimumSize = new(920f, 1000f);
     public static readonly Vector2 SettingsMinimumSize = new(960f, 1260f);
 
@@ -57,10 +57,25 @@ public static class HudBuilder
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildScreens(engine);
         BuildSettings(engine);
-        MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
+        var moveLimit = MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
+        BuildTopRow(controller.gameUI, moveLimit);
         BuildLevelSelect(engine);
         GarageBuilder.Build(engine);
         return controller;
+    }
+
+    // what hangs under the top rows moves down with the level pill when it takes the second row
+    private static void BuildTopRow(GameUIController ui, MoveLimitController moveLimit)
+    {
+        var safe = ui.safeAreaPanel!;
+        RectTransform Of(string name) => safe.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!;
+        ui.SceneObject.AddComponent<HudLayout>(r =>
+        {
+            r.area = safe;
+            r.level = Of("Level");
+            r.below = [moveLimit.pill!.GetComponent<RectTransform>()!, Of("Save Notice"), Of("Hint Banner")];
+            r.edgeTabs = ui.mainPanel!.Transform.Find("Edge Tabs")!.SceneObject.GetComponent<RectTransform>();
+        });
     }
 
     /// <summary>The HUD's full-screen element that receives every pointer event behind the HUD's buttons.</summary>
@@ -156,7 +171,7 @@ public static class HudBuilder
         hudObject.AddComponent<CanvasScalerUtility>(u => u.FollowOrientation = true);
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
-        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));
+        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(HudLayout.LevelPillWidth, 110f), new Vector2(0f, -60f));
         levelPill.RaycastTarget = false;
         var levelText = UIFactory.CreateText(levelPill.RectTransform, "Caption", "LEVEL 1", 64f, Color.White, TextAnchor.MiddleCenter);
         levelText.RectTransform.Stretch();
@@ -164,7 +179,7 @@ public static class HudBuilder
         levelText.Wrap = false;
 
         var coinsPill = UIFactory.CreateImage(safe, "Coins", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
-        coinsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(300f, 100f), new Vector2(-36f, -65f));
+        coinsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(HudLayout.CoinPillWidth, 100f), new Vector2(-HudLayout.Margin, -65f));
         coinsPill.RaycastTarget = false;
         var coin = UIFactory.CreateImage(coinsPill.RectTransform, "Coin", Vector2.Zero, Color.White, BuiltinSprites.Coin);
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(14f, 0f));
@@ -193,11 +208,13 @@ public static class HudBuilder
         var gearButton = gear.SceneObject.AddComponent<Button>(b => b.TargetGraphic = gear);
         gearButton.OnClick.AddListener(SettingsScreen.Open);
 
-        // hidden at start, just past the screen's edges (B2's hidden positions)
-        var replay = EdgeButton(panel, "Replay", new Vector2(1f, 0f), GameUIController.ReplayHidden, ReplayColor, BuiltinSprites.Replay, -12f);
-        var skip = EdgeButton(panel, "Skip", new Vector2(0f, 0f), GameUIController.SkipHidden, SkipColor, BuiltinSprites.Skip, 12f);
-        var undo = EdgeButton(panel, "Undo", new Vector2(1f, 0f), GameUIController.UndoHidden, UndoColor, HudSprites.Undo, -12f);
-        var hint = EdgeButton(panel, "Hint", new Vector2(0f, 0f), GameUIController.HintHidden, HintColor, HudSprites.Bulb, 12f);
+        // hidden at start, just past the screen's edges (B2's hidden positions); the layout lowers them together
+        var edgeTabs = panel.AddChild("Edge Tabs");
+        edgeTabs.Stretch();
+        var replay = EdgeButton(edgeTabs, "Replay", new Vector2(1f, 0f), GameUIController.ReplayHidden, ReplayColor, BuiltinSprites.Replay, -12f);
+        var skip = EdgeButton(edgeTabs, "Skip", new Vector2(0f, 0f), GameUIController.SkipHidden, SkipColor, BuiltinSprites.Skip, 12f);
+        var undo = EdgeButton(edgeTabs, "Undo", new Vector2(1f, 0f), GameUIController.UndoHidden, UndoColor, HudSprites.Undo, -12f);
+        var hint = EdgeButton(edgeTabs, "Hint", new Vector2(0f, 0f), GameUIController.HintHidden, HintColor, HudSprites.Bulb, 12f);
         // the price on a coin-coloured badge in the tab's top corner, as the skip's video sign
         var priceBadge = UIFactory.CreateImage(hint.TargetGraphic!.RectTransform, "Price", Vector2.Zero, new Color(0.98f, 0.78f, 0.15f), BuiltinSprites.RoundedPanel, 22f);
         priceBadge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(64f, 44f), new Vector2(-12f, -10f));
@@ -334,7 +351,7 @@ public static class HudBuilder
     private static Button EdgeButton(RectTransform parent, string name, Vector2 corner, Vector2 hidden, Color color, Sprite icon, float iconShift)
     {
         var image = UIFactory.CreateImage(parent, name, Vector2.Zero, color, BuiltinSprites.RoundedPanel, 44f);
-        image.RectTransform.Place(corner, new Vector2(200f, 170f), hidden);
+        image.RectTransform.Place(corner, GameUIController.EdgeTabSize, hidden);
         var glyph = UIFactory.CreateImage(image.RectTransform, "Icon", new Vector2(104f, 104f), Color.White, icon);
         glyph.RectTransform.AnchoredPosition = new Vector2(iconShift, 0f);
         glyph.RaycastTarget = false;

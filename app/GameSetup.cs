@@ -24,18 +24,23 @@ public static class GameSetup
             return null;
         }
 
-        var packDirectory = settings.Expert ? ExpertPack.ShippedFolder(ContentFiles.ShippedDataDirectory) : settings.LevelsDirectory;
-        if (string.IsNullOrEmpty(packDirectory)) return shipped;
+        var expertFolder = ExpertPack.ShippedFolder(ContentFiles.ShippedDataDirectory);
+        var packDirectory = settings.Expert ? expertFolder : settings.LevelsDirectory;
+
+        // the shipped game reaches the Expert pack from its level select; a pack that cannot be read leaves it out
+        if (string.IsNullOrEmpty(packDirectory)) return shipped.WithExpert(LoadPack(shipped, expertFolder, errors));
+        var pack = LoadPack(shipped, packDirectory, errors);
+        if (pack is null) errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{packDirectory}' holds no playable level."));
+        return pack;
+    }
+
+    // a pack's levels in place of the shipped ones; its broken files are reported and skipped (null: none played)
+    private static GameContent? LoadPack(GameContent shipped, string packDirectory, TextWriter errors)
+    {
         var problems = new List<string>();
         var pack = ContentLoader.LoadPack(Path.GetFullPath(packDirectory), shipped.Database, problems);
         foreach (var p in problems) errors.WriteLine("exitlane: skipped: " + p);
-        if (pack.Levels.Count == 0)
-        {
-            errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{packDirectory}' holds no playable level."));
-            return null;
-        }
-
-        return shipped.WithPack(pack);
+        return pack.Levels.Count == 0 ? null : shipped.WithPack(pack);
     }
 
     /// <summary>Starts <see cref="TryLoad"/> on a worker thread: the files are read while the window opens.</summary>
@@ -46,7 +51,7 @@ public static class GameSetup
         if (settings.Mute) engine.Audio.Muted = true;
         if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
         if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
-        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited));
+        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited, Look: settings.Look, Expert: content.Expert));
 
         // a damaged preferences file was read before the terminal or the log could be told (the log has it now)
         var notices = engine.Preferences.Notices;

@@ -68,7 +68,7 @@ public static class HudShotCommand
 
         engine.Audio.Muted = true;
         GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev,
-            Progress: content.Progress, MoveLimited: content.MoveLimited));
+            Progress: content.Progress, MoveLimited: content.MoveLimited, Look: settings.Look));
         var script = new HudMomentScript(engine, moment);
 
         var written = false;

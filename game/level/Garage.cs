@@ -29,12 +29,9 @@ public static class Garage
     public const string LOOKS_OWNED_KEY = "garage_looks_owned";
     public const string LOOK_KEY = "garage_look";
 
-    /// <summary>The town look every player has (the town's first, day).</summary>
-    public const string FREE_LOOK_ID = "day";
-
     public static GarageShelf Paints(ProgressKeys keys) => new(keys.PaintsOwned, keys.Paint, PaintSets.CLASSIC_ID);
 
-    public static GarageShelf Looks(ProgressKeys keys) => new(keys.LooksOwned, keys.Look, FREE_LOOK_ID);
+    public static GarageShelf Looks(ProgressKeys keys) => new(keys.LooksOwned, keys.Look, TownLooks.Default.Id);
 
     /// <summary>Registers the keys of both shelves with their defaults: nothing bought, the free items chosen.</summary>
     public static void Register(SettingsStore settings, ProgressKeys keys)
@@ -73,6 +70,13 @@ public static class Garage
         }
 
         return sets[0];
+    }
+
+    /// <summary>The town look stored as chosen, or the default one when the stored id is unknown or not owned.</summary>
+    public static TownLook ChosenLook(SettingsStore settings, ProgressKeys keys)
+    {
+        var shelf = Looks(keys);
+        return TownLooks.Find(ChosenId(settings, shelf)) is { } look && Owns(settings, shelf, look.Id, look.Price) ? look : TownLooks.Default;
     }
 
     // the ids are plain names without commas, so a whole-item match is a split without allocating

@@ -55,12 +55,13 @@ public static class AccessibilityOptions
 
     /// <summary>
     /// The body colour of palette index <paramref name="index"/> (from <see cref="CarColors.Indices"/>) in the current
-    /// mode, from the paint set on the lot (<see cref="GameSession.Paint"/>: chosen in the garage or previewed there),
-    /// or the tuning's own colours in a scene without one.
+    /// mode, from the paint set the garage previews, else the one chosen there, or the tuning's own colours in a
+    /// scene without a game.
     /// </summary>
     public static Color BodyColor(int index, GameConfigurations tuning)
     {
-        if (GameSession.Current.Paint is { } paint) return paint.BodyColor(index, ColourBlindHelp);
+        var paint = GameSession.Current.PaintPreview ?? (GameController.instance is null ? null : GameController.ChosenPaint);
+        if (paint is not null) return paint.BodyColor(index, ColourBlindHelp);
         return ColourBlindHelp ? ColourBlindPalette[index % ColourBlindPalette.Count] : tuning.GetMovableBodyColor(index);
     }
 }

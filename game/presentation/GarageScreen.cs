@@ -24,6 +24,7 @@ public sealed class GarageScreen : UIScreen
     public const float ROW_GAP = 10f;
     public const float ROW_WIDTH = 860f;
     public const float SWATCH = 52f;
+    public const float LOOK_SWATCH_WIDTH = 420f;
 
     private static readonly Color RowColor = new(0.9f, 0.91f, 0.94f);
     private static readonly Color RowSelected = new(0.62f, 0.76f, 1f);
@@ -40,7 +41,7 @@ public sealed class GarageScreen : UIScreen
     /// <summary>One row of a tab: what it sells, and its button, background, status caption and swatches.</summary>
     public sealed class Item
     {
-        internal Item(Tab tab, GarageShelf shelf, string id, string name, int price, PaintSet? paint)
+        internal Item(Tab tab, GarageShelf shelf, string id, string name, int price, PaintSet? paint, TownLook? look)
         {
             Tab = tab;
             Shelf = shelf;
@@ -48,6 +49,7 @@ public sealed class GarageScreen : UIScreen
             Name = name;
             Price = price;
             Paint = paint;
+            Look = look;
         }
 
         public Tab Tab { get; }
@@ -56,6 +58,7 @@ public sealed class GarageScreen : UIScreen
         public string Name { get; }
         public int Price { get; }
         public PaintSet? Paint { get; }
+        public TownLook? Look { get; }
         public Button Button { get; internal set; } = null!;
         public Image Back { get; internal set; } = null!;
         public Text Status { get; internal set; } = null!;
@@ -229,12 +232,12 @@ public sealed class GarageScreen : UIScreen
     {
         if (item.Paint is { } paint)
         {
-            GameSession.Current.Paint = paint;
+            GameSession.Current.PaintPreview = paint;
             LevelObjectsSpawner.RepaintCars();
         }
-        else
+        else if (item.Look is { } look)
         {
-            GarageLooks.Apply(item.Id);
+            TownLooks.Apply(look);
         }
     }
 
@@ -317,11 +320,11 @@ public sealed class GarageScreen : UIScreen
         if (items[0].Count > 0 || pages.Length < 2) return;
         var paints = GameController.PaintShelf;
         foreach (var set in GameController.PaintSets)
-            AddRow(new Item(Tab.Paint, paints, set.Id, set.Name, set.Price, set), set.Colors.Count);
+            AddRow(new Item(Tab.Paint, paints, set.Id, set.Name, set.Price, set, null), set.Colors.Count);
 
         var looks = GameController.LookShelf;
-        foreach (var look in GarageLooks.All())
-            AddRow(new Item(Tab.Town, looks, look.Id, look.Name, look.Price, null), 0);
+        foreach (var look in TownLooks.All)
+            AddRow(new Item(Tab.Town, looks, look.Id, look.Name, look.Price, null, look), 0);
     }
 
     private void AddRow(Item item, int swatches)
@@ -358,6 +361,18 @@ public sealed class GarageScreen : UIScreen
             car.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(SWATCH, SWATCH), new Vector2(-20f - (swatches - 1 - s) * (SWATCH + 4f), 0f));
             car.RaycastTarget = false;
             cars[s] = car;
+        }
+
+        if (item.Look is { } shown)
+        {
+            var tile = UIFactory.CreateImage(back.RectTransform, "Swatch", Vector2.Zero, shown.Swatch, BuiltinSprites.RoundedPanel, 20f);
+            tile.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(LOOK_SWATCH_WIDTH, ROW_HEIGHT - 28f), new Vector2(-20f, 0f));
+            tile.RaycastTarget = false;
+            var glow = UIFactory.CreateImage(tile.RectTransform, "Glow", Vector2.Zero, shown.Glow.A > 0f ? shown.Glow : shown.Cover, BuiltinSprites.RoundedPanel, 12f);
+            glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(LOOK_SWATCH_WIDTH - 40f, 20f), new Vector2(0f, -18f));
+            glow.SceneObject.SetActive(shown.Glow.A > 0f || shown.Cover.A > 0f);
+            glow.RaycastTarget = false;
+            cars = new[] { tile };
         }
 
         item.Swatches = cars;

@@ -20,9 +20,11 @@ public sealed class GarageTests
 
     private static MovableController[] Cars() => Enumerable.Range(0, LevelObjectsSpawner.MovablesCount).Select(LevelObjectsSpawner.GetCar).ToArray();
 
-    private static void Tap(GameTestHost game, Button button)
+    private static void Tap(GameTestHost game, Button button) => Tap(game, button.TargetGraphic!.RectTransform);
+
+    private static void Tap(GameTestHost game, RectTransform rect)
     {
-        var p = button.TargetGraphic!.RectTransform.ScreenRect.Center;
+        var p = rect.ScreenRect.Center;
         game.Host.Tap(p.X, p.Y);
         game.Step(2);
     }
@@ -165,21 +167,33 @@ public sealed class GarageTests
         Assert.All(Cars(), c => Assert.Equal(c.PaletteIndex, c.RoofSymbol));
         game.Engine.Settings.Set(AccessibilityOptions.COLOUR_BLIND_KEY, false);
 
-        // Escape: closed, nothing bought, the classic colours back
+        // a town look shows on the town behind at once; the paint still previewed on its own tab is put back
+        var tabs = new List<SettingsTab>();
+        Screen.SceneObject.GetComponentsInChildren(tabs);
+        Tap(game, tabs.Single(t => t.Label!.Content == "TOWN").Image!.RectTransform);
+        Assert.Equal(GarageScreen.Tab.Town, Screen.CurrentTab);
+        AssertPainted(Set(PaintSets.CLASSIC_ID));
+        Tap(game, Row(GarageScreen.Tab.Town, "snow").Button);
+        Assert.Same(TownLooks.Snow, TownLooks.Current);
+        Assert.Equal("BUY 500", Screen.ActionCaption);
+
+        // Escape: closed, nothing bought, the classic colours and the day back
         game.Host.PressBack();
         game.Host.StepSeconds(0.5f);
         Assert.False(GarageScreen.IsOpen);
         Assert.True(GameScreens.IsGameOnTop);
         AssertPainted(Set(PaintSets.CLASSIC_ID));
+        Assert.Same(TownLooks.Day, TownLooks.Current);
         Assert.Equal(100, GameController.CoinsCount);
         Assert.Equal(PaintSets.CLASSIC_ID, GameController.ChosenPaint.Id);
+        Assert.Same(TownLooks.Day, GameController.ChosenLook);
 
         // the game waited while the garage was open, and goes on after it
         Assert.Equal(1f, game.Engine.Time.TimeScale);
     }
 
     [Fact]
-    public void The_chosen_set_paints_the_next_level_and_the_game_after_a_restart()
+    public void The_chosen_set_and_look_stay_on_the_next_level_and_after_a_restart()
     {
         var dir = Directory.CreateTempSubdirectory("exitlane-garage-").FullName;
         try
@@ -190,10 +204,12 @@ public sealed class GarageTests
             {
                 first.Engine.Settings.Set(content.Progress.ActualLevel, 4);
                 first.Engine.Settings.Set(content.Progress.CompletedLevels, 4);
-                first.Engine.Settings.Set(content.Progress.Coins, 600);
+                first.Engine.Settings.Set(content.Progress.Coins, 900);
                 GameScene.Build(first.Engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio));
                 Assert.True(first.StepUntil(() => UITouchHandler.Enabled && GameController.StartStage, 10f));
                 Assert.Equal(PurchaseResult.Bought, GameController.Buy(GameController.PaintShelf, "midnight", 500));
+                Assert.Equal(PurchaseResult.Bought, GameController.Buy(GameController.LookShelf, TownLooks.Dusk.Id, TownLooks.Dusk.Price));
+                Assert.Same(TownLooks.Dusk, TownLooks.Current);
                 first.Tap(5, 5);
                 Assert.True(first.StepUntil(() => UITouchHandler.Enabled && !GameController.StartStage, 10f));
                 GameController.SkipLevel();
@@ -202,6 +218,7 @@ public sealed class GarageTests
                 var next = content.Database.GetLevel(5)!;
                 Assert.True(first.StepUntil(() => !GameController.WinStage && LevelController.CurrentLevel == next && LevelObjectsSpawner.MovablesCount == next.MovableObjectsCount, 10f));
                 AssertPainted(Set("midnight"));
+                Assert.Same(TownLooks.Dusk, TownLooks.Current);
                 balance = GameController.CoinsCount;
                 Assert.InRange(balance, 100, 200);
             }
@@ -212,6 +229,7 @@ public sealed class GarageTests
             second.Tap(5, 5);
             Assert.True(second.StepUntil(() => UITouchHandler.Enabled && !GameController.StartStage, 10f));
             Assert.Equal("midnight", GameController.ChosenPaint.Id);
+            Assert.Same(TownLooks.Dusk, TownLooks.Current);
             Assert.Equal(balance, GameController.CoinsCount);
             AssertPainted(Set("midnight"));
         }

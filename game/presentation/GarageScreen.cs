@@ -41,10 +41,9 @@ public sealed class GarageScreen : UIScreen
     /// <summary>One row of a tab: what it sells, and its button, background, status caption and swatches.</summary>
     public sealed class Item
     {
-        internal Item(Tab tab, GarageShelf shelf, string id, string name, int price, PaintSet? paint, TownLook? look)
+        internal Item(Tab tab, string id, string name, int price, PaintSet? paint, TownLook? look)
         {
             Tab = tab;
-            Shelf = shelf;
             Id = id;
             Name = name;
             Price = price;
@@ -53,7 +52,9 @@ public sealed class GarageScreen : UIScreen
         }
 
         public Tab Tab { get; }
-        public GarageShelf Shelf { get; }
+
+        /// <summary>Where the item is stored: under the keys of the pack played now (a switch of packs may change them).</summary>
+        public GarageShelf Shelf => Tab == Tab.Paint ? GameController.PaintShelf : GameController.LookShelf;
         public string Id { get; }
         public string Name { get; }
         public int Price { get; }
@@ -318,13 +319,11 @@ public sealed class GarageScreen : UIScreen
     private void Build()
     {
         if (items[0].Count > 0 || pages.Length < 2) return;
-        var paints = GameController.PaintShelf;
         foreach (var set in GameController.PaintSets)
-            AddRow(new Item(Tab.Paint, paints, set.Id, set.Name, set.Price, set, null), set.Colors.Count);
+            AddRow(new Item(Tab.Paint, set.Id, set.Name, set.Price, set, null), set.Colors.Count);
 
-        var looks = GameController.LookShelf;
         foreach (var look in TownLooks.All)
-            AddRow(new Item(Tab.Town, looks, look.Id, look.Name, look.Price, null, look), 0);
+            AddRow(new Item(Tab.Town, look.Id, look.Name, look.Price, null, look), 0);
     }
 
     private void AddRow(Item item, int swatches)

@@ -59,6 +59,19 @@ public static class GameSetup
         return game;
     }
 
+    /// <summary>
+    /// Stores the progress a scripted run starts from (a screenshot, autoplay, a bench): level <paramref name="level"/>
+    /// of <paramref name="content"/> played with <paramref name="completed"/> completed, in that pack even when the
+    /// Expert pack was the one played last in this data folder.
+    /// </summary>
+    public static void StartOn(Engine engine, GameContent content, int level, int completed)
+    {
+        using var write = engine.Settings.Batch();
+        engine.Settings.Set(content.Progress.ActualLevel, level);
+        engine.Settings.Set(content.Progress.CompletedLevels, completed);
+        if (content.Expert != null) engine.Settings.Set(Packs.PACK_KEY, Packs.CAMPAIGN);
+    }
+
     /// <summary>The window's scene: the game itself, or a clear message when its data cannot be loaded.</summary>
     public static void Play(SceneContext context)
     {
@@ -81,8 +94,7 @@ public static class GameSetup
         var engine = context.Engine;
         var content = TryLoad(context.Settings, Console.Error) ?? throw new InvalidOperationException("the game's data could not be loaded");
         var index = Math.Clamp((context.Level ?? 1) - 1, 0, content.Database.LevelsCount - 1);
-        engine.Settings.Set(content.Progress.ActualLevel, index);
-        engine.Settings.Set(content.Progress.CompletedLevels, index);
+        StartOn(engine, content, index, index);
         Build(engine, content, context.Settings);
         StageDirector.BringTo(engine, content, context.Stage ?? "start");
     }

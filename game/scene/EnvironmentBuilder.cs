@@ -299,9 +299,10 @@ public static class EnvironmentBuilder
         var pavements = block.AddChild("Pavements");
         foreach (var tile in MeshTiles.Split(built.Flat.Build(name + " pavements"), TownTile)) Draw(pavements.AddChild(tile.Name), tile, town.Flat, castShadows: false);
 
-        // the lamps' pools of light, shown only in a look that has them
+        // the lamps' pools of light, shown only in a look that has them: one mesh a block, as a transparent
+        // draw costs more than the few hidden triangles culling tiles would save
         var pools = block.AddChild("Lamp Pools", active: false);
-        foreach (var tile in MeshTiles.Split(built.Pools.Build(name + " lamp pools"), TownTile)) Draw(pools.AddChild(tile.Name), tile, town.Pools, castShadows: false);
+        Draw(pools, built.Pools.Build(name + " lamp pools"), town.Pools, castShadows: false);
         town.PoolObjects.Add(pools);
         return block.Transform;
     }

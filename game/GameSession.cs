@@ -32,6 +32,12 @@ public sealed class GameSession
     public bool WinStage;
     public int TurnsAfterRewardVideo;
 
+    // the packs the level select switches between (Packs): the pack the scene was built with, the shipped
+    // Expert pack when it can be reached (null otherwise), and whether the Expert pack is the one played
+    public GameContent? Campaign;
+    public GameContent? Expert;
+    public bool PlayingExpert;
+
     // the move limit (MoveLimit): on for the Expert pack; the level its limit was worked out for
     public bool MoveLimited;
     public Level? MoveLimitLevel;

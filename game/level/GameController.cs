@@ -73,10 +73,18 @@ public sealed class GameController : SceneBehaviour
     protected override void OnCreate()
     {
         instance = this;
-        Settings.Register(Keys.CompletedLevels, 0);
-        Settings.Register(Keys.ActualLevel, 0);
-        Settings.Register(Keys.Coins, 0);
-        Settings.Register(Keys.Stars, string.Empty);
+        // both packs' keys: the level select reads the other pack's stars too
+        RegisterProgress(Settings, Keys);
+        if (GameSession.Current.Expert is { } expert) RegisterProgress(Settings, expert.Progress);
+        if (GameSession.Current.Campaign is { } campaign) RegisterProgress(Settings, campaign.Progress);
+    }
+
+    private static void RegisterProgress(SettingsStore settings, ProgressKeys keys)
+    {
+        settings.Register(keys.CompletedLevels, 0);
+        settings.Register(keys.ActualLevel, 0);
+        settings.Register(keys.Coins, 0);
+        settings.Register(keys.Stars, string.Empty);
     }
 
     protected override void OnEnable()
@@ -210,6 +218,37 @@ public sealed class GameController : SceneBehaviour
             UIController.SetSkipButtonVisibility(true);
         }
     }
+
+    /// <summary>
+    /// Plays level <paramref name="index"/> of <paramref name="pack"/>, chosen on the level select. Another pack
+    /// than the one played is switched to first, in place (its levels, tutorials, progress and move limit), and
+    /// the choice is stored with the level in one write; the progress of the pack left stays as it was. A pack
+    /// still locked, or a level it does not have, changes nothing.
+    /// </summary>
+    public static void PlayChosenLevel(Pack pack, int index)
+    {
+        if (WinStage || Packs.Content(pack)?.Database.GetLevel(index) is null) return;
+        using var write = Settings.Batch();
+        if (pack != Packs.Played)
+        {
+            if (!Packs.Switch(Settings, pack)) return;
+            var content = Packs.Content(pack)!;
+            Instance.levelDatabase = content.Database;
+            TutorialController.UseDatabase(content.Tutorials);
+            RepairProgress();
+            UIController.GameUI.FollowProgress();
+        }
+
+        PlayChosenLevel(index);
+    }
+
+    /// <summary>The stars kept for level <paramref name="index"/> of <paramref name="pack"/> (0: not won yet, or no such pack).</summary>
+    public static int StarsOf(Pack pack, int index) =>
+        Packs.Content(pack) is { } content ? LevelStars.Get(Settings, content.Progress, index) : 0;
+
+    /// <summary>The levels of <paramref name="pack"/> completed, as stored (0 for no such pack).</summary>
+    public static int CompletedOf(Pack pack) =>
+        Packs.Content(pack) is { } content ? Settings.Get<int>(content.Progress.CompletedLevels) : 0;
 
     // the next authored level, then random ones, never the same twice in a row; after a level played again
     // from the level select, the first level not won yet

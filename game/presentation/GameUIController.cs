@@ -88,28 +88,46 @@ public sealed class GameUIController : UICanvasAbstract
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(GameSession.Current.Core?.IsDevHacksEnabled == true);
 
-        // the balance and the level caption follow the stored progress, whoever writes it
+        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
+        FollowProgress();
+    }
+
+    /// <summary>
+    /// The balance and the level caption follow the stored progress of the pack played, whoever writes it;
+    /// called again when the game switches packs.
+    /// </summary>
+    public void FollowProgress()
+    {
+        Unfollow();
         var keys = GameSession.Current.Progress;
         balance = Engine.Settings.Observe<int>(keys.Coins);
         completedLevels = Engine.Settings.Observe<int>(keys.CompletedLevels);
         balance.Changed += onBalance ??= OnBalance;
         completedLevels.Changed += onCompletedLevels ??= SetLevelText;
-        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
         SetCoinsAmount(balance.Value);
         SetLevelText(completedLevels.Value);
+    }
+
+    private void Unfollow()
+    {
+        if (balance != null) balance.Changed -= onBalance;
+        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (balance != null) balance.Changed -= onBalance;
-        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
+        Unfollow();
     }
+
+    /// <summary>The caption of the level pill: "LEVEL 12", or "EXPERT 3" in the Expert pack (its keys are in use).</summary>
+    public static string LevelCaption(int level) =>
+        (GameSession.Current.Progress == ProgressKeys.Expert ? "EXPERT " : "LEVEL ") + (level + 1).ToString(CultureInfo.InvariantCulture);
 
     public void SetLevelText(int level)
     {
         var text = levelText!;
-        text.Content = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        text.Content = LevelCaption(level);
 
         // a long number takes a smaller size rather than running past the pill's ends
         if (authoredLevelFontSize == 0f) authoredLevelFontSize = text.FontSize;

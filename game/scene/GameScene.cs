@@ -17,7 +17,8 @@ public sealed record GameSceneSettings(
     DebugLevel DebugLevel = DebugLevel.All,
     ProgressKeys? Progress = null,
     bool MoveLimited = false,
-    TownLook? Look = null);
+    TownLook? Look = null,
+    GameContent? Expert = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -30,10 +31,15 @@ public static class GameScene
         options ??= GameSceneOptions.Whole;
         if (options.Level != null && (options.Start || !options.World))
             throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
+        var campaign = new GameContent(settings.Database, settings.Configurations, settings.Tutorials, settings.Audio, settings.Progress, settings.MoveLimited);
+        var played = Packs.StartingPack(engine.Settings, campaign, settings.Expert);
         GameSession.Current = new GameSession
         {
-            Progress = settings.Progress ?? ProgressKeys.Shipped,
-            MoveLimited = settings.MoveLimited,
+            Progress = played.Progress,
+            MoveLimited = played.MoveLimited,
+            Campaign = campaign,
+            Expert = settings.Expert,
+            PlayingExpert = !ReferenceEquals(played, campaign),
             TownLook = settings.Look ?? TownLooks.Default,
         };
 
@@ -57,7 +63,7 @@ public static class GameScene
             var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
             HudBuilder.BuildHud(engine, environment, debugMenu);
             if (debugMenu) BuildDebugMenu(engine);
-            HudBuilder.BuildTutorial(engine, settings.Tutorials);
+            HudBuilder.BuildTutorial(engine, played.Tutorials);
             EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
             BuildGestures(engine);
         }
@@ -65,7 +71,7 @@ public static class GameScene
         var o = new SceneObject(engine, "Game Controller", active: false);
         var game = o.AddComponent<GameController>(g =>
         {
-            g.levelDatabase = settings.Database;
+            g.levelDatabase = played.Database;
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });

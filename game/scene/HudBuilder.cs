@@ -632,17 +632,73 @@ public static class HudBuilder
         o.SetActive(false);
         var root = canvas.RectTransform;
 
-        // the dimmed backdrop takes every press, so nothing reaches the lot while the screen is open
+        // with the Expert pack beside the campaign, a tab each: the card grows to hold the strip
+        var packs = Packs.HasExpert;
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
-        var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, packs ? 1600f : 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;
         var title = UIFactory.CreateText(c, "Title", "LEVELS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
         title.Bold = true;
 
-        var viewport = UIFactory.CreateImage(c, "Viewport", Vector2.Zero, Color.Clear);
-        viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1140f), new Vector2(0f, 10f));
+        LevelSelectScreen? screen = null;
+        var done = UIFactory.CreateButton(c, "Done", "CLOSE", new Vector2(420f, 120f), () => screen!.CloseSelf(), fontSize: 54f);
+        done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 40f));
+        if (!packs)
+        {
+            var (content, scroll) = BuildLevelGrid(c, "Viewport", 1140f, -170f);
+            screen = o.AddComponent<LevelSelectScreen>(s =>
+            {
+                s.content = content;
+                s.scroll = scroll;
+            });
+        }
+        else
+        {
+            var (tabs, items, pages) = BuildTabs(c, "CAMPAIGN", "EXPERT");
+            var (content, scroll) = BuildLevelGrid(pages[0], "Viewport", 1120f, -300f);
+
+            // the Expert page: its rule over its grid, or, while it is locked, what opens it
+            var rule = UIFactory.CreateText(pages[1], "Rule", LevelSelectScreen.ExpertRule, 40f, new Color(0.3f, 0.32f, 0.36f), TextAnchor.MiddleCenter);
+            rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880f, 56f), new Vector2(0f, -296f));
+            rule.Wrap = false;
+            var (expertContent, expertScroll) = BuildLevelGrid(pages[1], "Expert Viewport", 1060f, -360f);
+            var locked = pages[1].AddChild("Locked");
+            locked.Place(new Vector2(0.5f, 1f), new Vector2(880f, 760f), new Vector2(0f, -480f));
+            var padlock = UIFactory.CreateImage(locked, "Padlock", new Vector2(220f, 220f), new Color(0.62f, 0.64f, 0.68f), HudSprites.Padlock);
+            padlock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(220f, 220f), new Vector2(0f, -40f));
+            var unlock = UIFactory.CreateText(locked, "Unlock", LevelSelectScreen.UnlockCaption, 56f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+            unlock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(860f, 160f), new Vector2(0f, -300f));
+            unlock.Bold = true;
+            var cleared = UIFactory.CreateText(locked, "Cleared", string.Empty, 44f, new Color(0.3f, 0.32f, 0.36f), TextAnchor.MiddleCenter);
+            cleared.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(860f, 80f), new Vector2(0f, -480f));
+            var tabLock = UIFactory.CreateImage(items[1].Image!.RectTransform, "Lock", new Vector2(46f, 46f), Color.White, HudSprites.Padlock);
+            tabLock.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(46f, 46f), new Vector2(-24f, 0f));
+            tabLock.RaycastTarget = false;
+            screen = o.AddComponent<LevelSelectScreen>(s =>
+            {
+                s.content = content;
+                s.scroll = scroll;
+                s.expertContent = expertContent;
+                s.expertScroll = expertScroll;
+                s.expertLocked = locked.SceneObject;
+                s.expertCleared = cleared;
+                s.expertTabLock = tabLock;
+                s.tabs = tabs;
+                s.tabItems = items;
+            });
+        }
+
+        o.SetActive(true);
+        GameScreens.Adopt(o);
+    }
+
+    // a scrolling grid of level tiles on the card: its viewport and the content the tiles are made under
+    private static (RectTransform Content, ScrollRect Scroll) BuildLevelGrid(RectTransform parent, string name, float height, float top)
+    {
+        var viewport = UIFactory.CreateImage(parent, name, Vector2.Zero, Color.Clear);
+        viewport.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900f, height), new Vector2(0f, top));
         viewport.SceneObject.AddComponent<RectMask>();
         var content = viewport.RectTransform.AddChild("Content");
         content.AnchorMin = new Vector2(0f, 1f);
@@ -656,17 +712,7 @@ public static class HudBuilder
             r.Viewport = viewport.RectTransform;
             r.Horizontal = false;
         });
-
-        LevelSelectScreen? screen = null;
-        var done = UIFactory.CreateButton(c, "Done", "CLOSE", new Vector2(420f, 120f), () => screen!.CloseSelf(), fontSize: 54f);
-        done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 40f));
-        screen = o.AddComponent<LevelSelectScreen>(s =>
-        {
-            s.content = content;
-            s.scroll = scroll;
-        });
-        o.SetActive(true);
-        GameScreens.Adopt(o);
+        return (content, scroll);
     }
 
     /// <summary>A strip of tabs under the card's title, each with its page of rows below it; the first tab is active when the strip shows.</summary>

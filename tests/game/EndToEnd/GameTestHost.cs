@@ -18,7 +18,7 @@ internal sealed class GameTestHost : IDisposable
         settings.Set(Content.Progress.ActualLevel, levelIndex);
         settings.Set(Content.Progress.CompletedLevels, completed < 0 ? levelIndex : completed);
         console = new ConsoleCapture();
-        Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio, Progress: Content.Progress, MoveLimited: Content.MoveLimited, Look: look));
+        Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio, Progress: Content.Progress, MoveLimited: Content.MoveLimited, Look: look, Expert: Content.Expert));
     }
 
     public HeadlessHost Host { get; }

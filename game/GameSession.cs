@@ -94,6 +94,13 @@ public sealed class GameSession
     public CarKeyControl? CarKeys;
     public bool KeysUsed;
 
+    // the garage: its screen, the paint sets of the tuning, the set it previews on the lot (null: the chosen
+    // one paints the cars), and the look the command line gave this run in place of the chosen one
+    public GarageScreen? Garage;
+    public IReadOnlyList<PaintSet>? PaintSets;
+    public PaintSet? PaintPreview;
+    public TownLook? LookOverride;
+
     // the accessibility options as last stored (AccessibilityController keeps them)
     public bool ColourBlindHelp;
     public bool ReducedMotion;

@@ -48,6 +48,7 @@ public sealed class GameUIController : UICanvasAbstract
     internal Button? undoButton;
     internal Button? hintButton;
     internal Button? levelsButton;
+    internal Button? garageButton;
     internal Text? levelText;
     private float authoredLevelFontSize;
 
@@ -70,6 +71,9 @@ public sealed class GameUIController : UICanvasAbstract
     public Button? UndoButtonControl => undoButton;
     public Button? HintButtonControl => hintButton;
     public Button? LevelsButtonControl => levelsButton;
+
+    /// <summary>The HUD's garage button (under the coins).</summary>
+    public Button? GarageButtonControl => garageButton;
     public Text LevelText => levelText!;
     public Text CoinsAmountText => coinsAmountText!;
     public TallyCounter CoinsTally => coinsTally!;

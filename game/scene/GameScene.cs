@@ -40,7 +40,8 @@ public static class GameScene
             Campaign = campaign,
             Expert = settings.Expert,
             PlayingExpert = !ReferenceEquals(played, campaign),
-            TownLook = settings.Look ?? TownLooks.Default,
+            TownLook = settings.Look ?? Garage.ChosenLook(engine.Settings, played.Progress),
+            LookOverride = settings.Look,
         };
 
         // first, so everything the other objects write to the console from their creation on is captured

@@ -60,6 +60,7 @@ public static class HudBuilder
         var moveLimit = MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
         BuildTopRow(controller.gameUI, moveLimit);
         BuildLevelSelect(engine);
+        GarageBuilder.Build(engine);
         return controller;
     }
 
@@ -228,6 +229,7 @@ public static class HudBuilder
         var levelsIcon = UIFactory.CreateImage(levels.RectTransform, "Icon", new Vector2(62f, 62f), Color.White, HudSprites.Levels);
         levelsIcon.RaycastTarget = false;
         var levelsButton = levels.SceneObject.AddComponent<Button>(b => b.TargetGraphic = levels);
+        var garageButton = GarageBuilder.HudButton(safe, PillColor);
 
         // the hint's banner: a dead end (with undo and replay) or too few coins, under the top pills
         var banner = UIFactory.CreateImage(safe, "Hint Banner", Vector2.Zero, NoticeColor, BuiltinSprites.RoundedPanel, 36f);
@@ -296,6 +298,7 @@ public static class HudBuilder
             g.undoButton = undo;
             g.hintButton = hint;
             g.levelsButton = levelsButton;
+            g.garageButton = garageButton;
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;
@@ -716,7 +719,7 @@ public static class HudBuilder
     }
 
     /// <summary>A strip of tabs under the card's title, each with its page of rows below it; the first tab is active when the strip shows.</summary>
-    private static (TabController Tabs, TabItem[] Items, RectTransform[] Pages) BuildTabs(RectTransform card, params string[] names)
+    internal static (TabController Tabs, TabItem[] Items, RectTransform[] Pages) BuildTabs(RectTransform card, params string[] names)
     {
         var strip = card.AddChild("Tabs");
         strip.Place(new Vector2(0.5f, 1f), new Vector2(820f, 100f), new Vector2(0f, -180f));

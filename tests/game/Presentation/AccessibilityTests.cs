@@ -138,6 +138,19 @@ public class AccessibilityTests
 
             SettingsScreen.Close();
             s.Host.StepSeconds(0.5f);
+
+            GarageScreen.Open();
+            s.Host.StepSeconds(0.5f);
+            Assert.True(GarageScreen.IsOpen);
+            foreach (var tab in Enum.GetValues<GarageScreen.Tab>())
+            {
+                GarageScreen.instance!.ShowTab(tab);
+                s.Host.Step();
+                foreach (var g in Graphics(GarageScreen.instance.SceneObject)) Inside(screen, g, size);
+            }
+
+            GarageScreen.Close();
+            s.Host.StepSeconds(0.5f);
         }
 
         // back at 100 % everything is where it was

@@ -20,6 +20,9 @@ public static class HudBuilder
     public static readonly Vector2 HudMinimumSize = new(HudLayout.LeastWidth, 1000f);
     public static readonly Vector2 TutorialMinimumSize = new(920f, 1000f);
     public static readonly Vector2 SettingsMinimumSize = new(960f, 1260f);
+    public static readonly Vector2 LevelSelectMinimumSize = new(1000f, 1540f);
+    public static readonly Vector2 LevelSelectWithPacksMinimumSize = new(1000f, 1640f);
+    public static readonly Vector2 OutOfMovesMinimumSize = new(900f, 700f);
 
     public const int HUD_SORT_ORDER = 10;
     public const int TUTORIAL_SORT_ORDER = 20;
@@ -637,6 +640,8 @@ public static class HudBuilder
 
         // with the Expert pack beside the campaign, a tab each: the card grows to hold the strip
         var packs = Packs.HasExpert;
+        canvas.MinimumSize = packs ? LevelSelectWithPacksMinimumSize : LevelSelectMinimumSize;
+        o.AddComponent<CanvasScalerUtility>();
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
         var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, packs ? 1600f : 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);

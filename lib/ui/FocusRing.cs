@@ -145,7 +145,7 @@ public sealed class FocusRing : SceneBehaviour
                 return;
             }
 
-            if (at < 0) Focus(items[0]);
+            if (at < 0) Focus(items[FirstInSight()]);
             else if (Step(at, key.Direction()) is var next and >= 0) Focus(items[next]);
         }
         else if (key is NavigationKey.Next or NavigationKey.Previous)
@@ -193,6 +193,17 @@ public sealed class FocusRing : SceneBehaviour
 
         var self = Pick(at, null, shownOnly: true);
         return DirectionalNavigation.NearestInDirection(picks, self, direction) is var next and >= 0 ? pickIndex[next] : -1;
+    }
+
+    // the first control in reading order not scrolled out of sight (the very first when all are)
+    private int FirstInSight()
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (scrolls[i] is not { } s || ViewportOf(s).Contains(centres[i])) return i;
+        }
+
+        return 0;
     }
 
     // fills picks with the candidates (those of group, or with no group every control), item at among them

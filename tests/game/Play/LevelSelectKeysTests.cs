@@ -182,6 +182,12 @@ public sealed class LevelSelectKeysTests
         game.Step(2);
         Assert.True(Inside(Screen.Tiles[87].Back.RectTransform.ScreenRect, Viewport), $"{Screen.Tiles[87].Back.RectTransform.ScreenRect} {Viewport}");
         Assert.False(Ring.IsShown);
+
+        // the first arrow then puts the ring on the first tile in sight, where the grid stands
+        game.Host.PressKeys(NavigationKey.Down);
+        game.Step(15);
+        Assert.InRange(FocusedTile(), 1, 86);
+        Assert.True(Inside(Screen.Tiles[87].Back.RectTransform.ScreenRect, Viewport));
         Assert.Empty(game.Errors);
     }
 }

@@ -44,7 +44,8 @@ public sealed class GameSession
     public bool IsReplaying;
 
     // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
-    public readonly List<PlayerMove> Moves = new();
+    // (room for a long game of the largest lot from the start: a move counted mid-play grows nothing)
+    public readonly List<PlayerMove> Moves = new(256);
     public bool Undoing;
     public WinResult Win;
     public HintController? Hints;
@@ -61,6 +62,12 @@ public sealed class GameSession
     public Dictionary<Obstacle, ObjectPool>? ObstaclePools;
     public Dictionary<MovableObject, ObjectPool>? MovablePools;
     public Engine? PoolEngine;
+
+    // the spawner's bounce sequences, made with the scene and run again at every level
+    internal LevelObjectsSpawner.BounceOutRoutine? HideCars;
+    internal LevelObjectsSpawner.BounceOutRoutine? HideObstacles;
+    internal LevelObjectsSpawner.BounceInRoutine? SpawnCars;
+    internal LevelObjectsSpawner.BounceInRoutine? SpawnObstacles;
 
     // the camera (CameraController); the horizontal field of view in radians
     public CameraController? Camera;

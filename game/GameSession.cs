@@ -43,6 +43,10 @@ public sealed class GameSession
     public Level? CurrentLevel;
     public bool IsReplaying;
 
+    // the par of the last level asked for (LevelStars.ParOf), solved once a level
+    public Level? ParLevel;
+    public int ParMoves;
+
     // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
     // (room for a long game of the largest lot from the start: a move counted mid-play grows nothing)
     public readonly List<PlayerMove> Moves = new(256);

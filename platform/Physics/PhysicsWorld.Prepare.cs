@@ -155,9 +155,35 @@ public sealed partial class PhysicsWorld
                 if (jb.Island.Bodies.Count == 1) jitter.ForceSleepIsland(jb.Island);
             }
 
+            var rehearsed = rehearsalColliders.Count;
             rehearsalBodies.Clear();
             rehearsalColliders.Clear();
+            ReserveTreeRoom(SpareProxiesPerCopy * rehearsed);
         }
+    }
+
+    // the broad phase's tree keeps the nodes of removed shapes for reuse in a list of its own that only
+    // grows: room for this many shapes coming and going at once besides the pool's is made at load too
+    private const int SpareProxiesPerCopy = 4;
+
+    private void ReserveTreeRoom(int proxies)
+    {
+        if (proxies <= 0) return;
+
+        // small spheres far below the world, apart from each other so that they make no pairs, added and taken away
+        var holder = jitter.CreateRigidBody();
+        holder.MotionType = MotionType.Static;
+        holder.Position = new JVector(0f, -10000f, 0f);
+        var side = (int)MathF.Ceiling(MathF.Sqrt(proxies));
+        var shapes = new List<Jitter2.Collision.Shapes.RigidBodyShape>(proxies);
+        for (var i = 0; i < proxies; i++)
+        {
+            var at = new JVector(i % side * 2f, 0f, i / side * 2f);
+            shapes.Add(new Jitter2.Collision.Shapes.TransformedShape(new Jitter2.Collision.Shapes.SphereShape(0.1f), at));
+        }
+
+        holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        jitter.Remove(holder);
     }
 
     private static void SetRehearsalVelocity(Jitter2.Dynamics.RigidBody jb, float vertical)

@@ -41,9 +41,18 @@ public static class HudBuilder
     /// <summary>The depth, in HUD canvas units, of the band along the top that the level and coin pills take, with a margin.</summary>
     public const float TopBandUnits = 200f;
 
-    /// <summary>The share of a window of this size that the HUD's top band covers, from 0 to 1.</summary>
-    public static float TopBandFraction(int width, int height) =>
-        height <= 0 ? 0f : Math.Clamp(TopBandUnits * CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height) / height, 0f, 0.5f);
+    /// <summary>
+    /// The share of a window of this size that the HUD's top band covers, from 0 to 0.5: deeper by a row while the
+    /// level pill stands in the second row, and larger by the interface size.
+    /// </summary>
+    public static float TopBandFraction(int width, int height)
+    {
+        if (height <= 0) return 0f;
+        var layout = GameSession.Current.HudLayout;
+        var units = TopBandUnits + (layout?.TwoRows == true ? HudLayout.RowStep : 0f);
+        var scale = CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height) * (layout?.Growth ?? 1f);
+        return Math.Clamp(units * scale / height, 0f, 0.5f);
+    }
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
     public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)

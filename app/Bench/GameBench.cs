@@ -166,6 +166,9 @@ public sealed class GameBench
         var patches = host?.Renderer.StillShadowPatches ?? 0;
         watch.Restart();
         var running = true;
+
+        // the shadow pass is timed in the run without the floor, once auto chose: its waits would cost the other figures their overlap
+        if (host != null) host.Renderer.TimeShadowPass = !floor && phase != null && host.AutoScale is not { Decided: false };
         if (host != null) running = host.RunFrame();
         else engine.Tick(Frame);
         watch.Stop();
@@ -183,9 +186,16 @@ public sealed class GameBench
         }
 
         var stats = engine.Rendering.Stats;
+        var cars = CarsDriving();
+        if (host != null && host.Renderer.LastShadowMilliseconds >= 0 && cars > 0)
+        {
+            phase.ShadowUpdate.Add(host.Renderer.LastShadowMilliseconds);
+            if (host.Renderer.StillShadowPasses != stillPasses) phase.ShadowUpdateRedraws++;
+        }
+
         if (host != null && host.Renderer.StillShadowPasses != stillPasses) phase.StillShadowFrames++;
         if (host != null && host.Renderer.StillShadowPatches != patches) phase.PatchedShadowFrames++;
-        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving(), stats.ShadowDrawCalls);
+        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, cars, stats.ShadowDrawCalls);
         return running;
     }
 

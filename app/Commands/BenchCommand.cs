@@ -32,6 +32,7 @@ public static class BenchCommand
     private const double SimulationGoalMs = 1.0;
     private const double FloorGoal = 1.0;
     private const double FpsGoal = 60;
+    private const double ShadowGoalMs = 2.0;
 
     public static Command Create()
     {
@@ -146,6 +147,12 @@ public static class BenchCommand
         if (bench.Floor.Count == 0)
         {
             Console.WriteLine(string.Create(c, $"  goals  at {bench.RenderScaleText}: {p50Fps:0.0} fps p50 (at least {FpsGoal:0}: {Verdict(p50Fps >= FpsGoal)}), {fps:0.0} fps over all frames"));
+            if (bench.Play.ShadowUpdate.Count > 0)
+            {
+                var shadow = bench.Play.ShadowUpdate.Percentile(50);
+                Console.WriteLine(string.Create(c, $"  goals  shadow update on frames where cars drive {shadow:0.00} ms p50 (at most {ShadowGoalMs:0} ms: {Verdict(shadow <= ShadowGoalMs)}), {bench.Play.ShadowUpdate.TotalMilliseconds / bench.Play.ShadowUpdate.Count:0.00} ms mean"));
+            }
+
             return;
         }
 

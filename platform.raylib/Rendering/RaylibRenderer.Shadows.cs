@@ -14,7 +14,7 @@ public sealed partial class RaylibRenderer
     private readonly List<MeshRenderer> casters = new();
     private readonly List<MeshRenderer> drawList = new();
     private readonly Comparison<MeshRenderer> compareCasters = CompareCasters;
-    private readonly Dictionary<MeshRenderer, int> casterStamps = new();
+    private readonly Dictionary<MeshRenderer, (int Stamp, int Pass)> casterStamps = new();
     private readonly HashSet<MeshRenderer> movingCasters = new();
     private readonly HashSet<MeshRenderer> stillCasters = new();
     private ShadowMap? stillMap;
@@ -22,6 +22,7 @@ public sealed partial class RaylibRenderer
     private long shadowKey;
     private long stillFraming;
     private int stampsListVersion = -1;
+    private int shadowPasses;
     private bool shadowValid;
     private bool stillValid;
     private bool movingDrawnOverStill;
@@ -107,13 +108,6 @@ public sealed partial class RaylibRenderer
             return;
         }
 
-        // a caster that moved since the last pass, and was drawn into the still map, sends that map back to be drawn
-        if (stampsListVersion != reg.RendererListVersion)
-        {
-            casterStamps.Clear();
-            stampsListVersion = reg.RendererListVersion;
-        }
-
         var framing = ShadowFingerprint.Framing(reg, cam, light, screenVersion);
         var redrawStill = !stillValid || framing != stillFraming;
         drawList.Clear();
@@ -123,8 +117,8 @@ public sealed partial class RaylibRenderer
         {
             var r = casters[i];
             var stamp = ShadowFingerprint.Caster(r);
-            var moved = casterStamps.TryGetValue(r, out var old) && old != stamp;
-            casterStamps[r] = stamp;
+            var moved = casterStamps.TryGetValue(r, out var old) && old.Stamp != stamp;
+            casterStamps[r] = (stamp, shadowPasses);
             if (moved)
             {
                 drawList.Add(r);
@@ -155,6 +149,7 @@ public sealed partial class RaylibRenderer
         }
 
         seenStill.Clear();
+        ForgetGoneCasters(reg);
 
         // a few still casters that start to move (a car driving off) or vanish are taken out of the still map
         // where they stood, and casters new to the sun's box join the moving ones: the still map is patched, not redrawn
@@ -252,6 +247,25 @@ public sealed partial class RaylibRenderer
         if (drawList.Count > 0) DrawCasters(drawList, viewProjection, stats);
         EndShadowTarget();
         movingDrawnOverStill = true;
+    }
+
+    /// <summary>
+    /// After the renderer list changed, forgets the places of casters this pass did not see, so renderers
+    /// that were destroyed are not kept; one that comes back is a newcomer.
+    /// </summary>
+    private void ForgetGoneCasters(RenderRegistry reg)
+    {
+        var pass = shadowPasses++;
+        if (stampsListVersion == reg.RendererListVersion) return;
+        stampsListVersion = reg.RendererListVersion;
+        gone.Clear();
+        foreach (var (r, entry) in casterStamps)
+        {
+            if (entry.Pass != pass) gone.Add(r);
+        }
+
+        for (var i = 0; i < gone.Count; i++) casterStamps.Remove(gone[i]);
+        gone.Clear();
     }
 
     /// <summary>

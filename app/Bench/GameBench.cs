@@ -102,6 +102,9 @@ public sealed class GameBench
         if (!StepUntil(() => !GameController.StartStage && UITouchHandler.Enabled, 30f)) { Failure = "the level never started"; return; }
         for (var i = 0; i < WarmupFrames; i++) Step(null);
 
+        // auto decides from the first seconds of play: what it chose is what gets measured
+        if (host is { AutoScale: { Decided: false } auto } && host.Options.RenderScale is { IsAuto: true }) StepUntil(() => auto.Decided, 30f);
+
         var frames = 0;
         var limit = (int)(player.LevelTimeLimit / Frame);
         while (!GameController.WinStage && !player.IsDone && frames < limit)

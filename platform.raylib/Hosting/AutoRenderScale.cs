@@ -3,7 +3,8 @@ namespace ExitLane.Platform.Raylib;
 /// <summary>
 /// The "auto" graphics choice. On a graphics card it is 100 % at once. On a software renderer it starts at
 /// 100 %, times the frames' work (simulation and drawing, without the wait for the next frame) over the
-/// first seconds, and steps down to 75 % and then 50 % while the median frame would not hold 60 frames per
+/// first seconds of play (the host hands it only the frames its <see cref="RaylibHostOptions.SteadyFrame"/>
+/// calls steady), and steps down to 75 % and then 50 % while the median frame would not hold 60 frames per
 /// second; once a scale holds (or 50 % is reached) it keeps it for good, so the picture never pumps.
 /// </summary>
 public sealed class AutoRenderScale

@@ -60,6 +60,9 @@ public sealed class GameBench
     public List<string> Breakdown { get; } = new();
     public bool Window => host != null;
 
+    /// <summary>With the shadow check on: what it found (see <see cref="RaylibRenderer.VerifyShadowCache"/>).</summary>
+    public (int Passes, int Differing, int MostTexels)? ShadowCheck => host?.Renderer.ShadowCacheCheck;
+
     /// <summary>The window was made with 4x multisampling (see <see cref="Antialiasing.Auto"/>).</summary>
     public bool Multisampled => host?.Multisampled ?? false;
     public string? GraphicsRenderer => host?.GraphicsRendererName;

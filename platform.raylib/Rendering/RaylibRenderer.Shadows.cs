@@ -233,20 +233,58 @@ public sealed partial class RaylibRenderer
         }
 
         BeginShadowTarget(map, clear: false);
-        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
         if (whole)
         {
-            CopyStill(TexelRect.Whole(map.Size));
-        }
-        else
-        {
-            for (var i = 0; i < wipes.Count; i++) CopyStill(wipes[i]);
+            wipes.Clear();
+            wipes.Add(TexelRect.Whole(map.Size));
         }
 
-        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        CopyStill(wipes, map);
         if (drawList.Count > 0) DrawCasters(drawList, viewProjection, stats);
         EndShadowTarget();
         movingDrawnOverStill = true;
+        if (VerifyShadowCache) Verify(map, viewProjection, stats);
+    }
+
+    /// <summary>
+    /// After every shadow pass that used the still casters' map, draw the whole map again from scratch
+    /// beside it and count the texels where the two differ (for checking the cache; slow).
+    /// </summary>
+    public bool VerifyShadowCache { get; set; }
+
+    /// <summary>Passes <see cref="VerifyShadowCache"/> checked, those where the maps differed, and the most texels that differed in one.</summary>
+    public (int Passes, int Differing, int MostTexels) ShadowCacheCheck { get; private set; }
+
+    private ShadowMap? scratchMap;
+    private float[]? cachedDepth;
+    private float[]? scratchDepth;
+
+    private void Verify(ShadowMap map, in Matrix4x4 viewProjection, RenderStats stats)
+    {
+        scratchMap ??= new ShadowMap(map.Size);
+        var n = map.Size * map.Size;
+        cachedDepth ??= new float[n];
+        scratchDepth ??= new float[n];
+        drawList.Clear();
+        drawList.AddRange(casters);
+        BeginShadowTarget(scratchMap, clear: true);
+        DrawCasters(drawList, viewProjection, stats);
+        EndShadowTarget();
+        drawList.Clear();
+        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        var ok = GlCalls.ReadDepth(map.Size, map.Size, cachedDepth);
+        Rlgl.BindFramebuffer(ReadFramebuffer, scratchMap.Target.Id);
+        ok &= GlCalls.ReadDepth(map.Size, map.Size, scratchDepth);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        if (!ok) return;
+        var differing = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (MathF.Abs(cachedDepth[i] - scratchDepth[i]) > 1e-6f) differing++;
+        }
+
+        var c = ShadowCacheCheck;
+        ShadowCacheCheck = (c.Passes + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostTexels, differing));
     }
 
     /// <summary>
@@ -338,10 +376,17 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private static void CopyStill(TexelRect r)
+    /// <summary>Puts the still casters' depth back into <paramref name="map"/> over <paramref name="rects"/>.</summary>
+    private void CopyStill(List<TexelRect> rects, ShadowMap map)
     {
-        if (r.IsEmpty) return;
-        RlglExtra.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (!r.IsEmpty) RlglExtra.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
+        }
+
+        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
     }
 
     private static bool Touches(TexelRect rect, List<TexelRect> patches)

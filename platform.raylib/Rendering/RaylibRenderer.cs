@@ -240,10 +240,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         var skipped = ShadowPassesSkipped;
         Rlgl.DrawRenderBatchActive();
-        GlSync.Finish();
+        GlCalls.Finish();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         ShadowPass(reg, cam, light, screenVersion);
-        GlSync.Finish();
+        GlCalls.Finish();
         LastShadowMilliseconds = ShadowPassesSkipped != skipped ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -358,7 +358,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             if (FlushTriangles > 0 && stats.Triangles - sinceFlush >= FlushTriangles)
             {
                 sinceFlush = stats.Triangles;
-                GlSync.Flush();
+                GlCalls.Flush();
             }
 
             var instanced = InstancedFor(opaque[i]);
@@ -463,6 +463,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         depthShader.Dispose();
         shadowMap?.Dispose();
         stillMap?.Dispose();
+        scratchMap?.Dispose();
         FreeSceneTarget();
         DisposeParticles();
         DisposeInstancing();

@@ -21,4 +21,7 @@ public sealed record AppSettings
 
     /// <summary>The size the 3D scene is drawn at (<c>--render-scale</c>); null follows the "graphics" setting.</summary>
     public ExitLane.Platform.Raylib.RenderScaleOption? RenderScale { get; init; }
+
+    /// <summary>The town look asked for (<c>--look</c>); null shows the one the player chose.</summary>
+    public ExitLane.Game.TownLook? Look { get; init; }
 }

@@ -24,18 +24,23 @@ public static class GameSetup
             return null;
         }
 
-        var packDirectory = settings.Expert ? ExpertPack.ShippedFolder(ContentFiles.ShippedDataDirectory) : settings.LevelsDirectory;
-        if (string.IsNullOrEmpty(packDirectory)) return shipped;
+        var expertFolder = ExpertPack.ShippedFolder(ContentFiles.ShippedDataDirectory);
+        var packDirectory = settings.Expert ? expertFolder : settings.LevelsDirectory;
+
+        // the shipped game reaches the Expert pack from its level select; a pack that cannot be read leaves it out
+        if (string.IsNullOrEmpty(packDirectory)) return shipped.WithExpert(LoadPack(shipped, expertFolder, errors));
+        var pack = LoadPack(shipped, packDirectory, errors);
+        if (pack is null) errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{packDirectory}' holds no playable level."));
+        return pack;
+    }
+
+    // a pack's levels in place of the shipped ones; its broken files are reported and skipped (null: none played)
+    private static GameContent? LoadPack(GameContent shipped, string packDirectory, TextWriter errors)
+    {
         var problems = new List<string>();
         var pack = ContentLoader.LoadPack(Path.GetFullPath(packDirectory), shipped.Database, problems);
         foreach (var p in problems) errors.WriteLine("exitlane: skipped: " + p);
-        if (pack.Levels.Count == 0)
-        {
-            errors.WriteLine(ContentText.Printable($"exitlane: the level pack '{packDirectory}' holds no playable level."));
-            return null;
-        }
-
-        return shipped.WithPack(pack);
+        return pack.Levels.Count == 0 ? null : shipped.WithPack(pack);
     }
 
     /// <summary>Starts <see cref="TryLoad"/> on a worker thread: the files are read while the window opens.</summary>
@@ -46,12 +51,25 @@ public static class GameSetup
         if (settings.Mute) engine.Audio.Muted = true;
         if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
         if (!string.IsNullOrEmpty(settings.RecordAudio)) engine.Audio.StartRecording(Path.GetFullPath(settings.RecordAudio));
-        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited));
+        var game = GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev, Progress: content.Progress, MoveLimited: content.MoveLimited, Look: settings.Look, Expert: content.Expert));
 
         // a damaged preferences file was read before the terminal or the log could be told (the log has it now)
         var notices = engine.Preferences.Notices;
         for (var n = 0; n < notices.Count; n++) Console.Error.WriteLine("exitlane: " + notices[n]);
         return game;
+    }
+
+    /// <summary>
+    /// Stores the progress a scripted run starts from (a screenshot, autoplay, a bench): level <paramref name="level"/>
+    /// of <paramref name="content"/> played with <paramref name="completed"/> completed, in that pack even when the
+    /// Expert pack was the one played last in this data folder.
+    /// </summary>
+    public static void StartOn(Engine engine, GameContent content, int level, int completed)
+    {
+        using var write = engine.Settings.Batch();
+        engine.Settings.Set(content.Progress.ActualLevel, level);
+        engine.Settings.Set(content.Progress.CompletedLevels, completed);
+        if (content.Expert != null) engine.Settings.Set(Packs.PACK_KEY, Packs.CAMPAIGN);
     }
 
     /// <summary>The window's scene: the game itself, or a clear message when its data cannot be loaded.</summary>
@@ -76,8 +94,7 @@ public static class GameSetup
         var engine = context.Engine;
         var content = TryLoad(context.Settings, Console.Error) ?? throw new InvalidOperationException("the game's data could not be loaded");
         var index = Math.Clamp((context.Level ?? 1) - 1, 0, content.Database.LevelsCount - 1);
-        engine.Settings.Set(content.Progress.ActualLevel, index);
-        engine.Settings.Set(content.Progress.CompletedLevels, index);
+        StartOn(engine, content, index, index);
         Build(engine, content, context.Settings);
         StageDirector.BringTo(engine, content, context.Stage ?? "start");
     }

@@ -93,6 +93,20 @@ public static class GlobalOptions
         },
     };
 
+    public static readonly Option<ExitLane.Game.TownLook?> Look = new("--look")
+    {
+        Description = "The town's look for this run, in place of the one chosen in the garage: " + string.Join(", ", ExitLane.Game.TownLooks.All.Select(l => l.Id)),
+        HelpName = "ID",
+        Recursive = true,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (ExitLane.Game.TownLooks.Find(text) is { } look) return look;
+            r.AddError($"--look: '{text}' is not a town look; use {string.Join(", ", ExitLane.Game.TownLooks.All.Select(l => l.Id))}.");
+            return null;
+        },
+    };
+
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Write verbose log messages too", Recursive = true };
 
     public static void AddTo(RootCommand root)
@@ -135,6 +149,7 @@ public static class GlobalOptions
         root.Options.Add(Dev);
         root.Options.Add(Msaa);
         root.Options.Add(RenderScale);
+        root.Options.Add(Look);
     }
 
     public static AppSettings Read(ParseResult r) => new()
@@ -151,5 +166,6 @@ public static class GlobalOptions
         Verbose = r.GetValue(Verbose),
         Antialiasing = r.GetValue(Msaa),
         RenderScale = r.GetValue(RenderScale),
+        Look = r.GetValue(Look),
     };
 }

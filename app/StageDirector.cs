@@ -8,6 +8,16 @@ public static class StageDirector
 {
     private const float Frame = 1f / 60f;
 
+    // the stars of the levels won, as a player might have them, unless some are stored
+    private static void SampleStars(Engine engine, GameContent content)
+    {
+        var won = Math.Min(engine.Settings.Get<int>(content.Progress.CompletedLevels), content.Database.LevelsCount);
+        if (!string.IsNullOrEmpty(engine.Settings.Get<string>(content.Progress.Stars))) return;
+        var stars = new char[won];
+        for (var i = 0; i < won; i++) stars[i] = (char)('1' + (i * 7 + 3) % 3);
+        engine.Settings.Set(content.Progress.Stars, new string(stars));
+    }
+
     public static void BringTo(Engine engine, GameContent content, string stage)
     {
         var renderer = engine.Renderer;
@@ -16,18 +26,20 @@ public static class StageDirector
         {
             Run(engine, () => UITouchHandler.Enabled && GameController.StartStage, 10f);
             if (stage == "start") return;
-            if (stage == "levels")
+            if (stage is "levels" or "expert-levels")
             {
                 // the grid over the game with a few levels won: their stars as a player might have them
-                var won = Math.Min(engine.Settings.Get<int>(content.Progress.CompletedLevels), content.Database.LevelsCount);
-                if (string.IsNullOrEmpty(engine.Settings.Get<string>(content.Progress.Stars)))
+                SampleStars(engine, content);
+
+                // the Expert page (open once the campaign's progress has reached it) with a few of its levels won
+                if (stage == "expert-levels" && content.Expert is { } expert)
                 {
-                    var stars = new char[won];
-                    for (var i = 0; i < won; i++) stars[i] = (char)('1' + (i * 7 + 3) % 3);
-                    engine.Settings.Set(content.Progress.Stars, new string(stars));
+                    if (engine.Settings.Get<int>(expert.Progress.CompletedLevels) == 0) engine.Settings.Set(expert.Progress.CompletedLevels, 7);
+                    SampleStars(engine, expert);
                 }
 
                 LevelSelectScreen.Open();
+                if (stage == "expert-levels") LevelSelectScreen.instance?.ShowTab(Pack.Expert);
                 Run(engine, () => false, 0.6f);
                 return;
             }

@@ -32,6 +32,12 @@ public sealed class GameSession
     public bool WinStage;
     public int TurnsAfterRewardVideo;
 
+    // the packs the level select switches between (Packs): the pack the scene was built with, the shipped
+    // Expert pack when it can be reached (null otherwise), and whether the Expert pack is the one played
+    public GameContent? Campaign;
+    public GameContent? Expert;
+    public bool PlayingExpert;
+
     // the move limit (MoveLimit): on for the Expert pack; the level its limit was worked out for
     public bool MoveLimited;
     public Level? MoveLimitLevel;
@@ -62,6 +68,10 @@ public sealed class GameSession
     public Dictionary<MovableObject, ObjectPool>? MovablePools;
     public Engine? PoolEngine;
 
+    // the town look shown (TownLooks) and what it changes in this scene's town (none without a world)
+    public TownLook TownLook = TownLooks.Default;
+    internal TownScenery? Town;
+
     // the camera (CameraController); the horizontal field of view in radians
     public CameraController? Camera;
     public Camera? MainCamera;
@@ -83,6 +93,13 @@ public sealed class GameSession
     // play from the keys and the gamepad (CarKeyControl); KeysUsed once any navigation key was pressed
     public CarKeyControl? CarKeys;
     public bool KeysUsed;
+
+    // the garage: its screen, the paint sets of the tuning, the set it previews on the lot (null: the chosen
+    // one paints the cars), and the look the command line gave this run in place of the chosen one
+    public GarageScreen? Garage;
+    public IReadOnlyList<PaintSet>? PaintSets;
+    public PaintSet? PaintPreview;
+    public TownLook? LookOverride;
 
     // the accessibility options as last stored (AccessibilityController keeps them)
     public bool ColourBlindHelp;

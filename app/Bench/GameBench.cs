@@ -91,8 +91,7 @@ public sealed class GameBench
 
     private void PlayLevel(GameContent content, AppSettings settings, int levelIndex)
     {
-        engine.Settings.Set(content.Progress.ActualLevel, levelIndex);
-        engine.Settings.Set(content.Progress.CompletedLevels, levelIndex);
+        GameSetup.StartOn(engine, content, levelIndex, levelIndex);
         GameSetup.Build(engine, content, settings with { Mute = true });
         player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
         {

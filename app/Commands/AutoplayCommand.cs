@@ -59,8 +59,7 @@ public static class AutoplayCommand
                 host.Open();
             }
 
-            engine.Settings.Set(content.Progress.ActualLevel, first - 1);
-            engine.Settings.Set(content.Progress.CompletedLevels, first - 1);
+            GameSetup.StartOn(engine, content, first - 1, first - 1);
             GameSetup.Build(engine, content, settings with { Mute = settings.Mute || (headless && settings.RecordAudio is null) });
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>(a =>
             {

@@ -61,12 +61,21 @@ internal sealed class HudMomentScript
                     case "settings":
                     case "settings-display":
                     case "settings-sound":
+                    case "settings-access":
                         // past its fade in, on the tab asked for
                         SettingsScreen.Open();
                         if (moment == "settings-display") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Display);
                         if (moment == "settings-sound") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Sound);
+                        if (moment == "settings-access") SettingsScreen.instance!.ShowTab(SettingsScreen.Tab.Access);
                         wait = 20;
                         stage = 9;
+                        return false;
+                    case "garage":
+                    case "garage-town":
+                        // opened from its HUD button, with a balance that buys some of it, on a previewed row
+                        engine.Settings.Set(GameSession.Current.Progress.Coins, 420);
+                        Tap(UIController.GameUI.GarageButtonControl!.TargetGraphic!.RectTransform.ScreenRect.Center);
+                        stage = 6;
                         return false;
                     case "out-of-moves":
                         // with --expert: the level's moves spent as standing slides of its first car, so the stop comes at once
@@ -112,6 +121,16 @@ internal sealed class HudMomentScript
                 if (!GameController.WinStage || !UITouchHandler.Enabled) return false;
                 Tap(new Vector2(engine.Screen.Width * 0.1f, engine.Screen.Height * 0.1f));
                 wait = 33;
+                stage = 9;
+                return false;
+            case 6:
+                if (!GarageScreen.IsOpen) return false;
+                var garage = GarageScreen.instance!;
+                var tab = moment == "garage-town" ? GarageScreen.Tab.Town : GarageScreen.Tab.Paint;
+                garage.ShowTab(tab);
+                var rows = garage.Items(tab);
+                garage.Select(rows[Math.Min(rows.Count - 1, tab == GarageScreen.Tab.Paint ? 2 : 1)]);
+                wait = 30;
                 stage = 9;
                 return false;
             default:

@@ -6,20 +6,20 @@ using ExitLane.Platform.Raylib;
 namespace ExitLane.App.Commands;
 
 /// <summary>
-/// <c>hud-shot FILE [--moment start|tutorial|win|coins|settings|settings-display|settings-sound|out-of-moves|debug-console|debug-system|debug-performance|debug-report] [--level N] [--frames N]</c>: the whole game
+/// <c>hud-shot FILE [--moment start|tutorial|win|coins|settings|settings-display|settings-sound|settings-access|garage|garage-town|out-of-moves|debug-console|debug-system|debug-performance|debug-report] [--level N] [--frames N]</c>: the whole game
 /// scene with its HUD and panels, driven through the real touch path to a moment (the start panel, the
 /// tutorial's hand, the win panel while it counts, the settings screen) and written as a PNG.
 /// </summary>
 public static class HudShotCommand
 {
     public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write" };
-    public static readonly Option<string> Moment = new("--moment") { Description = "The moment", HelpName = "start|tutorial|win|coins|settings|settings-display|settings-sound|out-of-moves|debug-PAGE", DefaultValueFactory = _ => "win" };
+    public static readonly Option<string> Moment = new("--moment") { Description = "The moment", HelpName = "start|tutorial|win|coins|settings|settings-display|settings-sound|settings-access|garage|garage-town|out-of-moves|debug-PAGE", DefaultValueFactory = _ => "win" };
     public static readonly Option<int?> Level = new("--level") { Description = "The level (1 = the first); the tutorial moment picks one with a tutorial", HelpName = "N" };
     public static readonly Option<int> Frames = new("--frames") { Description = "Frames after the moment is reached", HelpName = "N", DefaultValueFactory = _ => 20 };
 
     public static Command Create()
     {
-        Moment.AcceptOnlyFromAmong("start", "tutorial", "win", "coins", "settings", "settings-display", "settings-sound", "out-of-moves", "debug-console", "debug-system", "debug-performance", "debug-report");
+        Moment.AcceptOnlyFromAmong("start", "tutorial", "win", "coins", "settings", "settings-display", "settings-sound", "settings-access", "garage", "garage-town", "out-of-moves", "debug-console", "debug-system", "debug-performance", "debug-report");
         CommandLineValues.RequireExistingFolder(File, "hud-shot");
         var cmd = new Command("hud-shot", "Render the game scene with its HUD at a moment to a PNG");
         cmd.Arguments.Add(File);
@@ -68,7 +68,7 @@ public static class HudShotCommand
 
         engine.Audio.Muted = true;
         GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, settings.Dev,
-            Progress: content.Progress, MoveLimited: content.MoveLimited));
+            Progress: content.Progress, MoveLimited: content.MoveLimited, Look: settings.Look));
         var script = new HudMomentScript(engine, moment);
 
         var written = false;

@@ -3,7 +3,7 @@ using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App.Commands;
 
-/// <summary><c>screenshot FILE [--frames N] [--level N] [--stage start|play|win|hint|levels]</c>: renders N frames on a fixed clock and writes the last as a PNG.</summary>
+/// <summary><c>screenshot FILE [--frames N] [--level N] [--stage start|play|win|hint|levels|expert-levels]</c>: renders N frames on a fixed clock and writes the last as a PNG.</summary>
 public static class ScreenshotCommand
 {
     public static readonly Argument<string> File = new("FILE") { Description = "The PNG to write (its folder must exist)" };
@@ -17,7 +17,7 @@ public static class ScreenshotCommand
 
     public static readonly Option<int?> Level = new("--level") { Description = "The level to show (1 = the first)", HelpName = "N" };
 
-    public static readonly Option<string?> Stage = new("--stage") { Description = "The moment to show", HelpName = "start|play|win|hint|levels" };
+    public static readonly Option<string?> Stage = new("--stage") { Description = "The moment to show", HelpName = "start|play|win|hint|levels|expert-levels" };
 
     /// <summary>For comparing the renderer's two paths: draw every object on its own.</summary>
     public static readonly Option<bool> NoInstancing = new("--no-instancing") { Description = "Draw every object with its own draw call (to compare with instanced drawing)" };
@@ -27,7 +27,7 @@ public static class ScreenshotCommand
 
     public static Command Create()
     {
-        Stage.AcceptOnlyFromAmong("start", "play", "win", "hint", "levels");
+        Stage.AcceptOnlyFromAmong("start", "play", "win", "hint", "levels", "expert-levels");
         CommandLineValues.RequireExistingFolder(File, "screenshot");
         Frames.Validators.Add(r =>
         {

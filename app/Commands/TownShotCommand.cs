@@ -10,6 +10,7 @@ namespace ExitLane.App.Commands;
 /// level as the game frames it, written as a PNG. <c>--scene town</c> shows the town alone (camera,
 /// environment, props, cars and coins, no HUD); <c>--scene game</c> plays the whole game scene with its
 /// HUD up to the moment asked for (the start panel, play after the first tap, or the coin rain of a win).
+/// <c>--look ID</c> shows a town look other than the day's.
 /// Progress is kept in a fresh temporary folder. For looking at the scene in any window shape
 /// (<c>--windowed WxH</c>).
 /// </summary>
@@ -61,7 +62,7 @@ public static class TownShotCommand
         }
 
         var moment = stage switch { "start" => TownPreview.Moment.Start, "coins" => TownPreview.Moment.Coins, _ => TownPreview.Moment.Play };
-        TownPreview.Build(engine, content, level, moment);
+        TownPreview.Build(engine, content, level, moment, settings.Look);
 
         var written = false;
         host.Renderer.ScreenshotWritten += (_, ok) => written = ok;
@@ -108,7 +109,7 @@ public static class TownShotCommand
             engine.Settings.Register(GameController.ACTUAL_LEVEL_ID_KEY, 0);
             engine.Settings.Set(GameController.CURRENT_LEVEL_ID_KEY, index);
             engine.Settings.Set(GameController.ACTUAL_LEVEL_ID_KEY, index);
-            GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio));
+            GameScene.Build(engine, new GameSceneSettings(content.Database, content.Configurations, content.Tutorials, content.Audio, Look: settings.Look));
 
             var tapAt = stage == "start" ? -1 : StartPanelFrames;
             var winAt = stage == "coins" ? StartPanelFrames + PlayFrames : -1;

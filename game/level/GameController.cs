@@ -79,10 +79,19 @@ public sealed class GameController : SceneBehaviour
     protected override void OnCreate()
     {
         instance = this;
-        Settings.Register(Keys.CompletedLevels, 0);
-        Settings.Register(Keys.ActualLevel, 0);
-        Settings.Register(Keys.Coins, 0);
-        Settings.Register(Keys.Stars, string.Empty);
+        // both packs' keys: the level select reads the other pack's stars too
+        RegisterProgress(Settings, Keys);
+        if (GameSession.Current.Expert is { } expert) RegisterProgress(Settings, expert.Progress);
+        if (GameSession.Current.Campaign is { } campaign) RegisterProgress(Settings, campaign.Progress);
+    }
+
+    private static void RegisterProgress(SettingsStore settings, ProgressKeys keys)
+    {
+        settings.Register(keys.CompletedLevels, 0);
+        settings.Register(keys.ActualLevel, 0);
+        settings.Register(keys.Coins, 0);
+        settings.Register(keys.Stars, string.Empty);
+        Garage.Register(settings, keys);
     }
 
     protected override void OnEnable()
@@ -119,6 +128,7 @@ public sealed class GameController : SceneBehaviour
     public static void StartLevel(int levelId, bool withLogo)
     {
         var level = LevelFor(levelId);
+        ShowLookInUse();
         if (withLogo) LevelController.InitLevelWithLogo(level);
         else LevelController.InitLevel(level);
         CameraController.Init(level);
@@ -128,6 +138,7 @@ public sealed class GameController : SceneBehaviour
     public static void StartLevelWithTransition(int levelId)
     {
         var level = LevelFor(levelId);
+        ShowLookInUse();
         LevelController.InitLevelWithTransition(level);
         UIController.SetLevel(CurrentLevelId);
         WinStage = false;
@@ -216,6 +227,37 @@ public sealed class GameController : SceneBehaviour
             UIController.SetSkipButtonVisibility(true);
         }
     }
+
+    /// <summary>
+    /// Plays level <paramref name="index"/> of <paramref name="pack"/>, chosen on the level select. Another pack
+    /// than the one played is switched to first, in place (its levels, tutorials, progress and move limit), and
+    /// the choice is stored with the level in one write; the progress of the pack left stays as it was. A pack
+    /// still locked, or a level it does not have, changes nothing.
+    /// </summary>
+    public static void PlayChosenLevel(Pack pack, int index)
+    {
+        if (WinStage || Packs.Content(pack)?.Database.GetLevel(index) is null) return;
+        using var write = Settings.Batch();
+        if (pack != Packs.Played)
+        {
+            if (!Packs.Switch(Settings, pack)) return;
+            var content = Packs.Content(pack)!;
+            Instance.levelDatabase = content.Database;
+            TutorialController.UseDatabase(content.Tutorials);
+            RepairProgress();
+            UIController.GameUI.FollowProgress();
+        }
+
+        PlayChosenLevel(index);
+    }
+
+    /// <summary>The stars kept for level <paramref name="index"/> of <paramref name="pack"/> (0: not won yet, or no such pack).</summary>
+    public static int StarsOf(Pack pack, int index) =>
+        Packs.Content(pack) is { } content ? LevelStars.Get(Settings, content.Progress, index) : 0;
+
+    /// <summary>The levels of <paramref name="pack"/> completed, as stored (0 for no such pack).</summary>
+    public static int CompletedOf(Pack pack) =>
+        Packs.Content(pack) is { } content ? Settings.Get<int>(content.Progress.CompletedLevels) : 0;
 
     // the next authored level, then random ones, never the same twice in a row; after a level played again
     // from the level select, the first level not won yet
@@ -341,6 +383,94 @@ public sealed class GameController : SceneBehaviour
     public static void SpendCoins(int amount)
     {
         CoinsCount = (int)Math.Clamp((long)CoinsCount - amount, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The paint sets of the garage for the tuning's body colours, the free classic one first.</summary>
+    public static IReadOnlyList<PaintSet> PaintSets =>
+        GameSession.Current.PaintSets ??= ExitLane.Game.PaintSets.All(GameConfigurations);
+
+    /// <summary>The paint set chosen in the garage (the classic one until another is bought).</summary>
+    public static PaintSet ChosenPaint => Garage.ChosenPaint(Settings, Keys, PaintSets);
+
+    /// <summary>The town look chosen in the garage (day until another is bought).</summary>
+    public static TownLook ChosenLook => Garage.ChosenLook(Settings, Keys);
+
+    /// <summary>The look the town shows when the garage previews nothing: the command line's for this run, else the chosen one.</summary>
+    public static TownLook LookInUse => GameSession.Current.LookOverride ?? ChosenLook;
+
+    /// <summary>The garage's shelves under the keys of the progress played.</summary>
+    public static GarageShelf PaintShelf => Garage.Paints(Keys);
+
+    public static GarageShelf LookShelf => Garage.Looks(Keys);
+
+    /// <summary>Whether the item of <paramref name="shelf"/> is the player's.</summary>
+    public static bool Owns(GarageShelf shelf, string id, int price) => Garage.Owns(Settings, shelf, id, price);
+
+    /// <summary>The id stored as chosen on <paramref name="shelf"/>.</summary>
+    public static string ChosenId(GarageShelf shelf) => Garage.ChosenId(Settings, shelf);
+
+    /// <summary>
+    /// Buys an item of the garage and chooses it: <see cref="SpendCoins"/> pays, and the coins, the item owned
+    /// and the choice reach the disk in one write. Should anything fail on the way (an observer of the balance
+    /// throwing), all three are put back before that write, so neither the disk nor the running game ever holds
+    /// the coins without the item or the item without the coins. With too few coins nothing changes.
+    /// </summary>
+    public static PurchaseResult Buy(GarageShelf shelf, string id, int price)
+    {
+        if (Garage.Owns(Settings, shelf, id, price)) return PurchaseResult.AlreadyOwned;
+        var coins = CoinsCount;
+        if (coins < price) return PurchaseResult.TooFewCoins;
+        var owned = Settings.Get<string>(shelf.OwnedKey);
+        var chosen = Garage.ChosenId(Settings, shelf);
+        using var write = Settings.Batch();
+        try
+        {
+            SpendCoins(price);
+            Garage.Own(Settings, shelf, id);
+            Garage.Choose(Settings, shelf, id);
+        }
+        catch
+        {
+            Settings.Set(shelf.ChosenKey, chosen);
+            Settings.Set(shelf.OwnedKey, owned);
+            CoinsCount = coins;
+            throw;
+        }
+
+        PutInUse(shelf);
+        return PurchaseResult.Bought;
+    }
+
+    /// <summary>Chooses an item the player owns; false, and nothing changes, for one not owned.</summary>
+    public static bool Choose(GarageShelf shelf, string id, int price)
+    {
+        if (!Garage.Owns(Settings, shelf, id, price)) return false;
+        Garage.Choose(Settings, shelf, id);
+        PutInUse(shelf);
+        return true;
+    }
+
+    /// <summary>
+    /// What is chosen on <paramref name="shelf"/> goes on the scene at once: the cars on the lot repainted from
+    /// the chosen paint set (and every car spawned from now on), or the town switched to the chosen look.
+    /// </summary>
+    public static void PutInUse(GarageShelf shelf)
+    {
+        if (shelf == LookShelf)
+        {
+            ShowLookInUse();
+            return;
+        }
+
+        GameSession.Current.PaintPreview = null;
+        LevelObjectsSpawner.RepaintCars();
+    }
+
+    // the town of every level shows the look in use (a pack switched to may keep another choice)
+    private static void ShowLookInUse()
+    {
+        var look = LookInUse;
+        if (!ReferenceEquals(TownLooks.Current, look)) TownLooks.Apply(look);
     }
 
     /// <summary>The game's own condition on interstitials: none until five advances after a watched video.</summary>

@@ -53,9 +53,17 @@ public static class AccessibilityOptions
     public static EaseType PanelEase(EaseType ease) =>
         ReducedMotion && ease is EaseType.BackOut or EaseType.ElasticOut or EaseType.BounceOut ? EaseType.QuadOut : ease;
 
-    /// <summary>The body colour of palette index <paramref name="index"/> (from <see cref="CarColors.Indices"/>) in the current mode.</summary>
-    public static Color BodyColor(int index, GameConfigurations tuning) =>
-        ColourBlindHelp ? ColourBlindPalette[index % ColourBlindPalette.Count] : tuning.GetMovableBodyColor(index);
+    /// <summary>
+    /// The body colour of palette index <paramref name="index"/> (from <see cref="CarColors.Indices"/>) in the current
+    /// mode, from the paint set the garage previews, else the one chosen there, or the tuning's own colours in a
+    /// scene without a game.
+    /// </summary>
+    public static Color BodyColor(int index, GameConfigurations tuning)
+    {
+        var paint = GameSession.Current.PaintPreview ?? (GameController.instance is null ? null : GameController.ChosenPaint);
+        if (paint is not null) return paint.BodyColor(index, ColourBlindHelp);
+        return ColourBlindHelp ? ColourBlindPalette[index % ColourBlindPalette.Count] : tuning.GetMovableBodyColor(index);
+    }
 }
 
 /// <summary>

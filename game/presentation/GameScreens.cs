@@ -63,11 +63,21 @@ public static class GameScreens
         return engine?.Advertising is RewardBreakAdvertisingService { CurrentBreak: not null, View: RewardBreakCard { Canvas: { } c } } ? c.SceneObject : null;
     }
 
-    /// <summary>The gamepad's Start: the settings open over the game, and close again when they are on top.</summary>
+    /// <summary>
+    /// The gamepad's Start toggles the settings: open, they close (with any screen opened over them); closed, they
+    /// open over whatever shows, a car the keys hold let go first. A reward break keeps them closed.
+    /// </summary>
     public static void Menu()
     {
-        if (GameSession.Current.Screens is not { } manager) return;
-        if (manager.IsActiveView(GameView)) SettingsScreen.Open();
-        else if (SettingsScreen.IsOpen) SettingsScreen.Close();
+        if (GameSession.Current.Screens is null) return;
+        if (SettingsScreen.IsOpen)
+        {
+            SettingsScreen.Close();
+            return;
+        }
+
+        if (IsBreakShowing) return;
+        GameSession.Current.CarKeys?.LetGo();
+        SettingsScreen.Open();
     }
 }

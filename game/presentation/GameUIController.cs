@@ -25,6 +25,9 @@ public sealed class GameUIController : UICanvasAbstract
     public static readonly Vector2 HintShown = new(0f, 280f);
     public static readonly Vector2 HintHidden = new(-200f, 280f);
 
+    /// <summary>The size of each tab at the screen's sides; it stands on its shown position's height.</summary>
+    public static readonly Vector2 EdgeTabSize = new(200f, 170f);
+
     // a button that cannot act now is drawn at this opacity, its icon with it
     private const float GreyedAlpha = 0.45f;
     public const float SLIDE_DURATION = 0.5f;
@@ -45,7 +48,12 @@ public sealed class GameUIController : UICanvasAbstract
     internal Button? undoButton;
     internal Button? hintButton;
     internal Button? levelsButton;
+    internal Button? garageButton;
     internal Text? levelText;
+    private float authoredLevelFontSize;
+
+    // room kept free at each end of the level caption, inside its pill's rounded ends
+    private const float LEVEL_CAPTION_PADDING = 40f;
     internal Text? coinsAmountText;
     internal RectTransform? devPanel;
     internal TallyCounter? coinsTally;
@@ -63,6 +71,9 @@ public sealed class GameUIController : UICanvasAbstract
     public Button? UndoButtonControl => undoButton;
     public Button? HintButtonControl => hintButton;
     public Button? LevelsButtonControl => levelsButton;
+
+    /// <summary>The HUD's garage button (under the coins).</summary>
+    public Button? GarageButtonControl => garageButton;
     public Text LevelText => levelText!;
     public Text CoinsAmountText => coinsAmountText!;
     public TallyCounter CoinsTally => coinsTally!;
@@ -81,25 +92,54 @@ public sealed class GameUIController : UICanvasAbstract
         onSkipVideo = OnSkipVideoFinished;
         if (devPanel != null) devPanel.SceneObject.SetActive(GameSession.Current.Core?.IsDevHacksEnabled == true);
 
-        // the balance and the level caption follow the stored progress, whoever writes it
+        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
+        FollowProgress();
+    }
+
+    /// <summary>
+    /// The balance and the level caption follow the stored progress of the pack played, whoever writes it;
+    /// called again when the game switches packs.
+    /// </summary>
+    public void FollowProgress()
+    {
+        Unfollow();
         var keys = GameSession.Current.Progress;
         balance = Engine.Settings.Observe<int>(keys.Coins);
         completedLevels = Engine.Settings.Observe<int>(keys.CompletedLevels);
         balance.Changed += onBalance ??= OnBalance;
         completedLevels.Changed += onCompletedLevels ??= SetLevelText;
-        onFirstCoinHome = static () => GameAudioController.PlayFinalCoinCollect(1.25f);
         SetCoinsAmount(balance.Value);
         SetLevelText(completedLevels.Value);
+    }
+
+    private void Unfollow()
+    {
+        if (balance != null) balance.Changed -= onBalance;
+        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (balance != null) balance.Changed -= onBalance;
-        if (completedLevels != null) completedLevels.Changed -= onCompletedLevels;
+        Unfollow();
     }
 
-    public void SetLevelText(int level) => levelText!.Content = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The caption of the level pill: "LEVEL 12", or "EXPERT 3" in the Expert pack (its keys are in use).</summary>
+    public static string LevelCaption(int level) =>
+        (GameSession.Current.Progress == ProgressKeys.Expert ? "EXPERT " : "LEVEL ") + (level + 1).ToString(CultureInfo.InvariantCulture);
+
+    public void SetLevelText(int level)
+    {
+        var text = levelText!;
+        text.Content = LevelCaption(level);
+
+        // a long number takes a smaller size rather than running past the pill's ends
+        if (authoredLevelFontSize == 0f) authoredLevelFontSize = text.FontSize;
+        text.FontSize = authoredLevelFontSize;
+        var room = text.RectTransform.Rect.Width - LEVEL_CAPTION_PADDING;
+        var need = text.PreferredWidth;
+        if (need > room && room > 0f) text.FontSize = MathF.Floor(authoredLevelFontSize * room / need);
+    }
 
     /// <summary>Shows a balance at once, in plain digits with no grouping, stopping any count.</summary>
     public void SetCoinsAmount(int coinsAmount)

@@ -2,11 +2,14 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>A tab of the settings screen: making it the active tab shows its page and hides the others'.</summary>
+/// <summary>A tab of the settings screen (and of the garage): making it the active tab shows its page and hides the others'.</summary>
 public sealed class SettingsTab : TabItem
 {
     // authored
     internal SceneObject? page;
+
+    /// <summary>Called once the tab's page shows (the garage previews what the page's choice is).</summary>
+    internal Action? shown;
 
     public SceneObject? Page => page;
 
@@ -19,5 +22,7 @@ public sealed class SettingsTab : TabItem
         {
             if (items[i] is SettingsTab tab) tab.page?.SetActive(ReferenceEquals(tab, this));
         }
+
+        shown?.Invoke();
     }
 }

@@ -42,6 +42,9 @@ public sealed class TutorialController : SceneBehaviour
     public static int CurrentStepId { get => GameSession.Current.TutorialStepId; set => GameSession.Current.TutorialStepId = value; }
 
     public static TutorialDatabase Database => Instance.database ?? TutorialDatabase.Empty;
+
+    /// <summary>The tutorials of the pack switched to (<see cref="GameController.PlayChosenLevel(Pack, int)"/>); the next level's start reads them.</summary>
+    public static void UseDatabase(TutorialDatabase tutorials) => Instance.database = tutorials;
     public static Canvas TutorialCanvas => Instance.tutorialCanvas!;
     public static RectTransform TutorialCanvasRect => Instance.tutorialCanvasRect!;
     public static Image PointerImage => Instance.pointerImage!;

@@ -49,29 +49,27 @@ public static class EnvironmentBuilder
     /// <summary>The side of the square tiles a town block's meshes are cut into for culling.</summary>
     private const float TownTile = 16f;
 
-    private static readonly Color Sky = new(0.62f, 0.78f, 0.9f);
-
-    /// <summary>The environment object (scenery, borders, roads, finish points, parking strips, gather trigger).</summary>
-    public static EnvironmentController BuildEnvironment(Engine engine)
+    /// <summary>
+    /// The environment object (scenery, borders, roads, finish points, parking strips, gather trigger), in the
+    /// session's town look; <paramref name="camera"/> takes the look's sky.
+    /// </summary>
+    public static EnvironmentController BuildEnvironment(Engine engine, Camera? camera = null)
     {
         SetUpLayers(engine.Physics);
         SetUpLook(engine);
 
         var root = new SceneObject(engine, "Environment", active: false);
         var t = root.Transform;
+        var town = new TownScenery(engine.RenderSettings) { Camera = camera };
+        GameSession.Current.Town = town;
 
         var sun = new SceneObject(engine, "Sun", t);
-        sun.Transform.EulerAngles = new Vector3(52f, 28f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Intensity = 1.05f;
-            l.ShadowStrength = 0.55f;
-        });
+        town.Sun = sun.AddComponent<Light>();
 
         // the four blocks' geometry is plain data from fixed seeds: built side by side while the ground is laid
-        // (the palette's materials are made here first, on this thread, so their order never varies)
-        _ = TownPalette.Scenery;
-        var town = new[]
+        // (the palette's coin material is made here first, on this thread, so the materials' order never varies)
+        _ = TownPalette.Coin;
+        var blocks = new[]
         {
             TownGeometry.Start(-1f, 11, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
             TownGeometry.Start(1f, 23, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.U),
@@ -79,28 +77,28 @@ public static class EnvironmentBuilder
             TownGeometry.Start(-1f, 41, TownBlocks.Style.Suburb, TownBlocks.CrossingSide.Z),
         };
 
-        BuildGround(engine, t);
+        BuildGround(engine, t, town);
 
-        var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, town[0]);
-        var top = Block(engine, t, "Top Environment", new Vector3(0f, 0f, 20f), 0f, town[1]);
-        var right = Block(engine, t, "Right Environment", new Vector3(15f, 0f, 10f), 180f, town[2]);
-        var bottom = Block(engine, t, "Bottom Environment", new Vector3(10f, 0f, -RoadWidth), 270f, town[3]);
+        var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, blocks[0], town);
+        var top = Block(engine, t, "Top Environment", new Vector3(0f, 0f, 20f), 0f, blocks[1], town);
+        var right = Block(engine, t, "Right Environment", new Vector3(15f, 0f, 10f), 180f, blocks[2], town);
+        var bottom = Block(engine, t, "Bottom Environment", new Vector3(10f, 0f, -RoadWidth), 270f, blocks[3], town);
 
         // borders: painted lines along the lot's edges, stretched along their own x; each block carries the one beside it
-        var leftBorder = Border(engine, left, "Left Border", new Vector3(RoadWidth, 0f, 5f), 90f);
-        var topBorder = Border(engine, top, "Top Border", new Vector3(5f, 0f, -RoadWidth), 0f);
-        var rightBorder = Border(engine, right, "Right Border", new Vector3(RoadWidth, 0f, 5f), 90f);
-        var bottomBorder = Border(engine, bottom, "Bottom Border", new Vector3(RoadWidth, 0f, 5f), 90f);
+        var leftBorder = Border(engine, left, "Left Border", new Vector3(RoadWidth, 0f, 5f), 90f, town);
+        var topBorder = Border(engine, top, "Top Border", new Vector3(5f, 0f, -RoadWidth), 0f, town);
+        var rightBorder = Border(engine, right, "Right Border", new Vector3(RoadWidth, 0f, 5f), 90f, town);
+        var bottomBorder = Border(engine, bottom, "Bottom Border", new Vector3(RoadWidth, 0f, 5f), 90f, town);
 
         // roads: each starts at its corner of the lot, a quarter of a unit out, and carries that corner's paint
         var topRoad = Road(engine, t, "Top Road", new Vector3(-0.25f, 0f, 10.25f),
-            TriggerBox(TriggerGap, LargestLot + 0.8f, -TriggerGap, RoadWidth - 0.25f), new Vector3(FinishDistance, 0f, LaneOffset), new Vector2(1f, -1f));
+            TriggerBox(TriggerGap, LargestLot + 0.8f, -TriggerGap, RoadWidth - 0.25f), new Vector3(FinishDistance, 0f, LaneOffset), new Vector2(1f, -1f), town);
         var rightRoad = Road(engine, t, "Right Road", new Vector3(10.25f, 0f, 10.25f),
-            TriggerBox(-TriggerGap, RoadWidth - 0.25f, -(LargestLot + 0.8f), -0.25f), new Vector3(LaneOffset, 0f, -FinishDistance), new Vector2(-1f, -1f));
+            TriggerBox(-TriggerGap, RoadWidth - 0.25f, -(LargestLot + 0.8f), -0.25f), new Vector3(LaneOffset, 0f, -FinishDistance), new Vector2(-1f, -1f), town);
         var bottomRoad = Road(engine, t, "Bottom Road", new Vector3(10.25f, 0f, -0.25f),
-            TriggerBox(-(LargestLot + 0.8f), -TriggerGap, -(RoadWidth - 0.25f), TriggerGap), new Vector3(-FinishDistance, 0f, -LaneOffset), new Vector2(-1f, 1f));
+            TriggerBox(-(LargestLot + 0.8f), -TriggerGap, -(RoadWidth - 0.25f), TriggerGap), new Vector3(-FinishDistance, 0f, -LaneOffset), new Vector2(-1f, 1f), town);
         var leftRoad = Road(engine, t, "Left Road", new Vector3(-0.25f, 0f, -0.25f),
-            TriggerBox(-(RoadWidth - 0.25f), TriggerGap, TriggerGap, LargestLot + 0.8f), new Vector3(-LaneOffset, 0f, FinishDistance), new Vector2(1f, 1f));
+            TriggerBox(-(RoadWidth - 0.25f), TriggerGap, TriggerGap, LargestLot + 0.8f), new Vector3(-LaneOffset, 0f, FinishDistance), new Vector2(1f, 1f), town);
 
         // the pattern's blend and tiling follow this scene's level: the three strips share a material of their own
         var parkingPattern = new Material("Parking pattern", ShaderKind.ParkingPattern) { CastsShadows = false };
@@ -142,6 +140,7 @@ public static class EnvironmentBuilder
             e.blendDuration = 0.5f;
             e.coinsGatherTrigger = gatherTrigger;
         });
+        town.Show(GameSession.Current.TownLook);
         root.SetActive(true);
         return environment;
     }
@@ -157,7 +156,7 @@ public static class EnvironmentBuilder
             c.FieldOfView = CameraFieldOfView;
             c.NearClipPlane = 0.5f;
             c.FarClipPlane = 400f;
-            c.BackgroundColor = Sky;
+            c.BackgroundColor = TownLooks.Default.Sky;
         });
         var controller = o.AddComponent<CameraController>(c => c.urp = engine.RenderSettings);
         o.SetActive(true);
@@ -243,14 +242,10 @@ public static class EnvironmentBuilder
     {
         var look = engine.RenderSettings;
         look.ShadowDistance = 60f;
-        look.AmbientColor = new Color(0.48f, 0.5f, 0.56f);
         look.Fog = true;
-        look.FogColor = Sky;
-        look.FogStart = 55f;
-        look.FogEnd = 140f;
     }
 
-    private static void BuildGround(Engine engine, Transform parent)
+    private static void BuildGround(Engine engine, Transform parent, TownScenery town)
     {
         var ground = new SceneObject(engine, "Ground", parent) { Tag = Coin.FLOOR_TAG, Layer = GroundLayer };
         ground.Transform.Position = new Vector3(LargestLot / 2f, 0f, LargestLot / 2f);
@@ -260,10 +255,10 @@ public static class EnvironmentBuilder
             c.Center = new Vector3(0f, -1f, 0f);
         });
         var mesh = new MeshBuilder().Plane(new Vector2(GroundSize, GroundSize), TownPalette.RoadAsphalt, MeshBuilder.At(new Vector3(0f, -0.02f, 0f))).Build("ground");
-        Draw(ground, mesh, TownPalette.Ground, castShadows: false);
+        Draw(ground, mesh, town.Ground, castShadows: false);
     }
 
-    private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, Task<TownGeometry> geometry)
+    private static Transform Block(Engine engine, Transform parent, string name, Vector3 position, float yaw, Task<TownGeometry> geometry, TownScenery town)
     {
         var block = new SceneObject(engine, name, parent);
         block.Transform.Position = position;
@@ -271,31 +266,37 @@ public static class EnvironmentBuilder
         var built = geometry.GetAwaiter().GetResult();
         // in tiles, so the camera draws only the part of a block it sees
         var buildings = block.AddChild("Buildings");
-        foreach (var tile in MeshTiles.Split(built.Tall.Build(name + " buildings"), TownTile)) Draw(buildings.AddChild(tile.Name), tile, TownPalette.Scenery, castShadows: true);
+        foreach (var tile in MeshTiles.Split(built.Tall.Build(name + " buildings"), TownTile)) Draw(buildings.AddChild(tile.Name), tile, town.Scenery, castShadows: true);
         var pavements = block.AddChild("Pavements");
-        foreach (var tile in MeshTiles.Split(built.Flat.Build(name + " pavements"), TownTile)) Draw(pavements.AddChild(tile.Name), tile, TownPalette.Flat, castShadows: false);
+        foreach (var tile in MeshTiles.Split(built.Flat.Build(name + " pavements"), TownTile)) Draw(pavements.AddChild(tile.Name), tile, town.Flat, castShadows: false);
+
+        // the lamps' pools of light, shown only in a look that has them
+        var pools = block.AddChild("Lamp Pools", active: false);
+        foreach (var tile in MeshTiles.Split(built.Pools.Build(name + " lamp pools"), TownTile)) Draw(pools.AddChild(tile.Name), tile, town.Pools, castShadows: false);
+        town.PoolObjects.Add(pools);
         return block.Transform;
     }
 
     /// <summary>One town block's buildings and pavements, generated off the main thread (no engine state is touched).</summary>
-    private sealed record TownGeometry(MeshBuilder Tall, MeshBuilder Flat)
+    private sealed record TownGeometry(MeshBuilder Tall, MeshBuilder Flat, MeshBuilder Pools)
     {
         public static Task<TownGeometry> Start(float side, int seed, TownBlocks.Style style, TownBlocks.CrossingSide crossing) => Task.Run(() =>
         {
             var tall = new MeshBuilder();
             var flat = new MeshBuilder();
-            TownBlocks.Build(tall, flat, side, seed, style, crossing);
-            return new TownGeometry(tall, flat);
+            var pools = new MeshBuilder();
+            TownBlocks.Build(tall, flat, pools, side, seed, style, crossing);
+            return new TownGeometry(tall, flat, pools);
         });
     }
 
-    private static Transform Border(Engine engine, Transform block, string name, Vector3 localPosition, float localYaw)
+    private static Transform Border(Engine engine, Transform block, string name, Vector3 localPosition, float localYaw, TownScenery town)
     {
         var o = new SceneObject(engine, name, block);
         o.Transform.LocalPosition = localPosition;
         o.Transform.LocalEulerAngles = new Vector3(0f, localYaw, 0f);
         var mesh = new MeshBuilder().Box(new Vector3(1f, 0.02f, BorderWidth), TownPalette.KerbPaint, MeshBuilder.At(new Vector3(0f, 0.02f, 0f))).Build("border");
-        Draw(o, mesh, TownPalette.Flat, castShadows: false);
+        Draw(o, mesh, town.LotPaint, castShadows: false);
         return o.Transform;
     }
 
@@ -304,7 +305,7 @@ public static class EnvironmentBuilder
     /// and the paint of its corner (<paramref name="corner"/> gives the directions from the road's start
     /// into the lot along x and z).
     /// </summary>
-    private static Transform Road(Engine engine, Transform parent, string name, Vector3 position, (Vector3 Center, Vector3 Size) trigger, Vector3 finish, Vector2 corner)
+    private static Transform Road(Engine engine, Transform parent, string name, Vector3 position, (Vector3 Center, Vector3 Size) trigger, Vector3 finish, Vector2 corner, TownScenery town)
     {
         var road = new SceneObject(engine, name, parent);
         road.Transform.Position = position;
@@ -323,7 +324,7 @@ public static class EnvironmentBuilder
             MeshBuilder.At(origin + new Vector3(corner.X * (CornerLength - BorderWidth / 2f) / 2f, 0f, 0f)));
         m.Box(new Vector3(BorderWidth, 0.02f, CornerLength + BorderWidth / 2f), TownPalette.KerbPaint,
             MeshBuilder.At(origin + new Vector3(0f, 0f, corner.Y * (CornerLength - BorderWidth / 2f) / 2f)));
-        Draw(road.AddChild(name + " Corner"), m.Build(name + " corner"), TownPalette.Flat, castShadows: false);
+        Draw(road.AddChild(name + " Corner"), m.Build(name + " corner"), town.LotPaint, castShadows: false);
         return road.Transform;
     }
 

@@ -16,7 +16,9 @@ public sealed record GameSceneSettings(
     bool DevHacks = false,
     DebugLevel DebugLevel = DebugLevel.All,
     ProgressKeys? Progress = null,
-    bool MoveLimited = false);
+    bool MoveLimited = false,
+    TownLook? Look = null,
+    GameContent? Expert = null);
 
 /// <summary>
 /// Builds the one game scene in its start order: the singletons and every controller the game controller's
@@ -29,7 +31,18 @@ public static class GameScene
         options ??= GameSceneOptions.Whole;
         if (options.Level != null && (options.Start || !options.World))
             throw new ArgumentException("A level is laid out at once only on a world whose game does not start.", nameof(options));
-        GameSession.Current = new GameSession { Progress = settings.Progress ?? ProgressKeys.Shipped, MoveLimited = settings.MoveLimited };
+        var campaign = new GameContent(settings.Database, settings.Configurations, settings.Tutorials, settings.Audio, settings.Progress, settings.MoveLimited);
+        var played = Packs.StartingPack(engine.Settings, campaign, settings.Expert);
+        GameSession.Current = new GameSession
+        {
+            Progress = played.Progress,
+            MoveLimited = played.MoveLimited,
+            Campaign = campaign,
+            Expert = settings.Expert,
+            PlayingExpert = !ReferenceEquals(played, campaign),
+            TownLook = settings.Look ?? Garage.ChosenLook(engine.Settings, played.Progress),
+            LookOverride = settings.Look,
+        };
 
         // first, so everything the other objects write to the console from their creation on is captured
         new SceneObject(engine, "Logging Manager").AddComponent<LoggingManager>();
@@ -51,7 +64,7 @@ public static class GameScene
             var debugMenu = settings.DevHacks && engine.Application.IsDebugBuild;
             HudBuilder.BuildHud(engine, environment, debugMenu);
             if (debugMenu) BuildDebugMenu(engine);
-            HudBuilder.BuildTutorial(engine, settings.Tutorials);
+            HudBuilder.BuildTutorial(engine, played.Tutorials);
             EnvironmentBuilder.BuildTouchHandler(engine, HudBuilder.TouchArea);
             BuildGestures(engine);
         }
@@ -59,7 +72,7 @@ public static class GameScene
         var o = new SceneObject(engine, "Game Controller", active: false);
         var game = o.AddComponent<GameController>(g =>
         {
-            g.levelDatabase = settings.Database;
+            g.levelDatabase = played.Database;
             g.gameConfigurations = settings.Configurations;
             g.eventSystem = engine.UI.EventSystem;
         });
@@ -92,8 +105,8 @@ public static class GameScene
     /// <summary>The camera, the town and lot around it, the coins, and the level object with its controllers.</summary>
     private static EnvironmentController BuildWorld(Engine engine)
     {
-        EnvironmentBuilder.BuildCamera(engine);
-        var environment = EnvironmentBuilder.BuildEnvironment(engine);
+        var camera = EnvironmentBuilder.BuildCamera(engine);
+        var environment = EnvironmentBuilder.BuildEnvironment(engine, camera.GetComponent<Camera>());
         EnvironmentBuilder.BuildCoins(engine);
 
         var level = new SceneObject(engine, "Level", active: false);

@@ -16,8 +16,8 @@ public static class HudBuilder
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     // the least canvas size each screen's layout needs, so a larger interface size never pushes anything off
-    // (the HUD's top row: the gear, the level pill in the middle and the coin pill at the right edge need 1060)
-    public static readonly Vector2 HudMinimumSize = new(1060f, 1000f);
+    // (the HUD's top rows re-flow down to HudLayout.LeastWidth)
+    public static readonly Vector2 HudMinimumSize = new(HudLayout.LeastWidth, 1000f);
     public static readonly Vector2 TutorialMinimumSize = new(920f, 1000f);
     public static readonly Vector2 SettingsMinimumSize = new(960f, 1260f);
 
@@ -57,9 +57,25 @@ public static class HudBuilder
         (controller.blackFadeCanvas, controller.blackFadePanel) = BuildCurtain(engine);
         BuildScreens(engine);
         BuildSettings(engine);
-        MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
+        var moveLimit = MoveLimitBuilder.Build(engine, controller.gameUI.safeAreaPanel!);
+        BuildTopRow(controller.gameUI, moveLimit);
         BuildLevelSelect(engine);
+        GarageBuilder.Build(engine);
         return controller;
+    }
+
+    // what hangs under the top rows moves down with the level pill when it takes the second row
+    private static void BuildTopRow(GameUIController ui, MoveLimitController moveLimit)
+    {
+        var safe = ui.safeAreaPanel!;
+        RectTransform Of(string name) => safe.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!;
+        ui.SceneObject.AddComponent<HudLayout>(r =>
+        {
+            r.area = safe;
+            r.level = Of("Level");
+            r.below = [moveLimit.pill!.GetComponent<RectTransform>()!, Of("Save Notice"), Of("Hint Banner")];
+            r.edgeTabs = ui.mainPanel!.Transform.Find("Edge Tabs")!.SceneObject.GetComponent<RectTransform>();
+        });
     }
 
     /// <summary>The HUD's full-screen element that receives every pointer event behind the HUD's buttons.</summary>
@@ -155,7 +171,7 @@ public static class HudBuilder
         hudObject.AddComponent<CanvasScalerUtility>(u => u.FollowOrientation = true);
 
         var levelPill = UIFactory.CreateImage(safe, "Level", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 55f);
-        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380f, 110f), new Vector2(0f, -60f));
+        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(HudLayout.LevelPillWidth, 110f), new Vector2(0f, -60f));
         levelPill.RaycastTarget = false;
         var levelText = UIFactory.CreateText(levelPill.RectTransform, "Caption", "LEVEL 1", 64f, Color.White, TextAnchor.MiddleCenter);
         levelText.RectTransform.Stretch();
@@ -163,7 +179,7 @@ public static class HudBuilder
         levelText.Wrap = false;
 
         var coinsPill = UIFactory.CreateImage(safe, "Coins", Vector2.Zero, PillColor, BuiltinSprites.RoundedPanel, 50f);
-        coinsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(300f, 100f), new Vector2(-36f, -65f));
+        coinsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(HudLayout.CoinPillWidth, 100f), new Vector2(-HudLayout.Margin, -65f));
         coinsPill.RaycastTarget = false;
         var coin = UIFactory.CreateImage(coinsPill.RectTransform, "Coin", Vector2.Zero, Color.White, BuiltinSprites.Coin);
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(14f, 0f));
@@ -192,11 +208,13 @@ public static class HudBuilder
         var gearButton = gear.SceneObject.AddComponent<Button>(b => b.TargetGraphic = gear);
         gearButton.OnClick.AddListener(SettingsScreen.Open);
 
-        // hidden at start, just past the screen's edges (B2's hidden positions)
-        var replay = EdgeButton(panel, "Replay", new Vector2(1f, 0f), GameUIController.ReplayHidden, ReplayColor, BuiltinSprites.Replay, -12f);
-        var skip = EdgeButton(panel, "Skip", new Vector2(0f, 0f), GameUIController.SkipHidden, SkipColor, BuiltinSprites.Skip, 12f);
-        var undo = EdgeButton(panel, "Undo", new Vector2(1f, 0f), GameUIController.UndoHidden, UndoColor, HudSprites.Undo, -12f);
-        var hint = EdgeButton(panel, "Hint", new Vector2(0f, 0f), GameUIController.HintHidden, HintColor, HudSprites.Bulb, 12f);
+        // hidden at start, just past the screen's edges (B2's hidden positions); the layout lowers them together
+        var edgeTabs = panel.AddChild("Edge Tabs");
+        edgeTabs.Stretch();
+        var replay = EdgeButton(edgeTabs, "Replay", new Vector2(1f, 0f), GameUIController.ReplayHidden, ReplayColor, BuiltinSprites.Replay, -12f);
+        var skip = EdgeButton(edgeTabs, "Skip", new Vector2(0f, 0f), GameUIController.SkipHidden, SkipColor, BuiltinSprites.Skip, 12f);
+        var undo = EdgeButton(edgeTabs, "Undo", new Vector2(1f, 0f), GameUIController.UndoHidden, UndoColor, HudSprites.Undo, -12f);
+        var hint = EdgeButton(edgeTabs, "Hint", new Vector2(0f, 0f), GameUIController.HintHidden, HintColor, HudSprites.Bulb, 12f);
         // the price on a coin-coloured badge in the tab's top corner, as the skip's video sign
         var priceBadge = UIFactory.CreateImage(hint.TargetGraphic!.RectTransform, "Price", Vector2.Zero, new Color(0.98f, 0.78f, 0.15f), BuiltinSprites.RoundedPanel, 22f);
         priceBadge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(64f, 44f), new Vector2(-12f, -10f));
@@ -211,6 +229,7 @@ public static class HudBuilder
         var levelsIcon = UIFactory.CreateImage(levels.RectTransform, "Icon", new Vector2(62f, 62f), Color.White, HudSprites.Levels);
         levelsIcon.RaycastTarget = false;
         var levelsButton = levels.SceneObject.AddComponent<Button>(b => b.TargetGraphic = levels);
+        var garageButton = GarageBuilder.HudButton(safe, PillColor);
 
         // the hint's banner: a dead end (with undo and replay) or too few coins, under the top pills
         var banner = UIFactory.CreateImage(safe, "Hint Banner", Vector2.Zero, NoticeColor, BuiltinSprites.RoundedPanel, 36f);
@@ -279,6 +298,7 @@ public static class HudBuilder
             g.undoButton = undo;
             g.hintButton = hint;
             g.levelsButton = levelsButton;
+            g.garageButton = garageButton;
             g.skipButton = skip;
             g.levelText = levelText;
             g.coinsAmountText = coinsText;
@@ -331,7 +351,7 @@ public static class HudBuilder
     private static Button EdgeButton(RectTransform parent, string name, Vector2 corner, Vector2 hidden, Color color, Sprite icon, float iconShift)
     {
         var image = UIFactory.CreateImage(parent, name, Vector2.Zero, color, BuiltinSprites.RoundedPanel, 44f);
-        image.RectTransform.Place(corner, new Vector2(200f, 170f), hidden);
+        image.RectTransform.Place(corner, GameUIController.EdgeTabSize, hidden);
         var glyph = UIFactory.CreateImage(image.RectTransform, "Icon", new Vector2(104f, 104f), Color.White, icon);
         glyph.RectTransform.AnchoredPosition = new Vector2(iconShift, 0f);
         glyph.RaycastTarget = false;
@@ -615,17 +635,73 @@ public static class HudBuilder
         o.SetActive(false);
         var root = canvas.RectTransform;
 
-        // the dimmed backdrop takes every press, so nothing reaches the lot while the screen is open
+        // with the Expert pack beside the campaign, a tab each: the card grows to hold the strip
+        var packs = Packs.HasExpert;
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
-        var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
+        var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, packs ? 1600f : 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;
         var title = UIFactory.CreateText(c, "Title", "LEVELS", 76f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -40f));
         title.Bold = true;
 
-        var viewport = UIFactory.CreateImage(c, "Viewport", Vector2.Zero, Color.Clear);
-        viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1140f), new Vector2(0f, 10f));
+        LevelSelectScreen? screen = null;
+        var done = UIFactory.CreateButton(c, "Done", "CLOSE", new Vector2(420f, 120f), () => screen!.CloseSelf(), fontSize: 54f);
+        done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 40f));
+        if (!packs)
+        {
+            var (content, scroll) = BuildLevelGrid(c, "Viewport", 1140f, -170f);
+            screen = o.AddComponent<LevelSelectScreen>(s =>
+            {
+                s.content = content;
+                s.scroll = scroll;
+            });
+        }
+        else
+        {
+            var (tabs, items, pages) = BuildTabs(c, "CAMPAIGN", "EXPERT");
+            var (content, scroll) = BuildLevelGrid(pages[0], "Viewport", 1120f, -300f);
+
+            // the Expert page: its rule over its grid, or, while it is locked, what opens it
+            var rule = UIFactory.CreateText(pages[1], "Rule", LevelSelectScreen.ExpertRule, 40f, new Color(0.3f, 0.32f, 0.36f), TextAnchor.MiddleCenter);
+            rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880f, 56f), new Vector2(0f, -296f));
+            rule.Wrap = false;
+            var (expertContent, expertScroll) = BuildLevelGrid(pages[1], "Expert Viewport", 1060f, -360f);
+            var locked = pages[1].AddChild("Locked");
+            locked.Place(new Vector2(0.5f, 1f), new Vector2(880f, 760f), new Vector2(0f, -480f));
+            var padlock = UIFactory.CreateImage(locked, "Padlock", new Vector2(220f, 220f), new Color(0.62f, 0.64f, 0.68f), HudSprites.Padlock);
+            padlock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(220f, 220f), new Vector2(0f, -40f));
+            var unlock = UIFactory.CreateText(locked, "Unlock", LevelSelectScreen.UnlockCaption, 56f, UIFactory.LabelColor, TextAnchor.MiddleCenter);
+            unlock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(860f, 160f), new Vector2(0f, -300f));
+            unlock.Bold = true;
+            var cleared = UIFactory.CreateText(locked, "Cleared", string.Empty, 44f, new Color(0.3f, 0.32f, 0.36f), TextAnchor.MiddleCenter);
+            cleared.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(860f, 80f), new Vector2(0f, -480f));
+            var tabLock = UIFactory.CreateImage(items[1].Image!.RectTransform, "Lock", new Vector2(46f, 46f), Color.White, HudSprites.Padlock);
+            tabLock.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(46f, 46f), new Vector2(-24f, 0f));
+            tabLock.RaycastTarget = false;
+            screen = o.AddComponent<LevelSelectScreen>(s =>
+            {
+                s.content = content;
+                s.scroll = scroll;
+                s.expertContent = expertContent;
+                s.expertScroll = expertScroll;
+                s.expertLocked = locked.SceneObject;
+                s.expertCleared = cleared;
+                s.expertTabLock = tabLock;
+                s.tabs = tabs;
+                s.tabItems = items;
+            });
+        }
+
+        o.SetActive(true);
+        GameScreens.Adopt(o);
+    }
+
+    // a scrolling grid of level tiles on the card: its viewport and the content the tiles are made under
+    private static (RectTransform Content, ScrollRect Scroll) BuildLevelGrid(RectTransform parent, string name, float height, float top)
+    {
+        var viewport = UIFactory.CreateImage(parent, name, Vector2.Zero, Color.Clear);
+        viewport.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900f, height), new Vector2(0f, top));
         viewport.SceneObject.AddComponent<RectMask>();
         var content = viewport.RectTransform.AddChild("Content");
         content.AnchorMin = new Vector2(0f, 1f);
@@ -639,21 +715,11 @@ public static class HudBuilder
             r.Viewport = viewport.RectTransform;
             r.Horizontal = false;
         });
-
-        LevelSelectScreen? screen = null;
-        var done = UIFactory.CreateButton(c, "Done", "CLOSE", new Vector2(420f, 120f), () => screen!.CloseSelf(), fontSize: 54f);
-        done.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 40f));
-        screen = o.AddComponent<LevelSelectScreen>(s =>
-        {
-            s.content = content;
-            s.scroll = scroll;
-        });
-        o.SetActive(true);
-        GameScreens.Adopt(o);
+        return (content, scroll);
     }
 
     /// <summary>A strip of tabs under the card's title, each with its page of rows below it; the first tab is active when the strip shows.</summary>
-    private static (TabController Tabs, TabItem[] Items, RectTransform[] Pages) BuildTabs(RectTransform card, params string[] names)
+    internal static (TabController Tabs, TabItem[] Items, RectTransform[] Pages) BuildTabs(RectTransform card, params string[] names)
     {
         var strip = card.AddChild("Tabs");
         strip.Place(new Vector2(0.5f, 1f), new Vector2(820f, 100f), new Vector2(0f, -180f));

@@ -17,6 +17,7 @@ public static class HudSprites
     private static readonly Lazy<Sprite> undo = new(PaintUndo);
     private static readonly Lazy<Sprite> bulb = new(PaintBulb);
     private static readonly Lazy<Sprite> levels = new(PaintLevels);
+    private static readonly Lazy<Sprite> car = new(PaintCar);
 
     public static Sprite Gear => gear.Value;
     public static Sprite SwitchOn => switchOn.Value;
@@ -43,6 +44,27 @@ public static class HudSprites
 
     /// <summary>A grid of nine tiles: the level select.</summary>
     public static Sprite Levels => levels.Value;
+
+    /// <summary>A car seen from the side, white with dark windows and wheels, so a tint paints its body: the garage.</summary>
+    public static Sprite Car => car.Value;
+
+    private static Sprite PaintCar()
+    {
+        var p = new SpritePainter(128, 128);
+        var glass = new Color(0.3f, 0.32f, 0.36f);
+        var tyre = new Color(0.1f, 0.1f, 0.12f);
+        Span<Vector2> cabin = stackalloc Vector2[] { new(28f, 62f), new(42f, 32f), new(86f, 32f), new(102f, 62f) };
+        p.Polygon(cabin, Color.White);
+        Span<Vector2> window = stackalloc Vector2[] { new(40f, 60f), new(49f, 40f), new(80f, 40f), new(90f, 60f) };
+        p.Polygon(window, glass);
+        p.Line(new Vector2(64f, 40f), new Vector2(64f, 60f), 6f, Color.White);
+        p.RoundedRect(6f, 58f, 116f, 38f, 14f, Color.White);
+        p.Circle(new Vector2(34f, 96f), 15f, tyre);
+        p.Circle(new Vector2(94f, 96f), 15f, tyre);
+        p.Circle(new Vector2(34f, 96f), 6f, Color.White);
+        p.Circle(new Vector2(94f, 96f), 6f, Color.White);
+        return p.ToSprite("Car");
+    }
 
     // rows grow downwards in the painter
     private static Sprite PaintUndo()

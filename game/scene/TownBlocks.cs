@@ -16,16 +16,27 @@ internal static class TownBlocks
     private const float PavementDepth = 3.2f;
     private const float TreeSpacing = 4.5f;
 
+    // a lamp's pool of light: its half-length along the road and half-width across, and its height over the road
+    private const float PoolLength = 2.8f;
+    private const float PoolWidth = 2.1f;
+    private const float PoolHeight = PavementHeight + 0.015f;
+
     /// <summary>How a block looks: the one between the camera and the lot keeps low near the road.</summary>
     public enum Style : byte { Downtown, Suburb }
 
     /// <summary>Which of the block's two roads gets the crossing by its corner: the one that does not run beside the lot.</summary>
     public enum CrossingSide : byte { U, Z }
 
-    /// <summary>Fills <paramref name="tall"/> with what casts shadows and <paramref name="flat"/> with the ground pieces.</summary>
-    public static void Build(MeshBuilder tall, MeshBuilder flat, float side, int seed, Style style, CrossingSide crossing)
+    /// <summary>
+    /// Fills <paramref name="tall"/> with what casts shadows, <paramref name="flat"/> with the ground pieces and
+    /// <paramref name="pools"/> with a pool of lamplight under each street lamp. Windows that are lit after dark
+    /// and the lamps' heads are marked as body (the lit shader's glow); which windows are lit comes from a
+    /// random sequence of its own, so the day's town is the same whatever the evening's lights.
+    /// </summary>
+    public static void Build(MeshBuilder tall, MeshBuilder flat, MeshBuilder pools, float side, int seed, Style style, CrossingSide crossing)
     {
         var random = new Random(seed);
+        var lights = new Random(seed * 7919 + 1);
         var frame = new Frame(side);
 
         // pavement over the whole block, with a kerb along both road edges
@@ -59,8 +70,8 @@ internal static class TownBlocks
             var lamp = ((int)(d / TreeSpacing) & 1) == 1;
             if (lamp)
             {
-                Lamp(tall, frame, d, 0.7f, facingZ: true);
-                Lamp(tall, frame, 0.7f, d, facingZ: false);
+                Lamp(tall, pools, frame, d, 0.7f, facingZ: true);
+                Lamp(tall, pools, frame, 0.7f, d, facingZ: false);
             }
             else
             {
@@ -79,7 +90,7 @@ internal static class TownBlocks
             while (u < Extent - 4f)
             {
                 var width = 4.5f + (float)random.NextDouble() * 4f;
-                Plot(tall, flat, frame, u, z, width, depth, row, style, random);
+                Plot(tall, flat, frame, u, z, width, depth, row, style, random, lights);
                 u += width + 1.2f;
             }
 
@@ -88,14 +99,14 @@ internal static class TownBlocks
         }
     }
 
-    private static void Plot(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, int row, Style style, Random random)
+    private static void Plot(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, int row, Style style, Random random, Random lights)
     {
         var near = row == 0 || u < PavementDepth + 6f;
         var roll = random.NextDouble();
         if (style == Style.Suburb && near)
         {
             if (roll < 0.45) Park(tall, flat, frame, u, z, width, depth, random);
-            else House(tall, flat, frame, u, z, width, depth, random);
+            else House(tall, flat, frame, u, z, width, depth, random, lights);
             return;
         }
 
@@ -107,10 +118,10 @@ internal static class TownBlocks
 
         var floors = near ? 2 + random.Next(4) : 4 + random.Next(8);
         if (style == Style.Suburb) floors = Math.Min(floors, 3 + row);
-        Tower(tall, frame, u, z, width, depth, floors, random);
+        Tower(tall, frame, u, z, width, depth, floors, random, lights);
     }
 
-    private static void Tower(MeshBuilder tall, Frame frame, float u, float z, float width, float depth, int floors, Random random)
+    private static void Tower(MeshBuilder tall, Frame frame, float u, float z, float width, float depth, int floors, Random random, Random lights)
     {
         const float storey = 1.1f;
         var wall = TownPalette.Walls[random.Next(TownPalette.Walls.Length)];
@@ -122,15 +133,17 @@ internal static class TownBlocks
         tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
 
         // ribbon windows wrap every storey above the shop floor
+        // after dark about half the storeys are lit, more in a busy tower than in a quiet one
         var glass = random.NextDouble() < 0.5 ? TownPalette.Window : TownPalette.WindowLight;
+        var busy = 0.3 + lights.NextDouble() * 0.45;
         for (var f = 1; f < floors; f++)
         {
             var y = PavementHeight + f * storey + 0.55f;
-            tall.Box(new Vector3(w + 0.05f, 0.5f, d + 0.05f), glass, frame.At(cu, y, cz));
+            tall.Box(new Vector3(w + 0.05f, 0.5f, d + 0.05f), glass, frame.At(cu, y, cz), body: lights.NextDouble() < busy);
         }
 
-        // shop front towards the road
-        tall.Box(new Vector3(w * 0.7f, 0.75f, 0.06f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 0.5f, z + 0.2f - 0.03f));
+        // shop front towards the road, lit after dark but for a few closed shops
+        tall.Box(new Vector3(w * 0.7f, 0.75f, 0.06f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 0.5f, z + 0.2f - 0.03f), body: lights.NextDouble() < 0.85);
         tall.Box(new Vector3(w + 0.3f, 0.08f, 0.7f), TownPalette.Walls[(random.Next(3) + 1) % TownPalette.Walls.Length], frame.At(cu, PavementHeight + 1.0f, z + 0.2f - 0.3f));
 
         // roof: a parapet slab and a plant box
@@ -139,7 +152,7 @@ internal static class TownBlocks
             tall.Box(new Vector3(w * 0.35f, 0.7f, d * 0.3f), TownPalette.PavementDark, frame.At(cu + w * 0.15f, PavementHeight + h + 0.5f, cz + d * 0.15f));
     }
 
-    private static void House(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Random random)
+    private static void House(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Random random, Random lights)
     {
         Lawn(flat, frame, u, z, width, depth, TownPalette.Lawn);
         var wall = TownPalette.Walls[random.Next(TownPalette.Walls.Length)];
@@ -150,7 +163,7 @@ internal static class TownBlocks
         var cz = z + 1.4f + d / 2f;
         tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
         tall.Box(new Vector3(0.5f, 0.9f, 0.05f), TownPalette.Door, frame.At(cu, PavementHeight + 0.45f, cz - d / 2f - 0.02f));
-        tall.Box(new Vector3(w * 0.7f, 0.45f, d + 0.04f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 1.05f, cz));
+        tall.Box(new Vector3(w * 0.7f, 0.45f, d + 0.04f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 1.05f, cz), body: lights.NextDouble() < 0.75);
 
         // a gable roof of two ramps, ridge along u
         var roof = random.NextDouble() < 0.6 ? TownPalette.RoofRed : TownPalette.Roof;
@@ -210,7 +223,7 @@ internal static class TownBlocks
         }
     }
 
-    private static void Lamp(MeshBuilder tall, Frame frame, float u, float z, bool facingZ)
+    private static void Lamp(MeshBuilder tall, MeshBuilder pools, Frame frame, float u, float z, bool facingZ)
     {
         tall.Cylinder(0.05f, 2.6f, TownPalette.Pole, frame.At(u, PavementHeight + 1.3f, z), segments: 6);
         var reach = 0.45f;
@@ -218,7 +231,11 @@ internal static class TownBlocks
         var dz = facingZ ? -reach : 0f;
         tall.Box(new Vector3(facingZ ? 0.06f : reach, 0.06f, facingZ ? reach : 0.06f), TownPalette.Pole, frame.At(u + du / 2f, PavementHeight + 2.6f, z + dz / 2f));
         tall.Box(new Vector3(0.3f, 0.1f, 0.3f), TownPalette.Pole, frame.At(u + du, PavementHeight + 2.56f, z + dz));
-        tall.Box(new Vector3(0.22f, 0.06f, 0.22f), TownPalette.LampGlass, frame.At(u + du, PavementHeight + 2.49f, z + dz));
+        tall.Box(new Vector3(0.22f, 0.06f, 0.22f), TownPalette.LampGlass, frame.At(u + du, PavementHeight + 2.49f, z + dz), body: true);
+
+        // the pool of its light: under the head, stretched along the road, just above the pavement so the kerb does not cut it
+        var along = facingZ ? new Vector3(PoolLength, 1f, PoolWidth) : new Vector3(PoolWidth, 1f, PoolLength);
+        pools.FadedDisc(1f, TownPalette.PoolCentre, TownPalette.PoolRim, Matrix4x4.CreateScale(along) * frame.At(u + du * 1.6f, PoolHeight, z + dz * 1.6f), segments: 20);
     }
 
     /// <summary>Maps the block's (u, y, z) to the block object's local frame: x = side · u.</summary>

@@ -2,18 +2,9 @@ using ExitLane.Platform;
 
 namespace ExitLane.Game;
 
-/// <summary>The materials and colours of the town around the lot.</summary>
+/// <summary>The colours of the town around the lot (its materials are each scene's own: <see cref="TownScenery"/>).</summary>
 internal static class TownPalette
 {
-    /// <summary>Vertex-coloured lit scenery: every static building, tree, lamp and pavement shares it.</summary>
-    public static readonly Material Scenery = new("Town scenery", ShaderKind.Lit);
-
-    /// <summary>Flat town pieces that cast no shadow (pavements, lawns, kerbs, paint).</summary>
-    public static readonly Material Flat = new("Town ground", ShaderKind.Lit) { CastsShadows = false };
-
-    /// <summary>The road asphalt under everything: drawn after the opaque rest, which hides most of it.</summary>
-    public static readonly Material Ground = new("Road ground", ShaderKind.Lit) { CastsShadows = false, Queue = 1 };
-
     public static readonly Material Coin = new("Coin", ShaderKind.Lit) { CastsShadows = false };
 
     public static readonly Color RoadAsphalt = new(0.33f, 0.35f, 0.39f);
@@ -31,6 +22,10 @@ internal static class TownPalette
     public static readonly Color LeafLight = new(0.5f, 0.72f, 0.32f);
     public static readonly Color Pole = new(0.27f, 0.29f, 0.32f);
     public static readonly Color LampGlass = new(1f, 0.95f, 0.78f);
+
+    /// <summary>The pools of lamplight on the ground: warm in the middle, nothing at the rim.</summary>
+    public static readonly Color PoolCentre = new(1f, 0.82f, 0.5f, 0.42f);
+    public static readonly Color PoolRim = new(1f, 0.78f, 0.45f, 0f);
     public static readonly Color Roof = new(0.36f, 0.37f, 0.4f);
     public static readonly Color RoofRed = new(0.72f, 0.33f, 0.26f);
     public static readonly Color Window = new(0.28f, 0.4f, 0.55f);

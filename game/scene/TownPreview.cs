@@ -10,11 +10,11 @@ public static class TownPreview
 {
     public enum Moment : byte { Start, Play, Coins }
 
-    public static void Build(Engine engine, GameContent content, Level level, Moment moment)
+    public static void Build(Engine engine, GameContent content, Level level, Moment moment, TownLook? look = null)
     {
         GameScene.Build(
             engine,
-            new GameSceneSettings(content.Database, content.Configurations, TutorialDatabase.Empty, content.Audio),
+            new GameSceneSettings(content.Database, content.Configurations, TutorialDatabase.Empty, content.Audio, Look: look),
             new GameSceneOptions { Hud = false, Start = false, Level = level });
         var environment = LevelController.Environment;
         switch (moment)

@@ -357,6 +357,9 @@ public sealed partial class MovableController : SceneBehaviour
         IsTilting = false;
         yieldingTo = null;
 
+        // a car that left by a road comes back from the pool parked: the keys and the road queue take it as such
+        Road = null;
+
         // a car put away while leaving would otherwise come back from the pool still smoking
         exhaustParticle?.Stop(clear: true);
     }

@@ -105,12 +105,24 @@ internal static partial class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit shader, with two looks a scene can switch on per material: a cover colour laid over upward
+    /// faces ("_CoverColor", a = how much; snow), and a glow that replaces the shaded colour of the vertices
+    /// marked as body ("_EmissionColor", a = how much; lit windows). Both are off at a = 0, where a uniform
+    /// branch skips them, so a material without them pays nothing.
+    /// </summary>
     public const string LitFragment = LightingHeader + """
 
+        uniform vec4 _EmissionColor;
+        uniform vec4 _CoverColor;
         void main()
         {
             vec4 base = fragColor * _Color * colDiffuse;
-            finalColor = vec4(fog(shade(base.rgb, normalize(fragNormal), 0.0)), base.a);
+            vec3 n = normalize(fragNormal);
+            if (_CoverColor.a > 0.0) base.rgb = mix(base.rgb, _CoverColor.rgb, _CoverColor.a * clamp((n.y - 0.55) * 5.0, 0.0, 1.0));
+            vec3 c = shade(base.rgb, n, 0.0);
+            if (_EmissionColor.a > 0.0) c = mix(c, _EmissionColor.rgb, _EmissionColor.a * clamp(fragBody, 0.0, 1.0));
+            finalColor = vec4(fog(c), base.a);
         }
         """;
 

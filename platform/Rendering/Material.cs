@@ -23,6 +23,11 @@ public sealed class Material
                 Properties.SetColor(ShaderProperty.Albedo, Color.Clear);
                 Properties.SetFloat(ShaderProperty.GrayscaleIntensity, 0f);
                 break;
+            case ShaderKind.Lit:
+                // every lit material sends them, so one that glows or is covered never leaves its look on the next
+                Properties.SetColor(ShaderProperty.EmissionColor, Color.Clear);
+                Properties.SetColor(ShaderProperty.CoverColor, Color.Clear);
+                break;
             case ShaderKind.ParkingPattern:
                 Properties.SetVector(ShaderProperty.Tiling, new Vector4(1f, 1f, 0f, 0f));
                 Properties.SetFloat(ShaderProperty.BlendCoef, 0f);

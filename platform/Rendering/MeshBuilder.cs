@@ -199,6 +199,47 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// A flat disc in the local x-z plane facing local +y whose colour fades from <paramref name="centre"/>
+    /// in the middle to <paramref name="rim"/> at the edge over <paramref name="rings"/> rings, eased so it
+    /// has no hard edge (a pool of light under a lamp, in a transparent material).
+    /// </summary>
+    public MeshBuilder FadedDisc(float radius, Color centre, Color rim, Matrix4x4? local = null, int segments = 16, int rings = 3)
+    {
+        var m = local ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        rings = Math.Max(1, rings);
+        var first = positions.Count;
+        AddVertex(m, Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f), centre, false);
+        for (var ring = 1; ring <= rings; ring++)
+        {
+            var t = (float)ring / rings;
+            var colour = Color.Lerp(centre, rim, t * t * (3f - 2f * t));
+            for (var i = 0; i < segments; i++)
+            {
+                var a = (float)i / segments * MathF.PI * 2f;
+                var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * t;
+                AddVertex(m, new Vector3(p.X * radius, 0f, p.Y * radius), Vector3.UnitY, new Vector2(p.X * 0.5f + 0.5f, p.Y * 0.5f + 0.5f), colour, false);
+            }
+        }
+
+        var up = TransformNormal(m, Vector3.UnitY);
+        for (var i = 0; i < segments; i++) Tri(first, first + 1 + i, first + 1 + (i + 1) % segments, up);
+        for (var ring = 1; ring < rings; ring++)
+        {
+            var inner = first + 1 + (ring - 1) * segments;
+            var outer = inner + segments;
+            for (var i = 0; i < segments; i++)
+            {
+                var j = (i + 1) % segments;
+                Tri(inner + i, outer + i, outer + j, up);
+                Tri(inner + i, outer + j, inner + j, up);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>
     /// A horizontal plane facing up, <paramref name="size"/> along x and z, split into cells; texture
     /// coordinates run 0..1 across it (the parking pattern tiles them).
     /// </summary>

@@ -3,7 +3,11 @@ namespace ExitLane.Platform;
 /// <summary>The shaders the renderer knows. Each reads the properties listed with it.</summary>
 public enum ShaderKind : byte
 {
-    /// <summary>One directional light with shadows, ambient and fog; "_Color" times the vertex colour.</summary>
+    /// <summary>
+    /// One directional light with shadows, ambient and fog; "_Color" times the vertex colour. "_CoverColor"
+    /// (a = amount) is laid over upward faces, "_EmissionColor" (a = amount) replaces the lit colour of the
+    /// vertices marked as body; both are off (a = 0) by default.
+    /// </summary>
     Lit,
 
     /// <summary>

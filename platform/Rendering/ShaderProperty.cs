@@ -15,6 +15,8 @@ public static class ShaderProperty
     public static readonly int GrayscaleIntensity = Id("_GrayscaleIntensity");
     public static readonly int Tiling = Id("_Tiling");
     public static readonly int BlendCoef = Id("_BlendCoef");
+    public static readonly int EmissionColor = Id("_EmissionColor");
+    public static readonly int CoverColor = Id("_CoverColor");
 
     /// <summary>The base colour every shader multiplies in ("_Color").</summary>
     public static readonly int MainColor = Id("_Color");

@@ -27,10 +27,22 @@ public sealed class GameContent
     public bool MoveLimited { get; }
 
     /// <summary>
-    /// The same kinds, tuning and audio with a pack's levels and tutorials in place of the shipped ones; the
-    /// shipped Expert pack is played with its move limit.
+    /// The shipped Expert pack, reached from the level select of the shipped game once it is unlocked (null for
+    /// a player's pack, for the Expert pack itself, or when its files could not be read).
     /// </summary>
-    public GameContent WithPack(LevelPack pack, string? shippedDataDirectory = null) =>
-        new(Database.WithLevels(pack.Levels), Configurations, pack.Tutorials, Audio, ProgressKeys.ForPack(pack.Directory),
-            ExpertPack.IsShippedPack(pack.Directory, shippedDataDirectory ?? ContentFiles.ShippedDataDirectory));
+    public GameContent? Expert { get; private init; }
+
+    /// <summary>These contents with <paramref name="expert"/> as the Expert pack the level select reaches.</summary>
+    public GameContent WithExpert(GameContent? expert) =>
+        new(Database, Configurations, Tutorials, Audio, Progress, MoveLimited) { Expert = expert };
+
+    /// <summary>
+    /// The same kinds, tuning and audio with a pack's levels and tutorials in place of the shipped ones; the
+    /// shipped Expert pack is played with its move limit, under its own keys and the shipped game's wallet.
+    /// </summary>
+    public GameContent WithPack(LevelPack pack, string? shippedDataDirectory = null)
+    {
+        var expert = ExpertPack.IsShippedPack(pack.Directory, shippedDataDirectory ?? ContentFiles.ShippedDataDirectory);
+        return new(Database.WithLevels(pack.Levels), Configurations, pack.Tutorials, Audio, expert ? ProgressKeys.Expert : ProgressKeys.ForPack(pack.Directory), expert);
+    }
 }

@@ -10,7 +10,7 @@ internal sealed class GameTestHost : IDisposable
     private readonly ConsoleCapture console;
     private static readonly Lazy<GameContent> Shipped = new(() => ContentLoader.LoadShipped(ContentFiles.ShippedDataDirectory));
 
-    public GameTestHost(int levelIndex = 0, int seed = 7, int width = 1080, int height = 1920, GameContent? content = null, int completed = -1)
+    public GameTestHost(int levelIndex = 0, int seed = 7, int width = 1080, int height = 1920, GameContent? content = null, int completed = -1, TownLook? look = null)
     {
         Host = new HeadlessHost(width, height, seed);
         Content = content ?? Shipped.Value;
@@ -18,7 +18,7 @@ internal sealed class GameTestHost : IDisposable
         settings.Set(Content.Progress.ActualLevel, levelIndex);
         settings.Set(Content.Progress.CompletedLevels, completed < 0 ? levelIndex : completed);
         console = new ConsoleCapture();
-        Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio, Progress: Content.Progress, MoveLimited: Content.MoveLimited));
+        Game = GameScene.Build(Engine, new GameSceneSettings(Content.Database, Content.Configurations, Content.Tutorials, Content.Audio, Progress: Content.Progress, MoveLimited: Content.MoveLimited, Look: look, Expert: Content.Expert));
     }
 
     public HeadlessHost Host { get; }

@@ -93,6 +93,8 @@ public class AccessibilityTests
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
+    [InlineData(1200, 1600)]
+    [InlineData(1000, 1000)]
     public void A_larger_interface_grows_every_screen_as_far_as_it_fits_and_keeps_it_on_the_screen(int width, int height)
     {
         using var s = ExitLane.Game.Tests.Hud.HudScene.Build(width, height);
@@ -101,14 +103,29 @@ public class AccessibilityTests
         var hud100 = hud.ScaleFactor;
         var settings100 = settings.Canvas.ScaleFactor;
         var screen = new Rect(0, 0, width, height);
+        var stackTop = 0f;
         foreach (var size in AccessibilityOptions.InterfaceSizeChoices)
         {
             s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, size);
+            s.Host.Step();
             var want = AccessibilityOptions.InterfaceScale(size);
             Assert.InRange(hud.ScaleFactor / hud100, 1f - 1e-4f, want + 1e-4f);
             Assert.InRange(settings.Canvas.ScaleFactor / settings100, 1f - 1e-4f, want + 1e-4f);
             foreach (var g in Graphics(UIController.GameUI.SceneObject)) Inside(screen, g, size);
-            TopRowApart(size);
+            TopRowsApart(size);
+
+            // the side tabs, shown: whole on the screen, apart, their top where it is at 100 %
+            UIController.GameUI.SetReplayButtonVisibility(true);
+            UIController.GameUI.SetSkipButtonVisibility(true);
+            s.Host.StepSeconds(GameUIController.SLIDE_DURATION + 0.1f);
+            var tabs = EdgeTabs();
+            foreach (var g in Graphics(UIController.GameUI.SceneObject)) Inside(screen, g, size);
+            Apart(size, tabs);
+            if (size == "100") stackTop = tabs.Max(t => t.Rect.YMax);
+            Assert.Equal(stackTop, tabs.Max(t => t.Rect.YMax), 1f);
+            UIController.GameUI.SetReplayButtonVisibility(false);
+            UIController.GameUI.SetSkipButtonVisibility(false);
+            s.Host.StepSeconds(GameUIController.SLIDE_DURATION + 0.1f);
 
             SettingsScreen.Open();
             s.Host.StepSeconds(0.5f);
@@ -121,24 +138,75 @@ public class AccessibilityTests
 
             SettingsScreen.Close();
             s.Host.StepSeconds(0.5f);
+
+            GarageScreen.Open();
+            s.Host.StepSeconds(0.5f);
+            Assert.True(GarageScreen.IsOpen);
+            foreach (var tab in Enum.GetValues<GarageScreen.Tab>())
+            {
+                GarageScreen.instance!.ShowTab(tab);
+                s.Host.Step();
+                foreach (var g in Graphics(GarageScreen.instance.SceneObject)) Inside(screen, g, size);
+            }
+
+            GarageScreen.Close();
+            s.Host.StepSeconds(0.5f);
         }
 
         // back at 100 % everything is where it was
         s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, "100");
         Assert.Equal(hud100, hud.ScaleFactor);
         Assert.Equal(settings100, settings.Canvas.ScaleFactor);
+        s.Host.Step();
+        Assert.False(UIController.GameUI.SceneObject.GetComponent<HudLayout>()!.TwoRows);
+
+        // on a portrait window the HUD has room to grow the whole way, its level pill in the second row
+        if (width < height)
+        {
+            s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, "150");
+            s.Host.Step();
+            Assert.True(hud.ScaleFactor / hud100 > 1.45f, $"the HUD grew only {hud.ScaleFactor / hud100}");
+        }
     }
 
-    // the gear, the level pill and the coin pill stand side by side without covering each other
-    private static void TopRowApart(string size)
+    // the HUD's top rows: its corner buttons, the pills and the slot under the coin pill never cover each other, and
+    // the level caption and the balance are whole inside their pills at the longest they get
+    private static void TopRowsApart(string size)
     {
         var safe = UIController.GameUI.safeAreaPanel!.Transform;
-        Rect Of(string name) => safe.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-        var gear = Of("Settings");
-        var level = Of("Level");
-        var coins = Of("Coins");
-        Assert.True(gear.X + gear.Width <= level.X, $"at {size} % the gear covers the level pill ({gear} / {level})");
-        Assert.True(level.X + level.Width <= coins.X, $"at {size} % the coin pill covers the level pill ({level} / {coins})");
+        var pieces = new List<(string Name, Rect Rect)>();
+        foreach (var name in new[] { "Settings", "Level", "Coins", "Levels", "Moves Left", "Garage" })
+            if (safe.Find(name)?.SceneObject.GetComponent<RectTransform>() is { } r) pieces.Add((name, r.ScreenRect));
+        Assert.True(pieces.Count >= 5);
+        Apart(size, pieces);
+
+        var hud = UIController.GameUI;
+        hud.SetLevelText(8887);
+        hud.coinsAmountText!.Content = "88888";
+        foreach (var text in new[] { hud.levelText!, hud.coinsAmountText })
+        {
+            var box = text.RectTransform.Rect.Width;
+            Assert.True(text.PreferredWidth <= box, $"at {size} % \"{text.Content}\" needs {text.PreferredWidth} of {box}");
+        }
+        hud.SetLevelText(0);
+        Assert.Equal(64f, hud.levelText!.FontSize);
+    }
+
+    private static List<(string Name, Rect Rect)> EdgeTabs()
+    {
+        var tabs = UIController.GameUI.mainPanel!.Transform.Find("Edge Tabs")!;
+        return new[] { "Replay", "Skip", "Undo", "Hint" }.Select(n => (n, tabs.Find(n)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+    }
+
+    private static void Apart(string size, List<(string Name, Rect Rect)> pieces)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i].Rect, pieces[j].Rect);
+                var apart = a.XMax <= b.X + 0.01f || b.XMax <= a.X + 0.01f || a.YMax <= b.Y + 0.01f || b.YMax <= a.Y + 0.01f;
+                Assert.True(apart, $"at {size} % {pieces[i].Name} {a} covers {pieces[j].Name} {b}");
+            }
     }
 
     // the visible pieces of a screen: active graphics that draw something
@@ -155,7 +223,7 @@ public class AccessibilityTests
     private static void Inside(Rect screen, Graphic g, string size)
     {
         var r = g.RectTransform.ScreenRect;
-        if (r.X >= screen.XMax || r.XMax <= screen.X || r.Y >= screen.YMax || r.YMax <= screen.Y) return;
+        if (r.X >= screen.XMax - 1f || r.XMax <= screen.X + 1f || r.Y >= screen.YMax - 1f || r.YMax <= screen.Y + 1f) return;
         Assert.True(r.X >= screen.X - 1f && r.Y >= screen.Y - 1f && r.XMax <= screen.XMax + 1f && r.YMax <= screen.YMax + 1f,
             $"{g.SceneObject.Name} at {size} %: {r} is not inside {screen}");
     }

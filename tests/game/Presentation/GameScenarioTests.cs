@@ -131,6 +131,9 @@ public class GameScenarioTests
         s.Host.PressBack();
         s.Steps(2);
         Assert.False(SettingsScreen.IsOpen);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(2);
+        Assert.False(SettingsScreen.IsOpen);
         Assert.True(s.StepUntil(() => GameController.CoinsCount > 0, 20f), $"the bonus rain never paid (counted {s.Environment.CollectedAmount})");
         Assert.Equal(70, GameController.CoinsCount);
         Assert.False(SettingsScreen.IsOpen);

@@ -111,6 +111,46 @@ public class KeyControlTests
     }
 
     [Fact]
+    public void The_pad_Start_opens_the_settings_and_closes_them_again_over_the_game_and_over_another_screen()
+    {
+        using var s = PresentationScene.WholeGame(DriveLot);
+        s.StartPlay();
+        var control = Keys(s);
+        var car = LevelObjectsSpawner.GetCar(0);
+        Select(s, control, car);
+        s.Host.PressKeys(NavigationKey.Submit);
+        s.Steps(1);
+        Assert.True(control.IsHolding);
+
+        // a held car is let go, and the ring walking the settings leaves Start to close them
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.True(SettingsScreen.IsOpen);
+        Assert.False(car.IsHeld);
+        s.Host.StepSeconds(0.5f);
+        s.Host.PressKeys(NavigationKey.Next, NavigationKey.Next, NavigationKey.Next);
+        s.Steps(1);
+        Assert.NotNull(GameSession.Current.FocusRing!.Focused);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.True(GameScreens.IsGameOnTop);
+
+        // over the level select they open on top of it, and closing them goes back to it
+        LevelSelectScreen.Open();
+        s.Steps(1);
+        Assert.True(LevelSelectScreen.IsOpen);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.True(SettingsScreen.IsOpen);
+        s.Host.PressKeys(NavigationKey.Menu);
+        s.Steps(1);
+        Assert.False(SettingsScreen.IsOpen);
+        Assert.True(LevelSelectScreen.IsOpen);
+        Assert.False(GameScreens.IsGameOnTop);
+    }
+
+    [Fact]
     public void The_first_arrow_picks_the_car_nearest_the_middle_and_Tab_steps_through_the_cars_in_order()
     {
         using var s = PresentationScene.WholeGame(DriveLot);
@@ -229,6 +269,51 @@ public class KeyControlTests
         Assert.True(car.Position.Z < start.Z - 0.5f, $"the car stands at {car.Position}");
         Assert.False(TutorialController.Active);
         Assert.False(TutorialController.KeyCaptionShown);
+    }
+
+    [Fact]
+    public void In_a_tutorial_of_two_steps_the_keys_drive_the_second_car_once_the_first_has_gone()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels, levels =>
+            new TutorialDatabase(new[] { new TutorialInfo(levels[0], new[] { new TutorialInfo.TutorialStep(0, TutorialInfo.SwipeDirection.Top), new TutorialInfo.TutorialStep(1, TutorialInfo.SwipeDirection.Down) }) }));
+        s.StartPlay();
+        var control = Keys(s);
+        var (first, second) = (LevelObjectsSpawner.GetCar(0), LevelObjectsSpawner.GetCar(1));
+        s.Host.PressKeys(NavigationKey.Submit, NavigationKey.Up);
+        Assert.True(s.StepUntil(() => !first.SceneObject.ActiveInHierarchy || first.Road != null, 5f), "the first car did not drive off");
+        Assert.True(s.StepUntil(() => second.IsInteractable && UITouchHandler.Enabled, 5f));
+        s.Steps(30);
+
+        var start = second.Position;
+        s.Host.PressKeys(NavigationKey.Submit);
+        s.Steps(1);
+        Assert.Same(second, control.Selected);
+        Assert.True(control.IsHolding);
+        s.Host.PressKeys(NavigationKey.Down);
+        s.Steps(20);
+        Assert.True(second.Position.Z < start.Z - 0.5f, $"the car stands at {second.Position}");
+    }
+
+    [Fact]
+    public void A_car_back_from_the_pool_after_leaving_by_the_road_is_picked_and_driven_by_the_keys()
+    {
+        using var s = PresentationScene.WholeGame(GameScenarioTests.TwoCarLevels);
+        s.StartPlay();
+        s.Swipe(LevelObjectsSpawner.GetCar(0), new Vector2(0f, 120f));
+        s.Swipe(LevelObjectsSpawner.GetCar(1), new Vector2(0f, -120f));
+        Assert.True(s.StepUntil(() => GameController.WinStage && UITouchHandler.Enabled, 20f), "the level was not won");
+        s.Host.PressKeys(NavigationKey.Submit);
+        Assert.True(s.StepUntil(() => !GameController.WinStage && UITouchHandler.Enabled && LevelObjectsSpawner.MovablesCount == 1, 20f));
+
+        var car = LevelObjectsSpawner.GetCar(0);
+        Assert.Null(car.Road);
+        var start = car.Position;
+        s.Host.PressKeys(NavigationKey.Submit);
+        s.Steps(1);
+        Assert.Same(car, Keys(s).Selected);
+        s.Host.PressKeys(NavigationKey.Up);
+        s.Steps(20);
+        Assert.True(car.Position.Z > start.Z + 0.5f, $"the car stands at {car.Position}");
     }
 
     private static CarKeyControl Keys(PresentationScene s) => HudBuilder.TouchArea.SceneObject.GetComponent<CarKeyControl>()!;

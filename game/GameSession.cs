@@ -92,6 +92,9 @@ public sealed class GameSession
 
     // play from the keys and the gamepad (CarKeyControl); KeysUsed once any navigation key was pressed
     public CarKeyControl? CarKeys;
+
+    // the HUD's layout for the interface size (HudLayout): the camera keeps the lot below its top rows
+    public HudLayout? HudLayout;
     public bool KeysUsed;
 
     // the garage: its screen, the paint sets of the tuning, the set it previews on the lot (null: the chosen

@@ -335,6 +335,9 @@ public sealed class CameraController : SceneBehaviour
         return center - forward * d + up * raise;
     }
 
+    /// <summary>Takes the framing again at once, for a window or a HUD top band that changed.</summary>
+    public static void Reframe() => instance?.OnResized();
+
     private void OnResized()
     {
         if (MainCamera is null) return;

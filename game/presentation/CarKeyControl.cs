@@ -111,14 +111,7 @@ public sealed class CarKeyControl : SceneBehaviour
 
     private void Step(Vector2 direction)
     {
-        Gather();
-        if (candidates.Count == 0)
-        {
-            Select(null);
-            return;
-        }
-
-        var from = Selected is { } s ? candidates.IndexOf(s) : -1;
+        if (!GatherAround(out var from)) return;
         if (from < 0)
         {
             // nothing selected yet: the first arrow picks the car nearest the middle of the screen
@@ -132,14 +125,7 @@ public sealed class CarKeyControl : SceneBehaviour
 
     private void Cycle(int step)
     {
-        Gather();
-        if (candidates.Count == 0)
-        {
-            Select(null);
-            return;
-        }
-
-        var from = Selected is { } s ? candidates.IndexOf(s) : -1;
+        if (!GatherAround(out var from)) return;
         var next = from < 0 ? (step > 0 ? 0 : candidates.Count - 1) : (from + step + candidates.Count) % candidates.Count;
         Select(candidates[next]);
     }
@@ -174,6 +160,16 @@ public sealed class CarKeyControl : SceneBehaviour
         }
 
         outline?.Show(Selected);
+    }
+
+    // the cars a key may pick and where the selection is among them (-1: not there); with none, nothing stays selected
+    private bool GatherAround(out int from)
+    {
+        Gather();
+        from = Selected is { } s ? candidates.IndexOf(s) : -1;
+        if (candidates.Count > 0) return true;
+        Select(null);
+        return false;
     }
 
     // the cars a key may pick, in spawn order, with their screen points

@@ -126,6 +126,12 @@ public sealed class GarageScreen : UIScreen
             canvasGroup!.BlocksRaycasts = false;
             fader!.FadeOut();
         };
+        // back from a screen opened over it (the settings: colour-blind help may have changed), as things stand now
+        OnRefocus += () =>
+        {
+            if (Selected is { } item) Preview(item);
+            Refresh();
+        };
         fader!.FadeOutOverDuration(0f);
         UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);
         onResized = () => UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);

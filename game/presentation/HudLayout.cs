@@ -46,9 +46,17 @@ public sealed class HudLayout : SceneBehaviour
     private float[] belowY = [];
     private float laidWidth = -1f;
     private float laidScale = -1f;
+    private float laidBand = -1f;
 
     /// <summary>Whether the level pill stands in the second row now.</summary>
     public bool TwoRows { get; private set; }
+
+    protected override void OnCreate() => GameSession.Current.HudLayout = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(GameSession.Current.HudLayout, this)) GameSession.Current.HudLayout = null;
+    }
 
     /// <summary>
     /// Where the level pill goes on a canvas this wide: its centre's offset from the middle, and whether it is in the
@@ -95,6 +103,11 @@ public sealed class HudLayout : SceneBehaviour
         level.AnchoredPosition = new Vector2(offset, firstRowY - drop);
         for (var i = 0; i < below.Length; i++)
             below[i].AnchoredPosition = new Vector2(below[i].AnchoredPosition.X, belowY[i] - drop);
+
+        // the top band took another depth: the camera frames the lot below it again
+        var band = (HudBuilder.TopBandUnits + drop) * Growth;
+        if (laidBand > 0f && band != laidBand) CameraController.Reframe();
+        laidBand = band;
     }
 
     // the one-row places, as the builder authored them

@@ -115,6 +115,7 @@ public static class EnvironmentBuilder
         });
 
         PlaceProps(engine, left, top, right, bottom);
+        town.Snowfall = BuildSnowfall(engine, t);
 
         var environment = root.AddComponent<EnvironmentController>(e =>
         {
@@ -143,6 +144,34 @@ public static class EnvironmentBuilder
         town.Show(GameSession.Current.TownLook);
         root.SetActive(true);
         return environment;
+    }
+
+    /// <summary>
+    /// Light snow over the lot and the roads round it, for a look that has it (inactive until then): flakes
+    /// from a wide disc high above, drifting down a little aslant, on a random source of their own.
+    /// </summary>
+    private static ParticleEffect BuildSnowfall(Engine engine, Transform parent)
+    {
+        var o = new SceneObject(engine, "Snowfall", parent, active: false);
+        o.Transform.Position = new Vector3(LargestLot / 2f, 16f, LargestLot / 2f);
+        o.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var snow = o.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.Duration = 10f;
+            p.Shape = ParticleShapeType.Cone;
+            p.ShapeRadius = 18f;
+            p.ShapeAngle = 14f;
+            p.StartSpeed = new FloatRange(1.6f, 2.4f);
+            p.StartLifetime = new FloatRange(6.5f, 8.5f);
+            p.StartSize = new FloatRange(0.16f, 0.28f);
+            p.StartColor = new Color(1f, 1f, 1f, 0.9f);
+            p.EndColor = new Color(1f, 1f, 1f, 0.6f);
+            p.EmissionRate = 110f;
+            p.MaxParticles = 1000;
+        });
+        snow.SetRandomSeed(4099);
+        return snow;
     }
 
     /// <summary>The game camera with its controller.</summary>
@@ -270,9 +299,10 @@ public static class EnvironmentBuilder
         var pavements = block.AddChild("Pavements");
         foreach (var tile in MeshTiles.Split(built.Flat.Build(name + " pavements"), TownTile)) Draw(pavements.AddChild(tile.Name), tile, town.Flat, castShadows: false);
 
-        // the lamps' pools of light, shown only in a look that has them
+        // the lamps' pools of light, shown only in a look that has them: one mesh a block, as a transparent
+        // draw costs more than the few hidden triangles culling tiles would save
         var pools = block.AddChild("Lamp Pools", active: false);
-        foreach (var tile in MeshTiles.Split(built.Pools.Build(name + " lamp pools"), TownTile)) Draw(pools.AddChild(tile.Name), tile, town.Pools, castShadows: false);
+        Draw(pools, built.Pools.Build(name + " lamp pools"), town.Pools, castShadows: false);
         town.PoolObjects.Add(pools);
         return block.Transform;
     }

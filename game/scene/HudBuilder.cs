@@ -20,6 +20,9 @@ public static class HudBuilder
     public static readonly Vector2 HudMinimumSize = new(HudLayout.LeastWidth, 1000f);
     public static readonly Vector2 TutorialMinimumSize = new(920f, 1000f);
     public static readonly Vector2 SettingsMinimumSize = new(960f, 1260f);
+    public static readonly Vector2 LevelSelectMinimumSize = new(1000f, 1540f);
+    public static readonly Vector2 LevelSelectWithPacksMinimumSize = new(1000f, 1640f);
+    public static readonly Vector2 OutOfMovesMinimumSize = new(900f, 700f);
 
     public const int HUD_SORT_ORDER = 10;
     public const int TUTORIAL_SORT_ORDER = 20;
@@ -38,9 +41,18 @@ public static class HudBuilder
     /// <summary>The depth, in HUD canvas units, of the band along the top that the level and coin pills take, with a margin.</summary>
     public const float TopBandUnits = 200f;
 
-    /// <summary>The share of a window of this size that the HUD's top band covers, from 0 to 1.</summary>
-    public static float TopBandFraction(int width, int height) =>
-        height <= 0 ? 0f : Math.Clamp(TopBandUnits * CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height) / height, 0f, 0.5f);
+    /// <summary>
+    /// The share of a window of this size that the HUD's top band covers, from 0 to 0.5: deeper by a row while the
+    /// level pill stands in the second row, and larger by the interface size.
+    /// </summary>
+    public static float TopBandFraction(int width, int height)
+    {
+        if (height <= 0) return 0f;
+        var layout = GameSession.Current.HudLayout;
+        var units = TopBandUnits + (layout?.TwoRows == true ? HudLayout.RowStep : 0f);
+        var scale = CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height) * (layout?.Growth ?? 1f);
+        return Math.Clamp(units * scale / height, 0f, 0.5f);
+    }
 
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
     public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)
@@ -637,6 +649,8 @@ public static class HudBuilder
 
         // with the Expert pack beside the campaign, a tab each: the card grows to hold the strip
         var packs = Packs.HasExpert;
+        canvas.MinimumSize = packs ? LevelSelectWithPacksMinimumSize : LevelSelectMinimumSize;
+        o.AddComponent<CanvasScalerUtility>();
         var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         dim.RectTransform.Stretch();
         var card = UIFactory.CreateImage(root, "Card", new Vector2(960f, packs ? 1600f : 1500f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ExitLane.Platform;
 using Quorvane.UI;
+using Quorvane.UI.Utils;
 
 namespace ExitLane.Game;
 
@@ -36,7 +37,9 @@ public static class MoveLimitBuilder
     private static OutOfMovesScreen BuildPanel(Engine engine)
     {
         var canvas = Canvas.CreateScreen(engine, "Out Of Moves", HudBuilder.ReferenceResolution, 0f, HudBuilder.SETTINGS_SORT_ORDER);
+        canvas.MinimumSize = HudBuilder.OutOfMovesMinimumSize;
         var o = canvas.SceneObject;
+        o.AddComponent<CanvasScalerUtility>();
         var root = canvas.RectTransform;
 
         // the dimmed backdrop takes every press: the lot stays still under the panel

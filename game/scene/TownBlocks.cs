@@ -235,7 +235,7 @@ internal static class TownBlocks
 
         // the pool of its light: under the head, stretched along the road, just above the pavement so the kerb does not cut it
         var along = facingZ ? new Vector3(PoolLength, 1f, PoolWidth) : new Vector3(PoolWidth, 1f, PoolLength);
-        pools.FadedDisc(1f, TownPalette.PoolCentre, TownPalette.PoolRim, Matrix4x4.CreateScale(along) * frame.At(u + du * 1.6f, PoolHeight, z + dz * 1.6f), segments: 20);
+        pools.FadedDisc(1f, TownPalette.PoolCentre, TownPalette.PoolRim, Matrix4x4.CreateScale(along) * frame.At(u + du * 1.6f, PoolHeight, z + dz * 1.6f), segments: 14, rings: 2);
     }
 
     /// <summary>Maps the block's (u, y, z) to the block object's local frame: x = side · u.</summary>

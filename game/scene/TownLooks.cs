@@ -41,6 +41,9 @@ public sealed record TownLook(string Id, string Name, int Price)
     /// <summary>Pools of lamplight on the roads and pavements under the street lamps.</summary>
     public bool LampPools { get; init; }
 
+    /// <summary>Light snow falling over the lot.</summary>
+    public bool Snowfall { get; init; }
+
     /// <summary>A colour that stands for the look on a button or a card (the garage's).</summary>
     public Color Swatch { get; init; } = new(0.62f, 0.78f, 0.9f);
 }
@@ -54,17 +57,17 @@ public static class TownLooks
     /// <summary>Blue hour: a low warm sun, lit windows and street lamps with pools of light on the road.</summary>
     public static readonly TownLook Dusk = new("dusk", "Dusk", 300)
     {
-        Sky = new Color(0.2f, 0.22f, 0.38f),
+        Sky = new Color(0.16f, 0.17f, 0.32f),
         FogStart = 45f,
         FogEnd = 125f,
-        Ambient = new Color(0.4f, 0.42f, 0.58f),
+        Ambient = new Color(0.44f, 0.45f, 0.62f),
         SunColor = new Color(1f, 0.66f, 0.42f),
-        SunIntensity = 0.72f,
+        SunIntensity = 0.8f,
         SunAngles = new Vector2(30f, 30f),
         ShadowStrength = 0.45f,
         Glow = new Color(1f, 0.8f, 0.46f, 1f),
-        SceneryTint = new Color(0.86f, 0.84f, 0.92f),
-        RoadTint = new Color(0.82f, 0.84f, 0.95f),
+        SceneryTint = new Color(0.7f, 0.68f, 0.8f),
+        RoadTint = new Color(0.62f, 0.64f, 0.76f),
         LampPools = true,
         Swatch = new Color(0.95f, 0.55f, 0.35f),
     };
@@ -82,6 +85,7 @@ public static class TownLooks
         ShadowStrength = 0.4f,
         Cover = new Color(0.94f, 0.96f, 1f, 0.92f),
         RoadTint = new Color(0.92f, 0.95f, 1f),
+        Snowfall = true,
         Swatch = new Color(0.9f, 0.94f, 1f),
     };
 

@@ -24,7 +24,7 @@ internal static class TownPalette
     public static readonly Color LampGlass = new(1f, 0.95f, 0.78f);
 
     /// <summary>The pools of lamplight on the ground: warm in the middle, nothing at the rim.</summary>
-    public static readonly Color PoolCentre = new(1f, 0.82f, 0.5f, 0.42f);
+    public static readonly Color PoolCentre = new(1f, 0.84f, 0.55f, 0.55f);
     public static readonly Color PoolRim = new(1f, 0.78f, 0.45f, 0f);
     public static readonly Color Roof = new(0.36f, 0.37f, 0.4f);
     public static readonly Color RoofRed = new(0.72f, 0.33f, 0.26f);

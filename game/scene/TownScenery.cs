@@ -30,6 +30,13 @@ internal sealed class TownScenery
     private readonly RenderSettings settings;
 
     public Light? Sun { get; set; }
+
+    /// <summary>The falling snow over the lot, active only in a look that has it.</summary>
+    public ParticleEffect? Snowfall { get; set; }
+
+    // how long the snow has been falling when it starts: the flakes fill the air at once instead of starting at the top
+    private const float SnowfallWarmUp = 5f;
+    private const float WarmUpStep = 0.1f;
     public Camera? Camera { get; set; }
 
     /// <summary>The objects holding the pools of lamplight, one a block, active only in a look that has them.</summary>
@@ -65,6 +72,17 @@ internal sealed class TownScenery
         foreach (var pools in PoolObjects)
         {
             if (pools.ActiveSelf != look.LampPools) pools.SetActive(look.LampPools);
+        }
+
+        if (Snowfall != null && Snowfall.SceneObject.ActiveSelf != look.Snowfall)
+        {
+            Snowfall.SceneObject.SetActive(look.Snowfall);
+            Snowfall.Stop(clear: true);
+            if (look.Snowfall)
+            {
+                Snowfall.Play();
+                for (var t = 0f; t < SnowfallWarmUp; t += WarmUpStep) Snowfall.Simulate(WarmUpStep);
+            }
         }
     }
 }

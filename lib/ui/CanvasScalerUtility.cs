@@ -6,7 +6,7 @@ namespace Quorvane.UI.Utils;
 /// <summary>
 /// Tells the canvas scaler on its object to match the screen's width when the screen is narrower than
 /// the reference resolution and its height otherwise, so the side that limits the screen decides the
-/// scale and nothing is cut off. Set before the first frame and again whenever the window changes shape.
+/// scale and nothing is cut off. Set before the first frame, whenever it is shown and whenever the window changes shape.
 /// </summary>
 public sealed class CanvasScalerUtility : SceneBehaviour
 {
@@ -26,6 +26,9 @@ public sealed class CanvasScalerUtility : SceneBehaviour
     {
         onResized ??= Apply;
         Engine.Screen.Resized += onResized;
+
+        // a screen shown again after the window changed shape while it was hidden
+        Apply();
     }
 
     protected override void OnDisable()

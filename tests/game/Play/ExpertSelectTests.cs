@@ -243,6 +243,47 @@ public sealed class ExpertSelectTests
         }
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void At_every_interface_size_the_level_select_and_the_out_of_moves_card_stay_on_the_screen(int width, int height)
+    {
+        var packs = TwoPacks();
+        using var game = new GameTestHost(2, width: width, height: height, content: packs.Content, completed: 60);
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        var screen = new Rect(0, 0, width, height);
+        var select = LevelSelectScreen.instance!;
+        var outOfMoves = MoveLimitController.Current!.Panel!;
+        foreach (var size in AccessibilityOptions.InterfaceSizeChoices)
+        {
+            Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, size);
+            LevelSelectScreen.Open();
+            game.Step(30);
+            foreach (var pack in new[] { Pack.Campaign, Pack.Expert })
+            {
+                select.ShowTab(pack);
+                game.Step();
+                Inside(screen, select.SceneObject, $"the level select's {pack} page at {size} %");
+            }
+
+            LevelSelectScreen.Close();
+            game.Step(30);
+            outOfMoves.OpenSelf();
+            game.Step(30);
+            Inside(screen, outOfMoves.SceneObject, $"the out-of-moves panel at {size} %");
+            outOfMoves.CloseSelf();
+            game.Step(30);
+        }
+
+        static void Inside(Rect screen, SceneObject root, string what)
+        {
+            var card = root.Transform.FindDeep("Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(card.X >= screen.X - 1f && card.Y >= screen.Y - 1f && card.XMax <= screen.XMax + 1f && card.YMax <= screen.YMax + 1f,
+                $"{what}: the card {card} is not inside {screen}");
+        }
+    }
+
     [Fact]
     public void The_shipped_expert_pack_keeps_its_levels_and_stars_apart_and_shares_the_campaigns_wallet()
     {

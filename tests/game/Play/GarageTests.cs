@@ -161,10 +161,18 @@ public sealed class GarageTests
         AssertPainted(Set("neon"));
         Assert.Equal(Set("neon").Colors[3], Row(GarageScreen.Tab.Paint, "neon").Swatches[3].Color);
 
-        // colour-blind help previews the set's own colour-blind palette, symbols on the roofs
+        // colour-blind help, switched on in the settings opened over the garage, previews the set's own
+        // colour-blind palette on the lot and in the rows, symbols on the roofs
+        SettingsScreen.Open();
+        game.Host.StepSeconds(0.5f);
         game.Engine.Settings.Set(AccessibilityOptions.COLOUR_BLIND_KEY, true);
+        SettingsScreen.Close();
+        game.Host.StepSeconds(0.5f);
+        Assert.True(GarageScreen.IsOpen);
         AssertPainted(Set("neon"), colourBlind: true);
         Assert.All(Cars(), c => Assert.Equal(c.PaletteIndex, c.RoofSymbol));
+        Assert.Equal(Set("neon").ColourBlindColors[3], Row(GarageScreen.Tab.Paint, "neon").Swatches[3].Color);
+        Assert.False(Row(GarageScreen.Tab.Paint, "neon").Swatches[^1].SceneObject.ActiveSelf);
         game.Engine.Settings.Set(AccessibilityOptions.COLOUR_BLIND_KEY, false);
 
         // a town look shows on the town behind at once; the paint still previewed on its own tab is put back

@@ -169,6 +169,38 @@ public class AccessibilityTests
         }
     }
 
+    // a large lot, so on a wide window the framing reaches up to the HUD's top band
+    private static IReadOnlyList<Game.Level> LargeLot(LevelDatabase kinds)
+    {
+        var compact = kinds.FindMovableObject("compact")!;
+        return new[] { new Game.Level("large", new GridPair(15, 15), Array.Empty<ObstacleData>(), new[] { new MovableObjectData(compact, new GridPair(1, 2), 0) }) };
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void At_every_interface_size_the_camera_keeps_the_lot_below_the_HUDs_top_rows(int width, int height)
+    {
+        using var s = PresentationScene.WholeGame(LargeLot, width: width, height: height);
+        s.StartPlay();
+        s.Seconds(1.5f);
+        var safe = UIController.GameUI.safeAreaPanel!.Transform;
+        var level = LevelController.CurrentLevel!;
+        foreach (var size in AccessibilityOptions.InterfaceSizeChoices)
+        {
+            s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, size);
+            s.Steps(2);
+            var pills = new[] { "Settings", "Level", "Coins" }.Min(n => safe.Find(n)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Y);
+            var highest = 0f;
+            foreach (var x in new[] { 0f, level.Size.X })
+                highest = MathF.Max(highest, CameraController.MainCamera!.WorldToViewportPoint(new Vector3(x, 0f, level.Size.Y + CameraController.RoadDepth)).Y * height);
+            Assert.True(highest <= pills + 1f, $"at {size} % the lot reaches {highest} px, the top pills start at {pills} px");
+            // on a wide window the framing is held by the band, not by the lot's width
+            if (width > height) Assert.True(highest > pills - 0.05f * height, $"at {size} % the lot stays far below the HUD ({highest} / {pills})");
+        }
+    }
+
     // the HUD's top rows: its corner buttons, the pills and the slot under the coin pill never cover each other, and
     // the level caption and the balance are whole inside their pills at the longest they get
     private static void TopRowsApart(string size)

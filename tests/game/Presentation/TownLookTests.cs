@@ -38,6 +38,7 @@ public sealed class TownLookTests
         Assert.Equal(0f, built.SceneryGlow.A);
         Assert.Equal(0f, built.FlatCover.A);
         Assert.False(built.Pools);
+        Assert.Equal(0, built.Flakes);
 
         TownLooks.Apply(TownLooks.Dusk);
         var dusk = Snapshot.Of(scene.Engine, town);
@@ -61,6 +62,7 @@ public sealed class TownLookTests
         Assert.Equal(0f, snow.SceneryGlow.A);
         Assert.False(snow.Pools);
         Assert.Equal(Color.White, snow.LotPaint);
+        Assert.True(snow.Flakes > 200, $"{snow.Flakes} snowflakes in the air as the snow starts");
 
         TownLooks.Apply(TownLooks.Day);
         Assert.Equal(built, Snapshot.Of(scene.Engine, town));
@@ -158,7 +160,7 @@ public sealed class TownLookTests
         Color Sky, Color Fog, float FogStart, float FogEnd, Color Ambient,
         Color SunColor, float SunIntensity, float ShadowStrength, Vector3 SunAngles,
         Color Scenery, Color SceneryGlow, Color SceneryCover, Color Flat, Color FlatGlow, Color FlatCover,
-        Color Ground, Color LotPaint, bool Pools)
+        Color Ground, Color LotPaint, bool Pools, int Flakes)
     {
         public static Snapshot Of(Engine engine, TownScenery town)
         {
@@ -169,7 +171,8 @@ public sealed class TownLookTests
                 sun.Color, sun.Intensity, sun.ShadowStrength, sun.Transform.EulerAngles,
                 town.Scenery.Color, town.Scenery.GetColor(ShaderProperty.EmissionColor), town.Scenery.GetColor(ShaderProperty.CoverColor),
                 town.Flat.Color, town.Flat.GetColor(ShaderProperty.EmissionColor), town.Flat.GetColor(ShaderProperty.CoverColor),
-                town.Ground.Color, town.LotPaint.Color, town.PoolObjects.All(p => p.ActiveSelf));
+                town.Ground.Color, town.LotPaint.Color, town.PoolObjects.All(p => p.ActiveSelf),
+                town.Snowfall!.SceneObject.ActiveInHierarchy ? town.Snowfall.ParticleCount : 0);
         }
     }
 }

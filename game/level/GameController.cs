@@ -312,7 +312,7 @@ public sealed class GameController : SceneBehaviour
         var session = GameSession.Current;
         var level = LevelController.CurrentLevel;
         var moves = session.Moves.Count;
-        var par = level is null ? 0 : LevelStars.Par(level);
+        var par = level is null ? 0 : LevelStars.ParOf(level);
         var stars = LevelStars.For(moves, par);
         if (level != null && ReferenceEquals(LevelDatabase.GetLevel(ActualLevelId), level))
             LevelStars.Record(Settings, Keys, ActualLevelId, stars);

@@ -34,7 +34,8 @@ public static class EnvironmentBuilder
     /// <summary>The biggest lot the road triggers cover (columns and rows).</summary>
     public const int LargestLot = 15;
 
-    public const int CoinPoolSize = 100;
+    /// <summary>Coins that can be falling at once: the largest award (25) with the get-x3 bonus, four times as many, on top.</summary>
+    public const int CoinPoolSize = 125;
 
     /// <summary>The camera's pitch down from the horizon, and its vertical field of view as built (the framing's width comes from it).</summary>
     public const float CameraPitch = 56f;
@@ -204,7 +205,10 @@ public static class EnvironmentBuilder
     public static CoinsRain BuildCoins(Engine engine)
     {
         var holder = new SceneObject(engine, "Coins");
-        engine.Pools.Register(CoinsRain.COINS_POOL_NAME, CoinTemplate, CoinPoolSize, holder.Transform);
+        var pool = engine.Pools.Register(CoinsRain.COINS_POOL_NAME, CoinTemplate, CoinPoolSize, holder.Transform);
+
+        // the whole pool lands on the ground once now, so the first rain finds the physics' contact tables grown
+        engine.Physics.Rehearse(pool, new Vector3(LargestLot / 2f, 0.3f, LargestLot / 2f), spacing: 0.8f, speed: 15f);
 
         // every coin of a rain lands, waits and shrinks at about the same moment
         engine.Tweens.Reserve(CoinPoolSize);

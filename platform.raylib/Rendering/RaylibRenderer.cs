@@ -84,7 +84,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public double LastShadowMilliseconds { get; private set; } = -1;
 
     /// <summary>
-    /// The fraction of the window's width and height the 3D scene is drawn at, 0.5 to 1 (1, the default,
+    /// The fraction of the window's width and height the 3D scene is drawn at, 0.35 to 1 (1, the default,
     /// draws it straight to the window). Below 1 the scene goes to an off-screen target that is scaled up to
     /// the window with bilinear filtering; the screen overlays (UI) are always drawn at the window's full size.
     /// </summary>
@@ -94,7 +94,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
     }
 
-    public const float MinRenderScale = 0.5f;
+    /// <summary>The least scale the renderer draws at: auto's last step, below the 50 % a player can choose.</summary>
+    public const float MinRenderScale = 0.35f;
     private float renderScale = 1f;
 
     /// <summary>Meshes with a copy on the GPU.</summary>

@@ -49,8 +49,13 @@ public sealed class GameSession
     public Level? CurrentLevel;
     public bool IsReplaying;
 
+    // the par of the last level asked for (LevelStars.ParOf), solved once a level
+    public Level? ParLevel;
+    public int ParMoves;
+
     // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
-    public readonly List<PlayerMove> Moves = new();
+    // (room for a long game of the largest lot from the start: a move counted mid-play grows nothing)
+    public readonly List<PlayerMove> Moves = new(256);
     public bool Undoing;
     public WinResult Win;
     public HintController? Hints;
@@ -67,6 +72,12 @@ public sealed class GameSession
     public Dictionary<Obstacle, ObjectPool>? ObstaclePools;
     public Dictionary<MovableObject, ObjectPool>? MovablePools;
     public Engine? PoolEngine;
+
+    // the spawner's bounce sequences, made with the scene and run again at every level
+    internal LevelObjectsSpawner.BounceOutRoutine? HideCars;
+    internal LevelObjectsSpawner.BounceOutRoutine? HideObstacles;
+    internal LevelObjectsSpawner.BounceInRoutine? SpawnCars;
+    internal LevelObjectsSpawner.BounceInRoutine? SpawnObstacles;
 
     // the town look shown (TownLooks) and what it changes in this scene's town (none without a world)
     public TownLook TownLook = TownLooks.Default;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ExitLane.Game;
 using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
@@ -6,8 +7,8 @@ namespace ExitLane.App.Bench;
 
 /// <summary>
 /// Where a frame of the game goes: the same frozen moment drawn again and again with one part of the frame
-/// taken out at a time (the shadow map redrawn or not, shadows, UI, the world), in alternating blocks so
-/// every variant sees the same machine load; then the triangles of what is drawn, by the root of the scene
+/// taken out at a time (the shadow map redrawn or not, shadows, UI, the world), and in each town look, in
+/// alternating blocks so every variant sees the same machine load; then the triangles of what is drawn, by the root of the scene
 /// object each renderer belongs to.
 /// </summary>
 public static class RenderBreakdown
@@ -15,7 +16,7 @@ public static class RenderBreakdown
     private const int Rounds = 3;
     private const int FramesPerBlock = 16;
 
-    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false)
+    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false, TownLook? Look = null, bool Drive = false)
     {
         public FrameTimes Issue { get; } = new();
         public FrameTimes Total { get; } = new();
@@ -29,6 +30,7 @@ public static class RenderBreakdown
             new Variant("as played", RenderPasses.All, true, true),
             new Variant("shadow map redrawn", RenderPasses.All, false, true),
             new Variant("moving casters only", RenderPasses.All, true, true, EveryFrame: true),
+            new Variant("a car driving", RenderPasses.All, true, true, Drive: true),
             new Variant("no shadows", RenderPasses.World | RenderPasses.Overlays, true, true),
             new Variant("no UI", RenderPasses.Shadows | RenderPasses.World, true, true),
             new Variant("no instancing", RenderPasses.All, true, false),
@@ -46,6 +48,10 @@ public static class RenderBreakdown
             new Variant("clear + swap", RenderPasses.None, true, true),
         };
 
+        // each town look drawn as played, in the same alternating blocks: what a look costs beside the day
+        variants = variants.Concat(TownLooks.All.Select(l => new Variant("town look " + l.Id, RenderPasses.All, true, true, Look: l))).ToArray();
+        var look = TownLooks.Current;
+
         var passes = renderer.Passes;
         var cache = renderer.CacheShadows;
         var instancing = renderer.Instancing;
@@ -59,10 +65,15 @@ public static class RenderBreakdown
                     renderer.CacheShadows = v.CacheShadows;
                     renderer.Instancing = v.Instancing;
                     var hidden = Hide(engine, v.Hidden);
+                    TownLooks.Apply(v.Look ?? look);
                     renderer.ViewportDivisor = v.Divisor;
                     renderer.ShadowPassEveryFrame = v.EveryFrame;
-                    RenderOnlyFrames.Run(renderer, engine, 2, null, null);
-                    RenderOnlyFrames.Run(renderer, engine, FramesPerBlock, v.Issue, v.Total);
+                    var car = v.Drive ? DrivenCar() : null;
+                    var home = car?.Position ?? default;
+                    Action<int>? drive = car is null ? null : f => car.Position = home + new System.Numerics.Vector3(0.05f * (f % 8), 0f, 0f);
+                    RenderOnlyFrames.Run(renderer, engine, 2, null, null, drive);
+                    RenderOnlyFrames.Run(renderer, engine, FramesPerBlock, v.Issue, v.Total, drive);
+                    if (car != null) car.Position = home;
                     v.Stats.Reset();
                     v.Stats.AddFrom(engine.Rendering.Stats);
                     foreach (var r in hidden) r.Enabled = true;
@@ -77,6 +88,7 @@ public static class RenderBreakdown
             renderer.Instancing = instancing;
             renderer.ViewportDivisor = 1;
             renderer.ShadowPassEveryFrame = false;
+            TownLooks.Apply(look);
         }
 
         var c = CultureInfo.InvariantCulture;
@@ -88,6 +100,18 @@ public static class RenderBreakdown
 
         lines.AddRange(Triangles(engine));
         return lines;
+    }
+
+    /// <summary>A car on the lot to drive a few centimetres a frame: what the shadow update costs while cars move.</summary>
+    private static ExitLane.Game.MovableController? DrivenCar()
+    {
+        for (var i = 0; i < ExitLane.Game.LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var c = ExitLane.Game.LevelObjectsSpawner.GetCar(i);
+            if (c.SceneObject.ActiveInHierarchy) return c;
+        }
+
+        return null;
     }
 
     /// <summary>What a renderer draws: a car, an obstacle, the town blocks around the lot, the lot and its ground, or something else.</summary>

@@ -34,6 +34,7 @@ public sealed class LevelController : SceneBehaviour
     public static void InitLevelWithLogo(Level level)
     {
         CurrentLevel = level;
+        SolvePar(level);
         GameSession.Current.Moves.Clear();
         Environment.Init(level, clear: true);
         LevelPoolHandler.ReturnObstaclesToPool();
@@ -44,6 +45,7 @@ public sealed class LevelController : SceneBehaviour
     public static void InitLevel(Level level)
     {
         CurrentLevel = level;
+        SolvePar(level);
         GameSession.Current.Moves.Clear();
         Environment.Init(level, clear: false);
         LevelPoolHandler.ReturnObstaclesToPool();
@@ -71,6 +73,7 @@ public sealed class LevelController : SceneBehaviour
     {
         UITouchHandler.Enabled = false;
         CurrentLevel = level;
+        SolvePar(level);
         GameSession.Current.Moves.Clear();
         Environment.EnvironmentWinPanel.HideWinCanvas();
         Environment.NewLevelTransition(level);
@@ -83,6 +86,9 @@ public sealed class LevelController : SceneBehaviour
         CameraController.ChangeAngleToGamePosition(CurrentLevel);
         ScheduleTouchAndTutorial(self);
     }
+
+    // the par is solved as the level is set up, not in the frame its last car leaves
+    private static void SolvePar(Level level) => LevelStars.ParOf(level);
 
     /// <summary>A car has reached its finish; the last one wins the level.</summary>
     public static void MovableFinished(MovableController movable)

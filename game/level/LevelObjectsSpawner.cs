@@ -29,6 +29,12 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
         session.Obstacles = new List<ObstacleController>();
         session.SavedMovables = new Dictionary<MovableObjectData, MovableController.State>();
         session.SpawnerTweens = Engine.Tweens;
+
+        // the bounce sequences run at every level: made with the scene, not at the first win
+        session.HideCars = new BounceOutRoutine();
+        session.HideObstacles = new BounceOutRoutine();
+        session.SpawnCars = new BounceInRoutine();
+        session.SpawnObstacles = new BounceInRoutine();
     }
 
     private static Level Current => LevelController.CurrentLevel ?? throw new InvalidOperationException("No level is on the lot.");
@@ -87,7 +93,7 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
         Repaint(car);
         o.Transform.LocalScale = System.Numerics.Vector3.Zero;
         movables.Add(car);
-        BounceIn(o.Transform);
+        car.Bounce.In();
         GameAudioController.PlayBounceSpawn(1f);
         return car;
     }
@@ -124,68 +130,127 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
     /// <summary>The pitch of object <paramref name="index"/> of <paramref name="count"/>: 0.75 rising towards 1.25.</summary>
     public static float Pitch(int index, int count) => 0.75f + 0.5f * index / count;
 
-    public static IEnumerator<Wait> SpawnBounceCars()
+    public static IEnumerator<Wait> SpawnBounceCars() => Routine.Reuse(ref GameSession.Current.SpawnCars).Set(cars: true);
+
+    public static IEnumerator<Wait> SpawnBounceObstacles() => Routine.Reuse(ref GameSession.Current.SpawnObstacles).Set(cars: false);
+
+    public static IEnumerator<Wait> HideBounceCars() => Routine.Reuse(ref GameSession.Current.HideCars).Set(cars: true);
+
+    public static IEnumerator<Wait> HideBounceObstacles() => Routine.Reuse(ref GameSession.Current.HideObstacles).Set(cars: false);
+
+    // the bounces of what stands on the lot now: the cars' or the obstacles'
+    private static void CollectBounces(bool cars, List<BounceTween> into)
     {
-        SpawnCars(scaled: false);
-        var count = movables.Count;
-        var w = StepWait(count);
-        for (var i = 0; i < count; i++)
+        into.Clear();
+        if (cars)
         {
-            BounceIn(movables[i].Transform);
-            GameAudioController.PlayBounceSpawn(Pitch(i, count));
-            yield return Wait.Seconds(w);
+            for (var i = 0; i < movables.Count; i++) into.Add(movables[i].Bounce);
         }
-
-        yield return Wait.Seconds(w * count + 0.5f);
-    }
-
-    public static IEnumerator<Wait> SpawnBounceObstacles()
-    {
-        SpawnObstacles(scaled: false);
-        var w = StepWait(obstacles.Count);
-        var count = Current.ObstaclesCount;
-        for (var i = 0; i < count; i++)
+        else
         {
-            BounceIn(obstacles[i].Transform);
-            GameAudioController.PlayBounceSpawn(Pitch(i, count));
-            yield return Wait.Seconds(w);
+            for (var i = 0; i < obstacles.Count; i++) into.Add(obstacles[i].Bounce);
         }
     }
 
-    public static IEnumerator<Wait> HideBounceCars()
+    /// <summary>The level's cars or obstacles put on the lot at nothing's size, then bouncing in one by one with a rising pitch.</summary>
+    internal sealed class BounceInRoutine : Routine
     {
-        // walk a copy: a car may finish and leave the list while the sequence waits between steps
-        var cars = movables.ToArray();
-        var count = cars.Length;
-        var w = StepWait(count);
-        for (var i = 0; i < count; i++)
+        private readonly List<BounceTween> items = new(64);
+        private bool cars;
+        private float wait;
+        private int next;
+
+        public BounceInRoutine Set(bool cars)
         {
-            var car = cars[i];
-            BounceOut(car.Transform, car.Disable);
-            GameAudioController.PlayBounceHide(Pitch(i, count));
-            yield return Wait.Seconds(w);
+            this.cars = cars;
+            return this;
         }
 
-        yield return Wait.Seconds(w * count + 0.5f);
-        movables.Clear();
+        protected override bool Step(ref int at)
+        {
+            if (at == 0)
+            {
+                if (cars) SpawnCars(scaled: false);
+                else SpawnObstacles(scaled: false);
+                CollectBounces(cars, items);
+                wait = StepWait(items.Count);
+                next = 0;
+                at = 1;
+            }
+
+            if (next < items.Count)
+            {
+                items[next].In();
+                GameAudioController.PlayBounceSpawn(Pitch(next, items.Count));
+                next++;
+                Current = Wait.Seconds(wait);
+                return true;
+            }
+
+            items.Clear();
+
+            // the cars' sequence lasts until the last one has grown; the obstacles' ends with the last start
+            if (!cars || at == 2) return false;
+            at = 2;
+            Current = Wait.Seconds(wait * next + 0.5f);
+            return true;
+        }
     }
 
-    public static IEnumerator<Wait> HideBounceObstacles()
+    /// <summary>The cars or obstacles on the lot bouncing out one by one with a rising pitch, then put away.</summary>
+    internal sealed class BounceOutRoutine : Routine
     {
-        var items = obstacles.ToArray();
-        var count = items.Length;
-        var w = StepWait(count);
-        for (var i = 0; i < count; i++)
+        // a copy: a car may finish and leave the list while the sequence waits between steps
+        private readonly List<BounceTween> items = new(64);
+        private bool cars;
+        private float wait;
+        private int next;
+
+        public BounceOutRoutine Set(bool cars)
         {
-            var obstacle = items[i];
-            BounceOut(obstacle.Transform, obstacle.Disable);
-            GameAudioController.PlayBounceHide(Pitch(i, count));
-            yield return Wait.Seconds(w);
+            this.cars = cars;
+            return this;
         }
 
-        yield return Wait.Seconds(w * count + 0.5f);
-        obstacles.Clear();
-        LevelPoolHandler.ReturnObstaclesToPool();
+        protected override bool Step(ref int at)
+        {
+            if (at == 0)
+            {
+                CollectBounces(cars, items);
+                wait = StepWait(items.Count);
+                next = 0;
+                at = 1;
+            }
+
+            if (at == 1)
+            {
+                if (next < items.Count)
+                {
+                    items[next].Out();
+                    GameAudioController.PlayBounceHide(Pitch(next, items.Count));
+                    next++;
+                    Current = Wait.Seconds(wait);
+                    return true;
+                }
+
+                at = 2;
+                Current = Wait.Seconds(wait * items.Count + 0.5f);
+                return true;
+            }
+
+            items.Clear();
+            if (cars)
+            {
+                movables.Clear();
+            }
+            else
+            {
+                obstacles.Clear();
+                LevelPoolHandler.ReturnObstaclesToPool();
+            }
+
+            return false;
+        }
     }
 
     public static void RemoveCar(MovableController movable)
@@ -235,23 +300,5 @@ public sealed class LevelObjectsSpawner : SceneBehaviour
             movables.Add(car);
             Repaint(car);
         }
-    }
-
-    private static void BounceIn(Transform t)
-    {
-        var tw = Tweens;
-        tw.Scale(t, 0.5f, 0.15f).SetEase(EaseType.Linear).OnComplete(() => tw.Scale(t, 1f, 0.35f).SetEase(EaseType.BackOut));
-    }
-
-    private static void BounceOut(Transform t, Action disable)
-    {
-        var tw = Tweens;
-        tw.Scale(t, 0.5f, 0.35f).SetEase(EaseType.BackIn).OnComplete(() =>
-            tw.Scale(t, 0f, 0.15f).SetEase(EaseType.Linear).OnComplete(() =>
-            {
-                t.SceneObject.SetActive(false);
-                t.LocalScale = System.Numerics.Vector3.One;
-                disable();
-            }));
     }
 }

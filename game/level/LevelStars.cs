@@ -37,6 +37,19 @@ public static class LevelStars
         return result.IsSolvable ? result.Moves : 0;
     }
 
+    /// <summary><see cref="Par"/> of the level on the lot, solved once while it is the session's level.</summary>
+    public static int ParOf(Level level)
+    {
+        var session = GameSession.Current;
+        if (!ReferenceEquals(session.ParLevel, level))
+        {
+            session.ParMoves = Par(level);
+            session.ParLevel = level;
+        }
+
+        return session.ParMoves;
+    }
+
     /// <summary>The best stars stored for level <paramref name="index"/> (0 when never won).</summary>
     public static int Get(SettingsStore settings, ProgressKeys keys, int index) => Of(settings.Get<string>(keys.Stars), index);
 

@@ -25,7 +25,7 @@ public static class MoveLimit
             {
                 // solved once a level: the Expert levels need no slides, so this is one pass over the lot
                 session.MoveLimitLevel = level;
-                session.MoveLimitMoves = For(LevelStars.Par(level));
+                session.MoveLimitMoves = For(LevelStars.ParOf(level));
             }
 
             return session.MoveLimitMoves;

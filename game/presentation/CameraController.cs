@@ -145,24 +145,53 @@ public sealed class CameraController : SceneBehaviour
     }
 
     /// <summary>Turns the camera to <paramref name="finalRotation"/>; a yaw past 180 is taken as negative, so 345 turns 15 degrees to 0.</summary>
-    public static IEnumerator<Wait> DoRotate(Vector3 finalRotation, float duration, EaseType ease)
+    /// <summary>Turns the camera to <paramref name="finalRotation"/> over <paramref name="duration"/>.</summary>
+    public IEnumerator<Wait> DoRotate(Vector3 finalRotation, float duration, EaseType ease) => Routine.Reuse(ref turn).Set(this, finalRotation, duration, ease);
+
+    // made with the camera: every win and every next level turns it
+    private Turn? turn = new();
+
+    private sealed class Turn : Routine
     {
-        var initial = Euler;
-        if (initial.Y > 180f) initial.Y -= 360f;
-        var t = 0f;
-        yield return Wait.NextFrame;
-        while (true)
+        private CameraController camera = null!;
+        private Vector3 initial;
+        private Vector3 final;
+        private float duration;
+        private EaseType ease;
+        private float t;
+
+        public Turn Set(CameraController camera, Vector3 final, float duration, EaseType ease)
         {
-            if (AccessibilityOptions.ReducedMotion) t = ZoomDuration;
-            t += Instance.Time.DeltaTime;
-            if (t >= duration)
+            this.camera = camera;
+            this.final = final;
+            this.duration = duration;
+            this.ease = ease;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            Current = Wait.NextFrame;
+            var transform = camera.Transform;
+            if (at == 0)
             {
-                Euler = finalRotation;
-                yield break;
+                initial = transform.EulerAngles;
+                if (initial.Y > 180f) initial.Y -= 360f;
+                t = 0f;
+                at = 1;
+                return true;
             }
 
-            Euler = initial + (finalRotation - initial) * Ease.Evaluate(ease, t / duration);
-            yield return Wait.NextFrame;
+            if (AccessibilityOptions.ReducedMotion) t = ZoomDuration;
+            t += camera.Time.DeltaTime;
+            if (t >= duration)
+            {
+                transform.EulerAngles = final;
+                return false;
+            }
+
+            transform.EulerAngles = initial + (final - initial) * Ease.Evaluate(ease, t / duration);
+            return true;
         }
     }
 

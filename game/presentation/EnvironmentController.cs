@@ -172,22 +172,47 @@ public sealed class EnvironmentController : SceneBehaviour
     }
 
     /// <summary>Moves the pattern's blend from <paramref name="initial"/> to <paramref name="final"/> over the blend duration; the first frame sets nothing.</summary>
-    public IEnumerator<Wait> BlendRoutine(float initial, float final)
+    public IEnumerator<Wait> BlendRoutine(float initial, float final) => Routine.Reuse(ref blend).Set(this, initial, final);
+
+    // made with the environment: every level start and every win blends the pattern
+    private Blend? blend = new();
+
+    private sealed class Blend : Routine
     {
-        var material = parkingPatternMaterial!;
-        var t = 0f;
-        yield return Wait.NextFrame;
-        while (true)
+        private EnvironmentController environment = null!;
+        private float initial;
+        private float final;
+        private float t;
+
+        public Blend Set(EnvironmentController environment, float initial, float final)
         {
-            t += Time.DeltaTime;
-            if (t >= blendDuration)
+            this.environment = environment;
+            this.initial = initial;
+            this.final = final;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            Current = Wait.NextFrame;
+            if (at == 0)
             {
-                material.SetFloat(BLEND_ID, final);
-                yield break;
+                t = 0f;
+                at = 1;
+                return true;
             }
 
-            material.SetFloat(BLEND_ID, initial + t / blendDuration * (final - initial));
-            yield return Wait.NextFrame;
+            var material = environment.parkingPatternMaterial!;
+            var duration = environment.blendDuration;
+            t += environment.Time.DeltaTime;
+            if (t >= duration)
+            {
+                material.SetFloat(BLEND_ID, final);
+                return false;
+            }
+
+            material.SetFloat(BLEND_ID, initial + t / duration * (final - initial));
+            return true;
         }
     }
 

@@ -52,29 +52,62 @@ public sealed class EnvironmentStartPanel : SceneBehaviour
             tweens.Fade(titleGroup, 1f, TITLE_FADE);
         }
 
-        tweens.Fade(titleImage, 1f, TITLE_FADE).OnComplete(() =>
-        {
-            UITouchHandler.Enabled = true;
-            tweens.ScaleRect(CaptionRect, 1f, CAPTION_POP).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).OnComplete(() =>
-            {
-                if (!PanelActive) return;
-                tweens.ScaleRect(CaptionRect, shrinkageScale, shrinkageDuration * 0.5f).SetEase(EaseType.SineOut).OnComplete(() =>
-                {
-                    if (PanelActive) StartSequence(TapTextScale());
-                });
-            });
-        });
+        tweens.Fade(titleImage, 1f, TITLE_FADE).OnComplete(titleShown ??= TitleShown);
+    }
+
+    // the steps of the panel's opening, made once: the title has faded in, the caption has popped, it has settled
+    private Action? titleShown;
+    private Action? captionPopped;
+    private Action? captionSettled;
+
+    private void TitleShown()
+    {
+        UITouchHandler.Enabled = true;
+        Engine.Tweens.ScaleRect(CaptionRect, 1f, CAPTION_POP).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).OnComplete(captionPopped ??= CaptionPopped);
+    }
+
+    private void CaptionPopped()
+    {
+        if (!PanelActive) return;
+        Engine.Tweens.ScaleRect(CaptionRect, shrinkageScale, shrinkageDuration * 0.5f).SetEase(EaseType.SineOut).OnComplete(captionSettled ??= CaptionSettled);
+    }
+
+    private void CaptionSettled()
+    {
+        if (PanelActive) StartSequence(TapTextScale());
     }
 
     /// <summary>The caption's pulse; it ends by itself once the panel is no longer shown (hidden, or faded out for play).</summary>
-    public IEnumerator<Wait> TapTextScale()
+    public IEnumerator<Wait> TapTextScale() => Routine.Reuse(ref pulse).Set(this);
+
+    private Pulse? pulse = new();
+
+    private sealed class Pulse : Routine
     {
-        while (PanelActive && startCanvasGroup!.Alpha > 0f)
+        private EnvironmentStartPanel panel = null!;
+
+        public Pulse Set(EnvironmentStartPanel panel)
         {
-            Engine.Tweens.ScaleRect(CaptionRect, growthScale, growthDuration).SetEase(growthEasing);
-            yield return Wait.Seconds(growthDuration);
-            Engine.Tweens.ScaleRect(CaptionRect, shrinkageScale, shrinkageDuration).SetEase(shrinkageEasing);
-            yield return Wait.Seconds(shrinkageDuration);
+            this.panel = panel;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            var p = panel;
+            if (at == 0)
+            {
+                if (!p.PanelActive || !(p.startCanvasGroup!.Alpha > 0f)) return false;
+                p.Engine.Tweens.ScaleRect(p.CaptionRect, p.growthScale, p.growthDuration).SetEase(p.growthEasing);
+                Current = Wait.Seconds(p.growthDuration);
+                at = 1;
+                return true;
+            }
+
+            p.Engine.Tweens.ScaleRect(p.CaptionRect, p.shrinkageScale, p.shrinkageDuration).SetEase(p.shrinkageEasing);
+            Current = Wait.Seconds(p.shrinkageDuration);
+            at = 0;
+            return true;
         }
     }
 

@@ -194,25 +194,53 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     public void ShowButtons() => StartSequence(CR_WaitThenCollect());
 
     /// <summary>Touch input back on after half a second; the no-thanks caption fades in 1.5 s later.</summary>
-    public IEnumerator<Wait> CR_WaitThenCollect()
+    public IEnumerator<Wait> CR_WaitThenCollect() => Routine.Reuse(ref waitThenCollect).Set(this);
+
+    // made with the panel: it runs at every win
+    private WaitThenCollect? waitThenCollect = new();
+
+    private sealed class WaitThenCollect : Routine
     {
-        yield return Wait.Seconds(0.5f);
-        UITouchHandler.Enabled = true;
-        yield return Wait.Seconds(1.5f);
-        var noThanks = noThanksText!;
-        noThanks.Alpha = 0f;
-        noThanks.SceneObject.SetActive(true);
-        Engine.Tweens.Fade(noThanks, 1f, 0.5f);
+        private EnvironmentWinPanel panel = null!;
+
+        public WaitThenCollect Set(EnvironmentWinPanel panel)
+        {
+            this.panel = panel;
+            return this;
+        }
+
+        protected override bool Step(ref int at)
+        {
+            switch (at)
+            {
+                case 0:
+                    at = 1;
+                    Current = Wait.Seconds(0.5f);
+                    return true;
+                case 1:
+                    UITouchHandler.Enabled = true;
+                    at = 2;
+                    Current = Wait.Seconds(1.5f);
+                    return true;
+                default:
+                    var noThanks = panel.noThanksText!;
+                    noThanks.Alpha = 0f;
+                    noThanks.SceneObject.SetActive(true);
+                    panel.Engine.Tweens.Fade(noThanks, 1f, 0.5f);
+                    return false;
+            }
+        }
     }
 
     /// <summary>How long the panel takes to fade away; the next level's cars arrive only after it.</summary>
     public const float HIDE_DURATION = 0.25f;
 
+    private Action? hideCanvas;
+
     public void HideWinCanvas()
     {
         isBouncingCoin = false;
-        var canvas = winCanvas!;
-        Engine.Tweens.Fade(winCanvasGroup!, 0f, HIDE_DURATION).OnComplete(() => canvas.SceneObject.SetActive(false));
+        Engine.Tweens.Fade(winCanvasGroup!, 0f, HIDE_DURATION).OnComplete(hideCanvas ??= () => winCanvas!.SceneObject.SetActive(false));
     }
 
     /// <summary>Takes over another panel's state, so a freshly built environment looks like the current one.</summary>

@@ -26,11 +26,16 @@ public sealed class GhostPath
     private readonly List<Collider> overlaps = new(8);
     private int shown;
 
-    public GhostPath(Engine engine)
+    /// <summary>Makes the arrows' holder and <paramref name="prepared"/> arrows, so that showing that many builds nothing.</summary>
+    public GhostPath(Engine engine, int prepared)
     {
         ArgumentNullException.ThrowIfNull(engine);
         root = new SceneObject(engine, NAME);
+        for (var i = 0; i < prepared; i++) arrows.Add(NewArrow());
     }
+
+    /// <summary>The most arrows a car on a lot of <paramref name="side"/> cells shows: the cells beside it and the road both ways.</summary>
+    public static int MostArrows(int side) => side + 2 * ROAD_ARROWS;
 
     /// <summary>How many arrows are on the lot now.</summary>
     public int ArrowCount => shown;

@@ -70,6 +70,9 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     {
         Enabled = false;
         CanReplay = false;
+
+        // the arrows are made with the scene: the first car taken hold of builds nothing
+        ghost = new GhostPath(Engine, GhostPath.MostArrows(EnvironmentBuilder.LargestLot));
     }
 
     // cars follow the first finger (or the mouse); a second finger makes a pinch, which lets go of the car
@@ -138,7 +141,7 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
         isMouseDown = true;
         dragData = new DragData(movable, s);
         movable.SetHeld(true);
-        (ghost ??= new GhostPath(Engine)).Show(movable);
+        ghost!.Show(movable);
         return true;
     }
 

@@ -34,7 +34,8 @@ public static class EnvironmentBuilder
     /// <summary>The biggest lot the road triggers cover (columns and rows).</summary>
     public const int LargestLot = 15;
 
-    public const int CoinPoolSize = 100;
+    /// <summary>Coins that can be falling at once: the largest award (25) with the get-x3 bonus, four times as many, on top.</summary>
+    public const int CoinPoolSize = 125;
 
     /// <summary>The camera's pitch down from the horizon, and its vertical field of view as built (the framing's width comes from it).</summary>
     public const float CameraPitch = 56f;
@@ -45,6 +46,9 @@ public static class EnvironmentBuilder
     private const float BorderWidth = 0.1f;
     private const float CornerLength = 0.75f;
     private const float GroundSize = 400f;
+
+    /// <summary>How high the snow starts falling: below the camera even at its closest, so no flake passes right before it.</summary>
+    private const float SnowfallHeight = 10f;
 
     /// <summary>The side of the square tiles a town block's meshes are cut into for culling.</summary>
     private const float TownTile = 16f;
@@ -146,7 +150,7 @@ public static class EnvironmentBuilder
     private static ParticleEffect BuildSnowfall(Engine engine, Transform parent)
     {
         var o = new SceneObject(engine, "Snowfall", parent, active: false);
-        o.Transform.Position = new Vector3(LargestLot / 2f, 16f, LargestLot / 2f);
+        o.Transform.Position = new Vector3(LargestLot / 2f, SnowfallHeight, LargestLot / 2f);
         o.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         var snow = o.AddComponent<ParticleEffect>(p =>
         {
@@ -156,10 +160,10 @@ public static class EnvironmentBuilder
             p.ShapeRadius = 18f;
             p.ShapeAngle = 14f;
             p.StartSpeed = new FloatRange(1.6f, 2.4f);
-            p.StartLifetime = new FloatRange(6.5f, 8.5f);
+            p.StartLifetime = new FloatRange(5.5f, 7f);
             p.StartSize = new FloatRange(0.16f, 0.28f);
-            p.StartColor = new Color(1f, 1f, 1f, 0.9f);
-            p.EndColor = new Color(1f, 1f, 1f, 0.6f);
+            p.StartColor = new Color(1f, 1f, 1f, 0.8f);
+            p.EndColor = new Color(1f, 1f, 1f, 0.5f);
             p.EmissionRate = 110f;
             p.MaxParticles = 1000;
         });
@@ -197,7 +201,10 @@ public static class EnvironmentBuilder
     public static CoinsRain BuildCoins(Engine engine)
     {
         var holder = new SceneObject(engine, "Coins");
-        engine.Pools.Register(CoinsRain.COINS_POOL_NAME, CoinTemplate, CoinPoolSize, holder.Transform);
+        var pool = engine.Pools.Register(CoinsRain.COINS_POOL_NAME, CoinTemplate, CoinPoolSize, holder.Transform);
+
+        // the whole pool lands on the ground once now, so the first rain finds the physics' contact tables grown
+        engine.Physics.Rehearse(pool, new Vector3(LargestLot / 2f, 0.3f, LargestLot / 2f), spacing: 0.8f, speed: 15f);
 
         // every coin of a rain lands, waits and shrinks at about the same moment
         engine.Tweens.Reserve(CoinPoolSize);

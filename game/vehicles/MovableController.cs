@@ -156,7 +156,11 @@ public sealed partial class MovableController : SceneBehaviour
         bump = new Bump();
         tilt = new TiltShake();
         tiltDone = TiltDone;
+        Bounce = new BounceTween(Transform, Engine.Tweens, Disable);
     }
+
+    /// <summary>The car's bounce onto the lot and off it.</summary>
+    internal BounceTween Bounce { get; private set; } = null!;
 
     protected override void OnBeforeFirstFrame()
     {

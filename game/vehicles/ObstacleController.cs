@@ -40,6 +40,11 @@ public sealed class ObstacleController : SceneBehaviour
     /// <summary>Half the rotated footprint, as for a car.</summary>
     public Vector3 Offset => offset;
 
+    /// <summary>The obstacle's bounce onto the lot and off it.</summary>
+    internal BounceTween Bounce { get; private set; } = null!;
+
+    protected override void OnCreate() => Bounce = new BounceTween(Transform, Engine.Tweens, Disable);
+
     /// <summary>Places the obstacle and starts its movement cycle if it has one.</summary>
     public void Init(ObstacleData data)
     {

@@ -126,6 +126,7 @@ public sealed partial class RaylibHost : IDisposable
 
         StartupTimeline.Mark("window placed");
         renderer = new RaylibRenderer(Options.ShadowMapSize);
+        if (GraphicsRenderer.IsSoftware(GraphicsRendererName)) renderer.FlushTriangles = RaylibRenderer.SoftwareFlushTriangles;
         Engine.Renderer = renderer;
         StartupTimeline.Mark("renderer (shaders)");
         FollowDisplaySettings();

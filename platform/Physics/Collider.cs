@@ -19,6 +19,9 @@ public abstract class Collider : Component
     internal RigidBody? Body;
     internal ColliderShape? Shape;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
+
+    /// <summary>The static body of a static collider, kept shapeless while the collider is inactive and used again.</summary>
+    internal Jitter2.Dynamics.RigidBody? ParkedStaticBody;
     internal int Id;
     internal bool Pending;
     internal bool ShapeDirty;
@@ -65,7 +68,7 @@ public abstract class Collider : Component
         else World?.RemoveCollider(this);
     }
 
-    internal override void Destroyed() => World?.RemoveCollider(this);
+    internal override void Destroyed() => World?.RemoveCollider(this, destroyed: true);
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

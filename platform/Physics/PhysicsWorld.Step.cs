@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Notes a pair touching in this step; <paramref name="normal"/> points from A towards B.</summary>
     internal void RecordTouch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
     {
+        if (rehearsing) return;
         var key = ContactPair.KeyOf(a.Id, b.Id);
         if (current.ContainsKey(key)) return;
         current.Add(key, currentPairs.Count);

@@ -114,7 +114,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var sb = jitter.CreateRigidBody();
+            // an obstacle comes and goes with every level: its static body is parked, not removed, in between
+            var sb = c.ParkedStaticBody ?? jitter.CreateRigidBody();
+            c.ParkedStaticBody = null;
             sb.Tag = c;
             sb.Position = PhysicsMath.ToJ(ct.Position);
             sb.Orientation = PhysicsMath.ToJ(ct.Rotation);
@@ -130,10 +132,13 @@ public sealed partial class PhysicsWorld
     {
         var shape = c.Shape;
         if (shape is null) return;
-        if (c.StaticBody != null)
+        if (c.StaticBody is { } sb)
         {
-            jitter.Remove(c.StaticBody);
+            sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            sb.Tag = null;
+            c.ParkedStaticBody = sb;
             c.StaticBody = null;
+            c.SpareShape = shape;
         }
         else if (c.Body?.Jitter is { } jb)
         {

@@ -101,7 +101,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         pendingColliders.Add(c);
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>Takes the collider out of the simulation; unless it is destroyed, a static one's body waits to be used again.</summary>
+    internal void RemoveCollider(Collider c, bool destroyed = false)
     {
         if (c.Pending)
         {
@@ -109,9 +110,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             pendingColliders.Remove(c);
         }
 
-        if (!c.IsLive) return;
-        DetachShape(c);
-        colliders.Remove(c);
+        if (c.IsLive)
+        {
+            DetachShape(c);
+            colliders.Remove(c);
+        }
+
+        if (destroyed && c.ParkedStaticBody != null)
+        {
+            jitter.Remove(c.ParkedStaticBody);
+            c.ParkedStaticBody = null;
+        }
     }
 
     internal void AddBody(RigidBody b)

@@ -11,8 +11,8 @@ public sealed class SequenceRunner
 {
     private readonly EngineTime time;
 
-    // every running sequence in start order; stopped ones are swept during the passes, back into the pool
-    private readonly List<SequenceRun> running = new();
+    // every running sequence in start order, room for the pool's worth; stopped ones are swept during the passes, back into the pool
+    private readonly List<SequenceRun> running = new(PrewarmedRuns);
     private readonly Stack<SequenceRun> free = new();
 
     private const int PrewarmedRuns = 64;

@@ -9,7 +9,12 @@ public abstract class Selectable : SceneBehaviour, IPointerDownHandler, IPointer
 {
     private bool interactable = true;
     private ColorBlock colors = ColorBlock.Default;
-    private Tween? tintTween;
+    // the tint's fade: a pooled tween of the progress from the tint at its start to the state's
+    private TweenHandle tintTween;
+    private Graphic? tintGraphic;
+    private Color tintFrom;
+    private Color tintTo;
+    private Action? refresh;
     private SelectionState shown = (SelectionState)255;
     private float flashUntil = -1f;
 
@@ -104,7 +109,7 @@ public abstract class Selectable : SceneBehaviour, IPointerDownHandler, IPointer
         IsPointerDown = false;
         IsPointerInside = false;
         flashUntil = -1f;
-        tintTween?.Kill();
+        tintTween.Kill();
         if (TargetGraphic != null) TargetGraphic.Tint = Color.White;
     }
 
@@ -115,7 +120,7 @@ public abstract class Selectable : SceneBehaviour, IPointerDownHandler, IPointer
         var fade = MathF.Max(colors.FadeDuration, 0.1f);
         flashUntil = Engine.Time.UnscaledTime + fade;
         Refresh();
-        Engine.Tweens.DelayedCall(fade, () => Refresh(), this).SetUnscaled();
+        Engine.Tweens.DelayedCall(fade, refresh ??= () => Refresh(), this).SetUnscaled();
     }
 
     /// <summary>Brings the tint in line with <see cref="State"/>; a group's interactable change needs a call too.</summary>
@@ -137,34 +142,32 @@ public abstract class Selectable : SceneBehaviour, IPointerDownHandler, IPointer
         var g = TargetGraphic;
         if (g is null) return;
         var to = colors.For(state);
-        tintTween?.Kill();
-        tintTween = null;
+        tintTween.Kill();
         if (instant || colors.FadeDuration <= 0f)
         {
             g.Tint = to;
             return;
         }
 
-        tintTween = Engine.Tweens.Add(new TintTween(this, g, to, colors.FadeDuration)).SetUnscaled();
+        tintGraphic = g;
+        tintTo = to;
+        tintTween = Engine.Tweens.Float(this, BeginTint, StepTint, 1f, colors.FadeDuration).SetUnscaled().Handle;
     }
+
+    // the fade starts from the tint shown when it first runs
+    private static readonly Func<object, float> BeginTint = static o =>
+    {
+        var s = (Selectable)o;
+        s.tintFrom = s.tintGraphic!.Tint;
+        return 0f;
+    };
+
+    private static readonly Action<object, float> StepTint = static (o, t) =>
+    {
+        var s = (Selectable)o;
+        s.tintGraphic!.Tint = Color.Lerp(s.tintFrom, s.tintTo, t);
+    };
 
     /// <summary>Called every frame by a control that needs its tint to follow group changes.</summary>
     protected override void LateUpdate() => Refresh();
-
-    private sealed class TintTween : Tween
-    {
-        private readonly Graphic graphic;
-        private readonly Color to;
-        private Color from;
-
-        public TintTween(Selectable owner, Graphic graphic, Color to, float duration) : base(owner, owner.SceneObject, duration)
-        {
-            this.graphic = graphic;
-            this.to = to;
-        }
-
-        protected override void Begin() => from = graphic.Tint;
-
-        protected override void Apply(float eased, float linear) => graphic.Tint = Color.Lerp(from, to, eased);
-    }
 }

@@ -4,7 +4,7 @@
 //   DOTNET_EnableEventPipe=1 DOTNET_EventPipeOutputPath=/tmp/bench.nettrace \
 //   DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x280019:5,ExitLane-Bench:0xFFFFFFFF:5' \
 //     flock /tmp/bench.lock dotnet app/bin/Release/net10.0/exitlane.dll bench --headless
-//   dotnet run -c Release --project tools/alloc-trace -- /tmp/bench.nettrace [--run N] [--depth 5] [--top 40]
+//   dotnet run -c Release --project tools/alloc-trace -- /tmp/bench.nettrace [--run N] [--depth 5] [--top 40] [--system]
 //
 // Prints, for one bench run (default the last: the window one when there was a window), the bytes of
 // each phase and the allocating call sites, heaviest first, with the phases they were seen in. Planning
@@ -28,6 +28,7 @@ int Option(string name, int fallback)
 
 var depth = Option("--depth", 5);
 var top = Option("--top", 40);
+var withSystem = args.Contains("--system");
 var wantedRun = Option("--run", -1);
 string[] phaseNames = ["", "play", "rain", "rain 2"];
 
@@ -71,7 +72,7 @@ foreach (var e in log.Events)
     for (var cs = e.CallStack(); cs != null && frames.Count < depth; cs = cs.Caller)
     {
         var name = cs.CodeAddress.FullMethodName;
-        if (string.IsNullOrEmpty(name) || name.StartsWith("System.")) continue;
+        if (string.IsNullOrEmpty(name) || (!withSystem && name.StartsWith("System."))) continue;
         var paren = name.IndexOf('(');
         frames.Add((paren > 0 ? name[..paren] : name).Replace("ExitLane.", ""));
     }

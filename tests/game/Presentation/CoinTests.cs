@@ -47,11 +47,12 @@ public class CoinTests
     }
 
     [Fact]
-    public void The_pool_hands_out_a_hundred_coins_at_once_without_growing()
+    public void The_pool_hands_out_the_largest_award_and_its_bonus_at_once_without_growing()
     {
         using var s = new PresentationScene(new GridPair(15, 15));
         CameraController.Init(s.Level);
-        CoinsRain.RainCoins(100);
+        CoinsRain.RainCoins(25);
+        CoinsRain.RainCoins(4 * 25);
         Assert.Equal(EnvironmentBuilder.CoinPoolSize, Pool(s).Count);
         Assert.Equal(0, Pool(s).FreeCount);
     }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using RlImage = Raylib_cs.Image;
 using RlFont = Raylib_cs.Font;
+using RlImage = Raylib_cs.Image;
 
 namespace ExitLane.Platform.Raylib;
 

@@ -14,9 +14,9 @@ public sealed partial class PhysicsWorld
     private bool rehearsing;
 
     /// <summary>
-    /// Builds the simulated bodies and collider shapes of an object that is not active yet (a pool's copy)
-    /// and parks them as a deactivated object's are, so that its first activation, mid-play, builds and
-    /// allocates nothing. Colliders with no body above them are left to be built when they activate.
+    /// Builds the simulated bodies and collider shapes of an object that is not active yet (a pool's copy,
+    /// a panel shown later) and parks them as a deactivated object's are, so that its first activation,
+    /// mid-play, builds and allocates nothing. A collider with no body above it gets its static body.
     /// </summary>
     public void Prepare(SceneObject root)
     {
@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
             var jb = jitter.CreateRigidBody();
             jb.MotionType = Jitter2.Dynamics.MotionType.Static;
             b.ParkedJitter = jb;
+
+            // destroyed without ever being used, it still takes its parked body out of the simulation
+            b.World = this;
         }
 
         scratchBodies.Clear();
@@ -39,7 +42,12 @@ public sealed partial class PhysicsWorld
             var c = scratchColliders[i];
             if (c.Shape != null || c.SpareShape != null || c.Pending) continue;
             var host = NearestParkedBody(c);
-            if (host is null) continue;
+            if (host is null)
+            {
+                if (!HasBodyAbove(c)) PrepareStatic(c);
+                continue;
+            }
+
             var scale = c.Transform.LossyScale;
             LocalPose(c, host.Transform, out var translation, out var rotation);
             c.SpareShape = new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
@@ -49,6 +57,30 @@ public sealed partial class PhysicsWorld
         }
 
         scratchColliders.Clear();
+    }
+
+    private void PrepareStatic(Collider c)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        LocalPose(c, ct, out var translation, out var rotation);
+        c.SpareShape = new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
+        c.BuiltScale = scale;
+        c.ShapeDirty = false;
+        var sb = jitter.CreateRigidBody();
+        sb.MotionType = MotionType.Static;
+        c.ParkedStaticBody = sb;
+        c.World = this;
+    }
+
+    private static bool HasBodyAbove(Collider c)
+    {
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<RigidBody>() != null) return true;
+        }
+
+        return false;
     }
 
     private static RigidBody? NearestParkedBody(Collider c)

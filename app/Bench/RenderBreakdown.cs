@@ -1,4 +1,5 @@
 using System.Globalization;
+using ExitLane.Game;
 using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
@@ -6,8 +7,8 @@ namespace ExitLane.App.Bench;
 
 /// <summary>
 /// Where a frame of the game goes: the same frozen moment drawn again and again with one part of the frame
-/// taken out at a time (the shadow map redrawn or not, shadows, UI, the world), in alternating blocks so
-/// every variant sees the same machine load; then the triangles of what is drawn, by the root of the scene
+/// taken out at a time (the shadow map redrawn or not, shadows, UI, the world), and in each town look, in
+/// alternating blocks so every variant sees the same machine load; then the triangles of what is drawn, by the root of the scene
 /// object each renderer belongs to.
 /// </summary>
 public static class RenderBreakdown
@@ -15,7 +16,7 @@ public static class RenderBreakdown
     private const int Rounds = 3;
     private const int FramesPerBlock = 16;
 
-    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false)
+    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false, TownLook? Look = null)
     {
         public FrameTimes Issue { get; } = new();
         public FrameTimes Total { get; } = new();
@@ -46,6 +47,10 @@ public static class RenderBreakdown
             new Variant("clear + swap", RenderPasses.None, true, true),
         };
 
+        // each town look drawn as played, in the same alternating blocks: what a look costs beside the day
+        variants = variants.Concat(TownLooks.All.Select(l => new Variant("town look " + l.Id, RenderPasses.All, true, true, Look: l))).ToArray();
+        var look = TownLooks.Current;
+
         var passes = renderer.Passes;
         var cache = renderer.CacheShadows;
         var instancing = renderer.Instancing;
@@ -59,6 +64,7 @@ public static class RenderBreakdown
                     renderer.CacheShadows = v.CacheShadows;
                     renderer.Instancing = v.Instancing;
                     var hidden = Hide(engine, v.Hidden);
+                    TownLooks.Apply(v.Look ?? look);
                     renderer.ViewportDivisor = v.Divisor;
                     renderer.ShadowPassEveryFrame = v.EveryFrame;
                     RenderOnlyFrames.Run(renderer, engine, 2, null, null);
@@ -77,6 +83,7 @@ public static class RenderBreakdown
             renderer.Instancing = instancing;
             renderer.ViewportDivisor = 1;
             renderer.ShadowPassEveryFrame = false;
+            TownLooks.Apply(look);
         }
 
         var c = CultureInfo.InvariantCulture;

@@ -28,6 +28,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "abc", "--seed: 'abc' is not a whole number.")]
     [InlineData("--frames", "many", "--frames: 'many' is not a whole number.")]
     [InlineData("--data-dir", "", "--data-dir: the value is empty; name a folder.")]
+    [InlineData("--look", "night", "--look: 'night' is not a town look; use day, dusk, snow.")]
     public void Bad_screenshot_arguments_are_reported_without_opening_a_window(string option, string value, string message)
     {
         var (code, output) = Executable.Run(false, "screenshot", Path.Combine(Path.GetTempPath(), "never.png"), option, value);

@@ -47,6 +47,9 @@ public static class EnvironmentBuilder
     private const float CornerLength = 0.75f;
     private const float GroundSize = 400f;
 
+    /// <summary>How high the snow starts falling: below the camera even at its closest, so no flake passes right before it.</summary>
+    private const float SnowfallHeight = 10f;
+
     /// <summary>The side of the square tiles a town block's meshes are cut into for culling.</summary>
     private const float TownTile = 16f;
 
@@ -154,7 +157,7 @@ public static class EnvironmentBuilder
     private static ParticleEffect BuildSnowfall(Engine engine, Transform parent)
     {
         var o = new SceneObject(engine, "Snowfall", parent, active: false);
-        o.Transform.Position = new Vector3(LargestLot / 2f, 16f, LargestLot / 2f);
+        o.Transform.Position = new Vector3(LargestLot / 2f, SnowfallHeight, LargestLot / 2f);
         o.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         var snow = o.AddComponent<ParticleEffect>(p =>
         {
@@ -164,10 +167,10 @@ public static class EnvironmentBuilder
             p.ShapeRadius = 18f;
             p.ShapeAngle = 14f;
             p.StartSpeed = new FloatRange(1.6f, 2.4f);
-            p.StartLifetime = new FloatRange(6.5f, 8.5f);
+            p.StartLifetime = new FloatRange(5.5f, 7f);
             p.StartSize = new FloatRange(0.16f, 0.28f);
-            p.StartColor = new Color(1f, 1f, 1f, 0.9f);
-            p.EndColor = new Color(1f, 1f, 1f, 0.6f);
+            p.StartColor = new Color(1f, 1f, 1f, 0.8f);
+            p.EndColor = new Color(1f, 1f, 1f, 0.5f);
             p.EmissionRate = 110f;
             p.MaxParticles = 1000;
         });

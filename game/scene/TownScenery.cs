@@ -35,7 +35,7 @@ internal sealed class TownScenery
     public ParticleEffect? Snowfall { get; set; }
 
     // how long the snow has been falling when it starts: the flakes fill the air at once instead of starting at the top
-    private const float SnowfallWarmUp = 5f;
+    private const float SnowfallWarmUp = 7f;
     private const float WarmUpStep = 0.1f;
     public Camera? Camera { get; set; }
 

@@ -100,14 +100,19 @@ public sealed partial class PhysicsWorld
     /// what lies below, lands and is thrown back up, all in a few steps, then is parked again. The physics
     /// library grows its contact tables, its continuous-detection lists and the contact lists of the bodies
     /// landed on the first time they are needed; rehearsed, a real rain of the pool mid-play finds them grown
-    /// and allocates nothing. The copies' objects do not move, no hook runs and no touch is recorded; other
-    /// bodies take part as in any step (call it before anything else moves).
+    /// and allocates nothing. The copies' objects do not move, no hook runs and no touch is recorded. It runs
+    /// only while no simulated body is live (they would move in its steps); it returns whether it ran.
     /// </summary>
-    public void Rehearse(ObjectPool pool, Vector3 centre, float spacing, float speed)
+    public bool Rehearse(ObjectPool pool, Vector3 centre, float spacing, float speed)
     {
         ArgumentNullException.ThrowIfNull(pool);
         if (!(spacing > 0f) || !(speed > 0f)) throw new ArgumentOutOfRangeException(nameof(speed), "A rehearsal's spacing and speed are more than 0.");
         SyncScene(false, 0f);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsKinematic) return false;
+        }
+
         rehearsalBodies.Clear();
         rehearsalColliders.Clear();
         for (var i = 0; i < pool.Count; i++)
@@ -158,12 +163,10 @@ public sealed partial class PhysicsWorld
         rehearsing = true;
         try
         {
-            // down onto what lies below (swept, then touching), back up so every contact breaks at once, and down again
-            for (var step = 0; step < 3; step++) jitter.Step(dt, false);
+            // down onto what lies below (swept, then touching), then back up so every contact breaks at once
+            for (var step = 0; step < RehearsalSteps; step++) jitter.Step(dt, false);
             foreach (var b in rehearsalBodies) SetRehearsalVelocity(b.ParkedJitter!, speed);
-            for (var step = 0; step < 2; step++) jitter.Step(dt, false);
-            foreach (var b in rehearsalBodies) SetRehearsalVelocity(b.ParkedJitter!, -speed);
-            for (var step = 0; step < 3; step++) jitter.Step(dt, false);
+            jitter.Step(dt, false);
         }
         finally
         {
@@ -192,11 +195,16 @@ public sealed partial class PhysicsWorld
             rehearsalColliders.Clear();
             ReserveTreeRoom(SpareProxiesPerCopy * rehearsed);
         }
+
+        return true;
     }
 
     // the broad phase's tree keeps the nodes of removed shapes for reuse in a list of its own that only
     // grows: room for this many shapes coming and going at once besides the pool's is made at load too
     private const int SpareProxiesPerCopy = 4;
+
+    // steps to land: the first sweeps onto the ground, the next touch it
+    private const int RehearsalSteps = 2;
 
     private void ReserveTreeRoom(int proxies)
     {

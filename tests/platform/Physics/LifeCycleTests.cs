@@ -164,7 +164,7 @@ public sealed class LifeCycleTests
         {
             // out of sight: the copies' objects do not move and no hook hears of it
             var before = pool.GetItem(0).Transform.Position;
-            s.Physics.Rehearse(pool, new Vector3(0f, 0.3f, 0f), spacing: 0.8f, speed: 15f);
+            Assert.True(s.Physics.Rehearse(pool, new Vector3(0f, 0.3f, 0f), spacing: 0.8f, speed: 15f));
             s.Steps(1);
             Assert.Equal(before, pool.GetItem(0).Transform.Position);
             Assert.Equal(0, landed.Count);
@@ -178,6 +178,9 @@ public sealed class LifeCycleTests
         }
 
         s.Steps(1);
+
+        // with simulated bodies live a rehearsal would move them: it does not run
+        Assert.False(s.Physics.Rehearse(pool, new Vector3(0f, 0.3f, 0f), spacing: 0.8f, speed: 15f));
         var start = GC.GetAllocatedBytesForCurrentThread();
         s.Steps(90);
         return GC.GetAllocatedBytesForCurrentThread() - start;

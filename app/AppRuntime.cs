@@ -37,6 +37,7 @@ public static class AppRuntime
 
         // the same picture every time: drawn at full size unless asked otherwise
         RenderScale = settings.RenderScale ?? new RenderScaleOption(1f),
+        SteadyFrame = static () => GameController.InPlay,
     };
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
@@ -48,6 +49,7 @@ public static class AppRuntime
         Sound = !settings.Mute,
         Antialiasing = settings.Antialiasing,
         RenderScale = settings.RenderScale,
+        SteadyFrame = static () => GameController.InPlay,
     };
 
     /// <summary>Prints one clear line for a failure a player can act on, and gives the exit code.</summary>

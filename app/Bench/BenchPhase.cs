@@ -33,6 +33,12 @@ public sealed class BenchPhase
     /// <summary>Frames that patched the still casters' map where a caster began to move, instead of drawing it again.</summary>
     public int PatchedShadowFrames { get; set; }
 
+    /// <summary>The shadow pass's time (waited for) on frames where a car drove, when the bench timed it.</summary>
+    public FrameTimes ShadowUpdate { get; } = new();
+
+    /// <summary>Of <see cref="ShadowUpdate"/>'s frames, those that drew the still casters' map again.</summary>
+    public int ShadowUpdateRedraws { get; set; }
+
     /// <summary>Frames the autoplayer spent choosing its next move (the solver): kept apart, they are the test driver's cost, not the game's.</summary>
     public FrameTimes PlanningSimulation { get; } = new();
     public long PlanningAllocated { get; private set; }
@@ -76,6 +82,11 @@ public sealed class BenchPhase
 
         yield return string.Create(c, $"  {Name,-6} sim      p50 {Simulation.Percentile(50),6:0.000} ms  p99 {Simulation.Percentile(99),6:0.000} ms  mean {Simulation.TotalMilliseconds / Math.Max(1, Frames),6:0.000} ms  (update + fixed steps + physics){(window ? "" : $"  over {Frames} frames")}");
         yield return string.Create(c, $"  {Name,-6} alloc    {AllocatedPerFrame,6:0.0} B/frame  ({FramesAllocating} of {Frames} frames allocated, most {MaxFrameAllocation} B)  cars driving {MeanCarsDriving:0.0} on average, {MaxCarsDriving} at most");
+        if (window && ShadowUpdate.Count > 0)
+        {
+            yield return string.Create(c, $"  {Name,-6} shadows  p50 {ShadowUpdate.Percentile(50),6:0.00} ms  p90 {ShadowUpdate.Percentile(90),6:0.00} ms  mean {ShadowUpdate.TotalMilliseconds / ShadowUpdate.Count,6:0.00} ms  (the shadow pass, waited for) over {ShadowUpdate.Count} frames where cars drove, {ShadowUpdateRedraws} of them drawing the still casters again");
+        }
+
         if (PlanningSimulation.Count > 0)
         {
             yield return string.Create(c, $"  {Name,-6} planning {PlanningSimulation.Count} frames where the autoplayer solved its next move, kept out of the figures above: sim p50 {PlanningSimulation.Percentile(50):0.00} ms, max {PlanningSimulation.Percentile(100):0.00} ms, {PlanningAllocated / PlanningSimulation.Count} B/frame");

@@ -60,6 +60,9 @@ public sealed class GameBench
     public List<string> Breakdown { get; } = new();
     public bool Window => host != null;
 
+    /// <summary>With the shadow check on: what it found (see <see cref="RaylibRenderer.VerifyShadowCache"/>).</summary>
+    public (int Passes, int Differing, int MostTexels)? ShadowCheck => host?.Renderer.ShadowCacheCheck;
+
     /// <summary>The window was made with 4x multisampling (see <see cref="Antialiasing.Auto"/>).</summary>
     public bool Multisampled => host?.Multisampled ?? false;
     public string? GraphicsRenderer => host?.GraphicsRendererName;
@@ -100,6 +103,9 @@ public sealed class GameBench
         // the start panel, the first tap and the lot's arrival are set-up, not steady play
         if (!StepUntil(() => !GameController.StartStage && UITouchHandler.Enabled, 30f)) { Failure = "the level never started"; return; }
         for (var i = 0; i < WarmupFrames; i++) Step(null);
+
+        // auto decides from the first seconds of play: what it chose is what gets measured
+        if (host is { AutoScale: { Decided: false } auto } && host.Options.RenderScale is { IsAuto: true }) StepUntil(() => auto.Decided, 30f);
 
         var frames = 0;
         var limit = (int)(player.LevelTimeLimit / Frame);
@@ -165,6 +171,9 @@ public sealed class GameBench
         var patches = host?.Renderer.StillShadowPatches ?? 0;
         watch.Restart();
         var running = true;
+
+        // the shadow pass is timed in the run without the floor, once auto chose: its waits would cost the other figures their overlap
+        if (host != null) host.Renderer.TimeShadowPass = !floor && phase != null && host.AutoScale is not { Decided: false };
         if (host != null) running = host.RunFrame();
         else engine.Tick(Frame);
         watch.Stop();
@@ -182,9 +191,16 @@ public sealed class GameBench
         }
 
         var stats = engine.Rendering.Stats;
+        var cars = CarsDriving();
+        if (host != null && host.Renderer.LastShadowMilliseconds >= 0 && cars > 0)
+        {
+            phase.ShadowUpdate.Add(host.Renderer.LastShadowMilliseconds);
+            if (host.Renderer.StillShadowPasses != stillPasses) phase.ShadowUpdateRedraws++;
+        }
+
         if (host != null && host.Renderer.StillShadowPasses != stillPasses) phase.StillShadowFrames++;
         if (host != null && host.Renderer.StillShadowPatches != patches) phase.PatchedShadowFrames++;
-        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, CarsDriving(), stats.ShadowDrawCalls);
+        phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, cars, stats.ShadowDrawCalls);
         return running;
     }
 

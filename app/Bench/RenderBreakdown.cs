@@ -16,7 +16,7 @@ public static class RenderBreakdown
     private const int Rounds = 3;
     private const int FramesPerBlock = 16;
 
-    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false, TownLook? Look = null)
+    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false, TownLook? Look = null, bool Drive = false)
     {
         public FrameTimes Issue { get; } = new();
         public FrameTimes Total { get; } = new();
@@ -30,6 +30,7 @@ public static class RenderBreakdown
             new Variant("as played", RenderPasses.All, true, true),
             new Variant("shadow map redrawn", RenderPasses.All, false, true),
             new Variant("moving casters only", RenderPasses.All, true, true, EveryFrame: true),
+            new Variant("a car driving", RenderPasses.All, true, true, Drive: true),
             new Variant("no shadows", RenderPasses.World | RenderPasses.Overlays, true, true),
             new Variant("no UI", RenderPasses.Shadows | RenderPasses.World, true, true),
             new Variant("no instancing", RenderPasses.All, true, false),
@@ -67,8 +68,12 @@ public static class RenderBreakdown
                     TownLooks.Apply(v.Look ?? look);
                     renderer.ViewportDivisor = v.Divisor;
                     renderer.ShadowPassEveryFrame = v.EveryFrame;
-                    RenderOnlyFrames.Run(renderer, engine, 2, null, null);
-                    RenderOnlyFrames.Run(renderer, engine, FramesPerBlock, v.Issue, v.Total);
+                    var car = v.Drive ? DrivenCar() : null;
+                    var home = car?.Position ?? default;
+                    Action<int>? drive = car is null ? null : f => car.Position = home + new System.Numerics.Vector3(0.05f * (f % 8), 0f, 0f);
+                    RenderOnlyFrames.Run(renderer, engine, 2, null, null, drive);
+                    RenderOnlyFrames.Run(renderer, engine, FramesPerBlock, v.Issue, v.Total, drive);
+                    if (car != null) car.Position = home;
                     v.Stats.Reset();
                     v.Stats.AddFrom(engine.Rendering.Stats);
                     foreach (var r in hidden) r.Enabled = true;
@@ -95,6 +100,18 @@ public static class RenderBreakdown
 
         lines.AddRange(Triangles(engine));
         return lines;
+    }
+
+    /// <summary>A car on the lot to drive a few centimetres a frame: what the shadow update costs while cars move.</summary>
+    private static ExitLane.Game.MovableController? DrivenCar()
+    {
+        for (var i = 0; i < ExitLane.Game.LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var c = ExitLane.Game.LevelObjectsSpawner.GetCar(i);
+            if (c.SceneObject.ActiveInHierarchy) return c;
+        }
+
+        return null;
     }
 
     /// <summary>What a renderer draws: a car, an obstacle, the town blocks around the lot, the lot and its ground, or something else.</summary>

@@ -27,11 +27,13 @@ public static class BenchCommand
     public static readonly Option<bool> Headless = new("--headless") { Description = "Only the headless run (no window)" };
     public static readonly Option<bool> Demo = new("--demo") { Description = "The renderer's fixed 300-car scene against bare raylib instead of the game" };
     public static readonly Option<bool> BreakdownOption = new("--breakdown") { Description = "In the window, also time one frozen frame of play with parts of the frame taken out, and count its triangles" };
+    public static readonly Option<bool> CheckShadows = new("--check-shadows") { Description = "In the window, also draw every shadow map of play again from scratch and count the frames where the reused one differs (slow)" };
     public static readonly Option<int?> Level = new("--level") { Description = "The level to play (1 = the first; default the largest shipped one)", HelpName = "N" };
 
     private const double SimulationGoalMs = 1.0;
     private const double FloorGoal = 1.0;
     private const double FpsGoal = 60;
+    private const double ShadowGoalMs = 2.0;
 
     public static Command Create()
     {
@@ -46,17 +48,18 @@ public static class BenchCommand
         cmd.Options.Add(Demo);
         cmd.Options.Add(Level);
         cmd.Options.Add(BreakdownOption);
+        cmd.Options.Add(CheckShadows);
         cmd.SetAction(r =>
         {
             var settings = GlobalOptions.Read(r);
             return r.GetValue(Demo)
                 ? DemoBench.Run(settings, r.GetValue(Frames), !r.GetValue(NoMsaa))
-                : Run(settings, r.GetValue(Level), r.GetValue(Headless), !r.GetValue(NoMsaa), r.GetValue(Frames), r.GetValue(BreakdownOption));
+                : Run(settings, r.GetValue(Level), r.GetValue(Headless), !r.GetValue(NoMsaa), r.GetValue(Frames), r.GetValue(BreakdownOption), r.GetValue(CheckShadows));
         });
         return cmd;
     }
 
-    public static int Run(AppSettings settings, int? levelNumber, bool headlessOnly, bool antialiasing, int windowFrames, bool breakdown = false)
+    public static int Run(AppSettings settings, int? levelNumber, bool headlessOnly, bool antialiasing, int windowFrames, bool breakdown = false, bool checkShadows = false)
     {
         var content = GameSetup.TryLoad(settings, Console.Error);
         if (content is null) return 1;
@@ -74,7 +77,7 @@ public static class BenchCommand
         if (!headlessOnly)
         {
             // at 100 % (or the scale asked for) against the floor, then, unless a scale was asked for, at auto
-            failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames, breakdown: breakdown);
+            failed |= !RunOnce(settings, content, index, width, height, window: true, antialiasing, windowFrames, breakdown: breakdown, checkShadows: checkShadows);
             if (settings.RenderScale is null)
                 failed |= !RunOnce(settings with { RenderScale = RenderScaleOption.Auto }, content, index, width, height, window: true, antialiasing, windowFrames, floor: false);
         }
@@ -82,7 +85,7 @@ public static class BenchCommand
         return failed ? 1 : 0;
     }
 
-    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true, bool breakdown = false, bool floor = true)
+    private static bool RunOnce(AppSettings settings, GameContent content, int index, int width, int height, bool window, bool antialiasing, int windowFrames, bool print = true, bool breakdown = false, bool floor = true, bool checkShadows = false)
     {
         var scratch = settings.DataDirectory is null ? Directory.CreateTempSubdirectory("exitlane-bench-").FullName : null;
         var engine = new Engine(new EngineOptions
@@ -102,6 +105,7 @@ public static class BenchCommand
                 if (!antialiasing) options.Antialiasing = Antialiasing.Off;
                 host = new RaylibHost(engine, options);
                 host.Open();
+                host.Renderer.VerifyShadowCache = checkShadows;
             }
 
             var bench = GameBench.Run(engine, host, content, settings, index, windowFrames, breakdown, floor);
@@ -136,6 +140,11 @@ public static class BenchCommand
         }
 
         foreach (var line in bench.Breakdown) Console.WriteLine(line);
+        if (bench.ShadowCheck is { Passes: > 0 } check)
+        {
+            Console.WriteLine($"  shadows checked: {check.Passes} passes that reused the still casters' map drawn again from scratch, {check.Differing} differed (most {check.MostTexels} texels)");
+        }
+
         if (bench.Play.Frames == 0) return;
         var sim = Math.Max(Mean(bench.Play.Simulation), Math.Max(Mean(bench.Rain.Simulation), Mean(bench.RainAgain.Simulation)));
         var alloc = Math.Max(bench.Play.AllocatedPerFrame, Math.Max(bench.Rain.AllocatedPerFrame, bench.RainAgain.AllocatedPerFrame));
@@ -146,6 +155,12 @@ public static class BenchCommand
         if (bench.Floor.Count == 0)
         {
             Console.WriteLine(string.Create(c, $"  goals  at {bench.RenderScaleText}: {p50Fps:0.0} fps p50 (at least {FpsGoal:0}: {Verdict(p50Fps >= FpsGoal)}), {fps:0.0} fps over all frames"));
+            if (bench.Play.ShadowUpdate.Count > 0)
+            {
+                var shadow = bench.Play.ShadowUpdate.Percentile(50);
+                Console.WriteLine(string.Create(c, $"  goals  shadow update on frames where cars drive {shadow:0.00} ms p50 (at most {ShadowGoalMs:0} ms: {Verdict(shadow <= ShadowGoalMs)}), {bench.Play.ShadowUpdate.TotalMilliseconds / bench.Play.ShadowUpdate.Count:0.00} ms mean"));
+            }
+
             return;
         }
 

@@ -24,6 +24,12 @@ public sealed class GameController : SceneBehaviour
     /// <summary>A level has been won (or skipped) and the next has not been started with a transition yet.</summary>
     public static bool WinStage { get => GameSession.Current.WinStage; set => GameSession.Current.WinStage = value; }
 
+    /// <summary>
+    /// A level is on the lot and the player can move its cars: the frames a player sees most, by which the
+    /// window's automatic graphics choice is made (not the start panel, a level gliding in or the win).
+    /// </summary>
+    public static bool InPlay => instance != null && !StartStage && !WinStage && UITouchHandler.Enabled;
+
     /// <summary>Level advances since the last rewarded video watched to the end.</summary>
     public static int TurnsAfterRewardVideo { get => GameSession.Current.TurnsAfterRewardVideo; set => GameSession.Current.TurnsAfterRewardVideo = value; }
 

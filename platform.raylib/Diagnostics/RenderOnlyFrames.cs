@@ -11,11 +11,13 @@ namespace ExitLane.Platform.Raylib;
 /// </summary>
 public static class RenderOnlyFrames
 {
-    public static void Run(RaylibRenderer renderer, Engine engine, int frames, FrameTimes? issue, FrameTimes? total)
+    /// <summary>Draws <paramref name="frames"/> frames; <paramref name="beforeFrame"/> (with the frame's number) may move something first.</summary>
+    public static void Run(RaylibRenderer renderer, Engine engine, int frames, FrameTimes? issue, FrameTimes? total, Action<int>? beforeFrame = null)
     {
         var sw = new Stopwatch();
         for (var f = 0; f < frames; f++)
         {
+            beforeFrame?.Invoke(f);
             sw.Restart();
             BeginDrawing();
             renderer.DrawScene(engine);

@@ -3,12 +3,14 @@ namespace ExitLane.Platform.Raylib;
 /// <summary>
 /// The "auto" graphics choice. On a graphics card it is 100 % at once. On a software renderer it starts at
 /// 100 %, times the frames' work (simulation and drawing, without the wait for the next frame) over the
-/// first seconds, and steps down to 75 % and then 50 % while the median frame would not hold 60 frames per
-/// second; once a scale holds (or 50 % is reached) it keeps it for good, so the picture never pumps.
+/// first seconds of play (the host hands it only the frames its <see cref="RaylibHostOptions.SteadyFrame"/>
+/// calls steady), and steps down to 75 %, 50 % and, where even that cannot hold it, 35 % while the median
+/// frame would not hold 60 frames per second; once a scale holds (or 35 % is reached) it keeps it for good,
+/// so the picture never pumps.
 /// </summary>
 public sealed class AutoRenderScale
 {
-    public static readonly float[] Steps = { 1f, 0.75f, 0.5f };
+    public static readonly float[] Steps = { 1f, 0.75f, 0.5f, RaylibRenderer.MinRenderScale };
 
     /// <summary>The median frame must fit in this to count as holding 60 frames per second, with room to spare.</summary>
     public const double BudgetMilliseconds = 15.0;

@@ -51,7 +51,7 @@ public sealed partial class RaylibHost
         if (!wasAuto) auto.Restart();
         wasAuto = true;
         r.RenderScale = auto.Scale;
-        r.MeasureWork = !auto.Decided;
+        r.MeasureWork = !auto.Decided && (Options.SteadyFrame?.Invoke() ?? true);
         tickStart = Stopwatch.GetTimestamp();
     }
 

@@ -121,6 +121,7 @@ public sealed partial class RaylibHost : IDisposable
         FollowFullscreenSetting();
 
         renderer = new RaylibRenderer(Options.ShadowMapSize);
+        if (GraphicsRenderer.IsSoftware(GraphicsRendererName)) renderer.FlushTriangles = RaylibRenderer.SoftwareFlushTriangles;
         Engine.Renderer = renderer;
         FollowDisplaySettings();
         Engine.SystemInfo.RefreshRate = RefreshRate();

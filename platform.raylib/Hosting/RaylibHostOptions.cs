@@ -33,6 +33,12 @@ public sealed class RaylibHostOptions
     /// <summary>The size the 3D scene is drawn at, asked for outright; null follows the "graphics" setting (<see cref="DisplaySettings"/>).</summary>
     public RenderScaleOption? RenderScale { get; set; }
 
+    /// <summary>
+    /// Which frames show what a player mostly sees (a level in play): auto's graphics choice times only those,
+    /// so a light start screen does not talk it into a size that play cannot hold. Null times every frame.
+    /// </summary>
+    public Func<bool>? SteadyFrame { get; set; }
+
     /// <summary>The UI's TrueType files; unset paths are found on the system.</summary>
     public UIFontSettings? Fonts { get; set; }
 

@@ -8,6 +8,9 @@ public readonly record struct RenderScaleOption(float? Fraction)
     public static RenderScaleOption Auto => new(null);
     public bool IsAuto => Fraction is null;
 
+    /// <summary>The least size a player can ask for (Low); only auto goes below it, when nothing larger holds 60 frames per second.</summary>
+    public const float MinFraction = 0.5f;
+
     /// <summary>
     /// Reads "auto", "high", "medium", "low", a fraction from 0.5 to 1 or a percentage from 50% to 100%;
     /// false for anything else.
@@ -28,7 +31,7 @@ public readonly record struct RenderScaleOption(float? Fraction)
         var percent = t.EndsWith('%');
         if (!float.TryParse(percent ? t[..^1] : t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return false;
         if (percent) v /= 100f;
-        if (!(v >= RaylibRenderer.MinRenderScale && v <= 1f)) return false;
+        if (!(v >= MinFraction && v <= 1f)) return false;
         option = new(v);
         return true;
     }

@@ -14,7 +14,7 @@ public sealed partial class RaylibRenderer
     private readonly List<MeshRenderer> casters = new();
     private readonly List<MeshRenderer> drawList = new();
     private readonly Comparison<MeshRenderer> compareCasters = CompareCasters;
-    private readonly Dictionary<MeshRenderer, int> casterStamps = new();
+    private readonly Dictionary<MeshRenderer, (int Stamp, int Pass)> casterStamps = new();
     private readonly HashSet<MeshRenderer> movingCasters = new();
     private readonly HashSet<MeshRenderer> stillCasters = new();
     private ShadowMap? stillMap;
@@ -22,6 +22,7 @@ public sealed partial class RaylibRenderer
     private long shadowKey;
     private long stillFraming;
     private int stampsListVersion = -1;
+    private int shadowPasses;
     private bool shadowValid;
     private bool stillValid;
     private bool movingDrawnOverStill;
@@ -107,13 +108,6 @@ public sealed partial class RaylibRenderer
             return;
         }
 
-        // a caster that moved since the last pass, and was drawn into the still map, sends that map back to be drawn
-        if (stampsListVersion != reg.RendererListVersion)
-        {
-            casterStamps.Clear();
-            stampsListVersion = reg.RendererListVersion;
-        }
-
         var framing = ShadowFingerprint.Framing(reg, cam, light, screenVersion);
         var redrawStill = !stillValid || framing != stillFraming;
         drawList.Clear();
@@ -123,8 +117,8 @@ public sealed partial class RaylibRenderer
         {
             var r = casters[i];
             var stamp = ShadowFingerprint.Caster(r);
-            var moved = casterStamps.TryGetValue(r, out var old) && old != stamp;
-            casterStamps[r] = stamp;
+            var moved = casterStamps.TryGetValue(r, out var old) && old.Stamp != stamp;
+            casterStamps[r] = (stamp, shadowPasses);
             if (moved)
             {
                 drawList.Add(r);
@@ -155,6 +149,7 @@ public sealed partial class RaylibRenderer
         }
 
         seenStill.Clear();
+        ForgetGoneCasters(reg);
 
         // a few still casters that start to move (a car driving off) or vanish are taken out of the still map
         // where they stood, and casters new to the sun's box join the moving ones: the still map is patched, not redrawn
@@ -238,20 +233,77 @@ public sealed partial class RaylibRenderer
         }
 
         BeginShadowTarget(map, clear: false);
-        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
         if (whole)
         {
-            CopyStill(TexelRect.Whole(map.Size));
-        }
-        else
-        {
-            for (var i = 0; i < wipes.Count; i++) CopyStill(wipes[i]);
+            wipes.Clear();
+            wipes.Add(TexelRect.Whole(map.Size));
         }
 
-        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        CopyStill(wipes, map);
         if (drawList.Count > 0) DrawCasters(drawList, viewProjection, stats);
         EndShadowTarget();
         movingDrawnOverStill = true;
+        if (VerifyShadowCache) Verify(map, viewProjection, stats);
+    }
+
+    /// <summary>
+    /// After every shadow pass that used the still casters' map, draw the whole map again from scratch
+    /// beside it and count the texels where the two differ (for checking the cache; slow).
+    /// </summary>
+    public bool VerifyShadowCache { get; set; }
+
+    /// <summary>Passes <see cref="VerifyShadowCache"/> checked, those where the maps differed, and the most texels that differed in one.</summary>
+    public (int Passes, int Differing, int MostTexels) ShadowCacheCheck { get; private set; }
+
+    private ShadowMap? scratchMap;
+    private float[]? cachedDepth;
+    private float[]? scratchDepth;
+
+    private void Verify(ShadowMap map, in Matrix4x4 viewProjection, RenderStats stats)
+    {
+        scratchMap ??= new ShadowMap(map.Size);
+        var n = map.Size * map.Size;
+        cachedDepth ??= new float[n];
+        scratchDepth ??= new float[n];
+        drawList.Clear();
+        drawList.AddRange(casters);
+        BeginShadowTarget(scratchMap, clear: true);
+        DrawCasters(drawList, viewProjection, stats);
+        EndShadowTarget();
+        drawList.Clear();
+        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
+        var ok = GlCalls.ReadDepth(map.Size, map.Size, cachedDepth);
+        Rlgl.BindFramebuffer(ReadFramebuffer, scratchMap.Target.Id);
+        ok &= GlCalls.ReadDepth(map.Size, map.Size, scratchDepth);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        if (!ok) return;
+        var differing = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (MathF.Abs(cachedDepth[i] - scratchDepth[i]) > 1e-6f) differing++;
+        }
+
+        var c = ShadowCacheCheck;
+        ShadowCacheCheck = (c.Passes + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostTexels, differing));
+    }
+
+    /// <summary>
+    /// After the renderer list changed, forgets the places of casters this pass did not see, so renderers
+    /// that were destroyed are not kept; one that comes back is a newcomer.
+    /// </summary>
+    private void ForgetGoneCasters(RenderRegistry reg)
+    {
+        var pass = shadowPasses++;
+        if (stampsListVersion == reg.RendererListVersion) return;
+        stampsListVersion = reg.RendererListVersion;
+        gone.Clear();
+        foreach (var (r, entry) in casterStamps)
+        {
+            if (entry.Pass != pass) gone.Add(r);
+        }
+
+        for (var i = 0; i < gone.Count; i++) casterStamps.Remove(gone[i]);
+        gone.Clear();
     }
 
     /// <summary>
@@ -324,10 +376,17 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private static void CopyStill(TexelRect r)
+    /// <summary>Puts the still casters' depth back into <paramref name="map"/> over <paramref name="rects"/>.</summary>
+    private void CopyStill(List<TexelRect> rects, ShadowMap map)
     {
-        if (r.IsEmpty) return;
-        RlglExtra.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, stillMap!.Target.Id);
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (!r.IsEmpty) RlglExtra.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit);
+        }
+
+        Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
     }
 
     private static bool Touches(TexelRect rect, List<TexelRect> patches)

@@ -64,7 +64,27 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int ViewportDivisor { get; set; } = 1;
 
     /// <summary>
-    /// The fraction of the window's width and height the 3D scene is drawn at, 0.5 to 1 (1, the default,
+    /// Hands the opaque pass to the driver in pieces of about this many triangles. A software renderer that
+    /// rasterises only what was flushed (Mesa's llvmpipe) then fills the pixels of one piece on its threads
+    /// while the next is still being issued, instead of all of them after the swap. 0 (the default, right
+    /// for a graphics card) flushes only at the swap.
+    /// </summary>
+    public int FlushTriangles { get; set; }
+
+    /// <summary>What the host sets <see cref="FlushTriangles"/> to on a software renderer (measured with <c>exitlane bench --breakdown</c>).</summary>
+    public const int SoftwareFlushTriangles = 8000;
+
+    /// <summary>
+    /// Waits for the GPU before and after the shadow pass and keeps its time in <see cref="LastShadowMilliseconds"/>,
+    /// so a bench can time the shadow update apart (off unless measuring: the waits cost a software renderer its overlap).
+    /// </summary>
+    public bool TimeShadowPass { get; set; }
+
+    /// <summary>Milliseconds the last frame's shadow pass took with <see cref="TimeShadowPass"/> on; 0 when it was skipped, -1 when not timed.</summary>
+    public double LastShadowMilliseconds { get; private set; } = -1;
+
+    /// <summary>
+    /// The fraction of the window's width and height the 3D scene is drawn at, 0.35 to 1 (1, the default,
     /// draws it straight to the window). Below 1 the scene goes to an off-screen target that is scaled up to
     /// the window with bilinear filtering; the screen overlays (UI) are always drawn at the window's full size.
     /// </summary>
@@ -74,7 +94,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
     }
 
-    public const float MinRenderScale = 0.5f;
+    /// <summary>The least scale the renderer draws at: auto's last step, below the 50 % a player can choose.</summary>
+    public const float MinRenderScale = 0.35f;
     private float renderScale = 1f;
 
     /// <summary>Meshes with a copy on the GPU.</summary>
@@ -169,7 +190,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var scaled = renderScale < 1f && SceneTarget(w, h, out w, out h);
         var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f
             && (Passes & RenderPasses.Shadows) != 0;
-        if (shadows) ShadowPass(reg, main, light!, engine.Screen.Version);
+        if (shadows) TimedShadowPass(reg, main, light!, engine.Screen.Version);
         else shadowValid = false;
         BindShadowMap(shadows);
         if (scaled)
@@ -207,6 +228,24 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         DrawOverlays(engine);
+    }
+
+    private void TimedShadowPass(RenderRegistry reg, Camera cam, Light light, int screenVersion)
+    {
+        if (!TimeShadowPass)
+        {
+            LastShadowMilliseconds = -1;
+            ShadowPass(reg, cam, light, screenVersion);
+            return;
+        }
+
+        var skipped = ShadowPassesSkipped;
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.Finish();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        ShadowPass(reg, cam, light, screenVersion);
+        GlCalls.Finish();
+        LastShadowMilliseconds = ShadowPassesSkipped != skipped ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Writes a pending screenshot; call after the last drawing of the frame.</summary>
@@ -314,8 +353,15 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         opaque.Sort(compareOpaque);
         Material? boundMaterial = null;
         var viewProjection = view.View * view.Projection;
+        var sinceFlush = stats.Triangles;
         for (var i = 0; i < opaque.Count;)
         {
+            if (FlushTriangles > 0 && stats.Triangles - sinceFlush >= FlushTriangles)
+            {
+                sinceFlush = stats.Triangles;
+                GlCalls.Flush();
+            }
+
             var instanced = InstancedFor(opaque[i]);
             var n = RunLength(opaque, i, instanced);
             if (n >= 2)
@@ -418,6 +464,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         depthShader.Dispose();
         shadowMap?.Dispose();
         stillMap?.Dispose();
+        scratchMap?.Dispose();
         FreeSceneTarget();
         DisposeParticles();
         DisposeInstancing();

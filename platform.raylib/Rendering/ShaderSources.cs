@@ -85,14 +85,15 @@ internal static partial class ShaderSources
         {
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
-            float sun = sunVisibility(n);
+            // a face turned from the sun gets none of it, shadowed or not: the map is not read there
+            float sun = ndl > 0.0 ? sunVisibility(n) : 0.0;
             // a little more ambient from the sky than from the ground gives upright faces some shape
             vec3 c = albedo * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl * sun);
             if (specular > 0.0)
             {
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
-                c += lightColor * pow(max(dot(n, h), 0.0), 48.0) * specular * sun * step(0.0, ndl);
+                c += lightColor * pow(max(dot(n, h), 0.0), 48.0) * specular * sun;
             }
             return c;
         }

@@ -23,7 +23,11 @@ public static class ShadowFingerprint
         return key;
     }
 
-    /// <summary>What places the sun's box and says which renderers exist: the camera, the screen, the sun, the shadow distance and the renderer list.</summary>
+    /// <summary>
+    /// What places the sun's box: the camera, the screen, the sun and the shadow distance. Which casters exist
+    /// is not part of it: <see cref="Of"/> runs over them, and a caster that appears or goes is a change of
+    /// its own, so a renderer that casts nothing (an arrow on the lot, a coin's sparkle) leaves the map alone.
+    /// </summary>
     public static long Framing(RenderRegistry registry, Camera camera, Light light, int screenVersion)
     {
         var h = new HashCode();
@@ -39,7 +43,6 @@ public static class ShadowFingerprint
         h.Add(RuntimeHelpers.GetHashCode(light));
         h.Add(light.Transform.Version);
         h.Add(registry.Settings.ShadowDistance);
-        h.Add(registry.RendererListVersion);
         return h.ToHashCode();
     }
 

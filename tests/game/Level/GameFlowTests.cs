@@ -38,9 +38,13 @@ public sealed class GameFlowTests
         using var game = new GameTestHost(levelIndex: 4);
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
         var level = LevelController.CurrentLevel!;
+
+        // the start panel and the cars' arrival are not play (the graphics choice waits for play)
+        Assert.False(GameController.InPlay);
         game.Host.Tap(5, 5);
         Assert.False(GameController.StartStage);
         Assert.False(UITouchHandler.Enabled);
+        Assert.False(GameController.InPlay);
 
         // the cars come once the start sign has faded
         game.Host.StepSeconds(EnvironmentController.START_PANEL_FADE + 0.05f);
@@ -49,6 +53,7 @@ public sealed class GameFlowTests
         Assert.False(UITouchHandler.Enabled);
         game.Host.StepSeconds(0.2f);
         Assert.True(UITouchHandler.Enabled);
+        Assert.True(GameController.InPlay);
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
         {
             var car = LevelObjectsSpawner.GetCar(i);
@@ -78,6 +83,7 @@ public sealed class GameFlowTests
         game.Engine.Settings.Set(GameController.COINS_COUNT_ID, 100);
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
         WinBySkip(game);
+        Assert.False(GameController.InPlay);
         var preferences = game.Engine.Preferences;
         var writes = preferences.WriteCount;
 

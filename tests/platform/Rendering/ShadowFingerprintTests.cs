@@ -64,6 +64,13 @@ public sealed class ShadowFingerprintTests
         s.Car.SetPropertyBlock(block);
         s.Car.Material!.SetFloat(ShaderProperty.GrayscaleIntensity, 1f);
         s.Ground.Transform.Position = new Vector3(5f, 0f, 5f);
+
+        // an arrow on the lot or a glow comes and goes without touching any shadow
+        var arrow = new SceneObject(s.Host.Engine, "arrow").AddComponent<MeshRenderer>(r => { r.Mesh = s.Car.Mesh; r.Material = new Material("arrow", ShaderKind.Unlit) { CastsShadows = false }; });
+        var glass = new SceneObject(s.Host.Engine, "glass").AddComponent<MeshRenderer>(r => { r.Mesh = s.Car.Mesh; r.Material = new Material("glass", ShaderKind.Lit) { Transparent = true }; });
+        Assert.Equal(before, s.Key);
+        arrow.SceneObject.SetActive(false);
+        glass.SceneObject.SetActive(false);
         s.Host.Step(10);
         Assert.Equal(before, s.Key);
     }

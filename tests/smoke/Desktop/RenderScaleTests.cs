@@ -23,7 +23,8 @@ public sealed class RenderScaleTests
     [InlineData(true, 9.0, 1f)]
     [InlineData(true, 18.0, 0.75f)] // fill-bound: 18 ms at full size is about 10 at 75 %
     [InlineData(true, 30.0, 0.5f)]
-    [InlineData(true, 80.0, 0.5f)] // too slow even at half size: half size is the least it goes to
+    [InlineData(true, 80.0, 0.35f)] // too slow even at half size: a little smaller still
+    [InlineData(true, 300.0, 0.35f)] // too slow at any size: 35 % is the least it goes to
     public void Auto_picks_the_largest_scale_that_holds_60_frames_per_second(bool software, double fullSizeMs, float expected)
     {
         var auto = Decide(software, scale => 2.0 + (fullSizeMs - 2.0) * scale * scale, out var seen);
@@ -50,7 +51,7 @@ public sealed class RenderScaleTests
     public void Restarting_decides_again_from_full_size()
     {
         var auto = Decide(true, _ => 30.0, out _);
-        Assert.Equal(0.5f, auto.Scale);
+        Assert.Equal(0.35f, auto.Scale);
         auto.Restart();
         Assert.False(auto.Decided);
         Assert.Equal(1f, auto.Scale);

@@ -53,6 +53,12 @@ public sealed class CarKeyControl : SceneBehaviour
             return;
         }
 
+        if (key == NavigationKey.Levels)
+        {
+            GameScreens.Levels();
+            return;
+        }
+
         if (!GameScreens.IsGameOnTop || GameScreens.IsBreakShowing) return;
         GameSession.Current.KeysUsed = true;
         if (GameController.StartStage || GameController.WinStage)

@@ -80,4 +80,24 @@ public static class GameScreens
         GameSession.Current.CarKeys?.LetGo();
         SettingsScreen.Open();
     }
+
+    /// <summary>
+    /// The levels key (L, the pad's Select) toggles the level select: on top, it closes; over the bare game it
+    /// opens with the focus ring on the tile of the level played (a car the keys hold let go first). Nothing
+    /// over another screen, on the win panel or during a reward break.
+    /// </summary>
+    public static void Levels()
+    {
+        if (GameSession.Current.Screens is not { } manager) return;
+        if (manager.CurrentView is LevelSelectScreen)
+        {
+            LevelSelectScreen.Close();
+            return;
+        }
+
+        if (!IsGameOnTop || IsBreakShowing || GameController.WinStage) return;
+        GameSession.Current.CarKeys?.LetGo();
+        GameAudioController.PlayButtonAudio();
+        LevelSelectScreen.Open(focusCurrent: true);
+    }
 }

@@ -82,7 +82,12 @@ public sealed class LevelSelectScreen : UIScreen
         return index >= 0 && Packs.IsOpen(settings, pack) && index <= GameController.CompletedOf(pack);
     }
 
-    public static void Open()
+    /// <summary>
+    /// Opens the screen on the page of the pack played, scrolled to its current tile (the level played, or in
+    /// the other pack the first not won); with <paramref name="focusCurrent"/> (opened from the keys) the
+    /// focus ring starts on that tile.
+    /// </summary>
+    public static void Open(bool focusCurrent = false)
     {
         var self = instance;
         if (self is null || IsOpen || GameController.WinStage) return;
@@ -90,6 +95,28 @@ public sealed class LevelSelectScreen : UIScreen
         self.Refresh();
         if (self.tabs != null) self.tabs.FirstActiveTab = self.tabItems[(int)Packs.Played];
         self.OpenSelf();
+        if (self.CurrentLevelTile(Packs.Played) is not { } tile) return;
+        self.ScrollTo(Packs.Played, tile);
+        if (focusCurrent) GameSession.Current.FocusRing?.FocusOn(tile.Button, instant: true);
+    }
+
+    /// <summary>The tile of <paramref name="pack"/>'s current level: the one played in the pack played, else its first not won.</summary>
+    public Tile? CurrentLevelTile(Pack pack)
+    {
+        var grid = TilesOf(pack);
+        if (grid.Count == 0) return null;
+        var index = pack == Packs.Played ? GameController.ActualLevelId : GameController.CompletedOf(pack);
+        return grid[Math.Clamp(index, 0, grid.Count - 1)];
+    }
+
+    // the grid scrolled at once to hold the tile in the middle of the view, as far as the grid reaches
+    private void ScrollTo(Pack pack, Tile tile)
+    {
+        var view = pack == Pack.Expert ? expertScroll : scroll;
+        if (view?.Viewport is not { } viewport) return;
+        var r = tile.Back.RectTransform.CanvasRect;
+        var h = viewport.CanvasRect.Height;
+        view.Reveal(new Rect(r.X, r.Center.Y - h / 2f, r.Width, h), 0f);
     }
 
     public static void Close()

@@ -550,7 +550,11 @@ public static class HudBuilder
         var o = new SceneObject(engine, "Screens", active: false);
         var manager = o.AddComponent<ScreenManager>();
         o.AddComponent<AndroidBackButtonHelper>().OnBackPressed.AddListener(GameScreens.Back);
-        GameSession.Current.FocusRing = o.AddComponent<FocusRing>(r => r.Scope = GameScreens.FocusScope);
+        GameSession.Current.FocusRing = o.AddComponent<FocusRing>(r =>
+        {
+            r.Scope = GameScreens.FocusScope;
+            r.InstantScroll = () => AccessibilityOptions.ReducedMotion;
+        });
         GameSession.Current.Screens = manager;
         o.SetActive(true);
         manager.PushView(GameScreens.GameView);

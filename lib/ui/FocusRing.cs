@@ -10,6 +10,10 @@ namespace Quorvane.UI;
 /// move its value. Controls are found afresh at every key in the current scope: by default the top view of
 /// the <see cref="ScreenManager"/> on the same object, or whatever <see cref="Scope"/> names, so a new
 /// screen needs nothing to be reachable. The ring shows only once a key has put it somewhere.
+/// Inside a scroll view the ring reaches every control of the content, shown or scrolled away: moving to one
+/// scrolls the view just far enough to show it and its ring (a short glide, at once with
+/// <see cref="InstantScroll"/>), the arrows walk the content before they leave it, Tab takes its controls
+/// in their own order, and the ring is clipped to the viewport as its control is.
 /// </summary>
 public sealed class FocusRing : SceneBehaviour
 {
@@ -19,21 +23,44 @@ public sealed class FocusRing : SceneBehaviour
     public const float PADDING = 10f;
     public const float THICKNESS = 7f;
 
+    /// <summary>Room kept between a revealed ring's outer edge and the edge of its scroll view, in the ring's canvas units.</summary>
+    public const float REVEAL_MARGIN = 12f;
+
+    /// <summary>How long a scroll view glides to show the control the keys moved to.</summary>
+    public const float REVEAL_SECONDS = 0.2f;
+
     /// <summary>A slider moves by this share of its range for each Left or Right.</summary>
     public const float SLIDER_STEP = 0.1f;
 
     private static readonly Color RingColor = new(1f, 0.84f, 0.25f, 1f);
 
+    private static readonly Comparison<Entry> ReadingOrder = CompareReading;
+
     private readonly List<SceneBehaviour> found = new(64);
+    private readonly List<Entry> entries = new(64);
     private readonly List<SceneBehaviour> items = new(64);
+    private readonly List<ScrollRect?> scrolls = new(64);
     private readonly List<Vector2> centres = new(64);
+    private readonly List<Vector2> picks = new(64);
+    private readonly List<int> pickIndex = new(64);
     private readonly Vector3[] corners = new Vector3[4];
     private Canvas? canvas;
+    private RectTransform? clip;
+    private RectMask? mask;
     private RectTransform? ring;
     private SceneObject? lastScope;
 
+    // a control found under the scope: where it is on the screen, the scroll view it is in, and where it sorts
+    private readonly record struct Entry(SceneBehaviour Item, Rect Bounds, ScrollRect? Scroll, Rect Place);
+
     /// <summary>Where the controls are; null (the default) is the top view of the stack on this object.</summary>
     public Func<SceneObject?>? Scope { get; set; }
+
+    /// <summary>When it says so (reduced motion), a scroll view jumps to the control the keys moved to instead of gliding.</summary>
+    public Func<bool>? InstantScroll { get; set; }
+
+    /// <summary>The canvas the ring is drawn on.</summary>
+    public Canvas? RingCanvas => canvas;
 
     /// <summary>The control in the ring, or null.</summary>
     public SceneBehaviour? Focused { get; private set; }
@@ -46,7 +73,13 @@ public sealed class FocusRing : SceneBehaviour
     protected override void OnCreate()
     {
         canvas = Canvas.CreateScreen(Engine, "Focus Ring", new Vector2(1080f, 1920f), 0.5f, SORT_ORDER);
-        ring = canvas.RectTransform.AddChild("Ring");
+
+        // the ring is drawn inside the viewport of the scroll view its control is in, and anywhere otherwise
+        clip = canvas.RectTransform.AddChild("Clip");
+        clip.Stretch();
+        mask = clip.SceneObject.AddComponent<RectMask>();
+        mask.Enabled = false;
+        ring = clip.AddChild("Ring");
         ring.AnchorMin = Vector2.Zero;
         ring.AnchorMax = Vector2.Zero;
         ring.Pivot = Vector2.Zero;
@@ -112,8 +145,8 @@ public sealed class FocusRing : SceneBehaviour
                 return;
             }
 
-            if (at < 0) Focus(items[0]);
-            else if (DirectionalNavigation.NearestInDirection(centres, at, key.Direction()) is var next and >= 0) Focus(items[next]);
+            if (at < 0) Focus(items[FirstInSight()]);
+            else if (Step(at, key.Direction()) is var next and >= 0) Focus(items[next]);
         }
         else if (key is NavigationKey.Next or NavigationKey.Previous)
         {
@@ -126,10 +159,105 @@ public sealed class FocusRing : SceneBehaviour
         }
     }
 
-    private void Focus(SceneBehaviour item)
+    /// <summary>
+    /// Puts the ring on <paramref name="item"/> of the current scope, as a key would (a scroll view it is in
+    /// scrolls to show it, at once with <paramref name="instant"/>); false, and nothing changes, when the
+    /// keys could not reach it.
+    /// </summary>
+    public bool FocusOn(SceneBehaviour item, bool instant = false)
+    {
+        var scope = CurrentScope();
+        if (scope is null || !Usable(item, scope)) return false;
+        lastScope = scope;
+        Focus(item, instant);
+        return true;
+    }
+
+    // where an arrow goes from item at: inside a scroll view to the nearest of its controls that way, shown or
+    // not (a control scrolled wholly out of sight first comes back to the nearest one in sight), then, past
+    // the content's edge, to the nearest of the controls in sight
+    private int Step(int at, Vector2 direction)
+    {
+        var group = scrolls[at];
+        if (group != null)
+        {
+            if (!Overlaps(ScreenRectOf(items[at]), ViewportOf(group)))
+            {
+                Pick(at, group, shownOnly: true, withAt: false);
+                if (DirectionalNavigation.NearestTo(picks, centres[at]) is var back and >= 0) return pickIndex[back];
+            }
+
+            var from = Pick(at, group, shownOnly: false);
+            if (DirectionalNavigation.NearestInDirection(picks, from, direction) is var inside and >= 0) return pickIndex[inside];
+        }
+
+        var self = Pick(at, null, shownOnly: true);
+        return DirectionalNavigation.NearestInDirection(picks, self, direction) is var next and >= 0 ? pickIndex[next] : -1;
+    }
+
+    // the first control in reading order not scrolled out of sight (the very first when all are)
+    private int FirstInSight()
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (scrolls[i] is not { } s || ViewportOf(s).Contains(centres[i])) return i;
+        }
+
+        return 0;
+    }
+
+    // fills picks with the candidates (those of group, or with no group every control), item at among them
+    // unless told otherwise; shownOnly leaves out a control of a scroll view whose middle is out of sight;
+    // returns at's place
+    private int Pick(int at, ScrollRect? group, bool shownOnly, bool withAt = true)
+    {
+        picks.Clear();
+        pickIndex.Clear();
+        var self = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (i != at)
+            {
+                if (group != null && !ReferenceEquals(scrolls[i], group)) continue;
+                if (shownOnly && scrolls[i] is { } s && !ViewportOf(s).Contains(centres[i])) continue;
+            }
+            else if (withAt)
+            {
+                self = picks.Count;
+            }
+            else
+            {
+                continue;
+            }
+
+            picks.Add(centres[i]);
+            pickIndex.Add(i);
+        }
+
+        return self;
+    }
+
+    private void Focus(SceneBehaviour item, bool instant = false)
     {
         Focused = item;
+        Reveal(item, instant || InstantScroll?.Invoke() == true);
         Place();
+    }
+
+    // every scroll view the control is in scrolls just far enough to show it with its ring and a margin
+    private void Reveal(SceneBehaviour item, bool instant)
+    {
+        var rt = item.GetComponent<RectTransform>();
+        if (rt is null || rt.Canvas is not { RenderMode: not CanvasRenderMode.WorldSpace } itemCanvas || canvas is null) return;
+        var ringScale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        var viewScale = itemCanvas.ScaleFactor > 0f ? itemCanvas.ScaleFactor : 1f;
+        var room = (PADDING + REVEAL_MARGIN) * ringScale / viewScale;
+        for (var o = item.SceneObject.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollRect>() is not { Content: { } content } scroll || !IsUnder(item.SceneObject, content.SceneObject)) continue;
+            var r = rt.CanvasRect;
+            scroll.Reveal(new Rect(r.X - room, r.Y - room, r.Width + 2f * room, r.Height + 2f * room), instant ? 0f : REVEAL_SECONDS);
+        }
     }
 
     protected override void LateUpdate()
@@ -149,43 +277,88 @@ public sealed class FocusRing : SceneBehaviour
 
     private void Place()
     {
-        if (ring is null || canvas is null || Focused is null || !ScreenBounds(Focused, out var r)) return;
+        if (ring is null || clip is null || mask is null || canvas is null || Focused is null || !ScreenBounds(Focused, out var r)) return;
         var scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
-        ring.AnchoredPosition = new Vector2(r.X / scale - PADDING, r.Y / scale - PADDING);
+
+        // clipped as the control is: to the overlap of the masks above it
+        var clipped = ClipOf(Focused, out var c);
+        mask.Enabled = clipped;
+        if (clipped)
+        {
+            clip.AnchorMin = clip.AnchorMax = clip.Pivot = Vector2.Zero;
+            clip.AnchoredPosition = new Vector2(c.X / scale, c.Y / scale);
+            clip.SizeDelta = new Vector2(c.Width / scale, c.Height / scale);
+        }
+        else
+        {
+            clip.Stretch();
+            c = default;
+        }
+
+        ring.AnchoredPosition = new Vector2((r.X - c.X) / scale - PADDING, (r.Y - c.Y) / scale - PADDING);
         ring.SizeDelta = new Vector2(r.Width / scale + 2f * PADDING, r.Height / scale + 2f * PADDING);
         if (!ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(true);
     }
 
-    // every usable control under the scope, in reading order (top row first, then left to right)
+    // the screen rectangle the masks above item clip it to; false when none does
+    private static bool ClipOf(SceneBehaviour item, out Rect clipRect)
+    {
+        clipRect = default;
+        var clipped = false;
+        if (item.GetComponent<RectTransform>()?.Canvas is not { RenderMode: not CanvasRenderMode.WorldSpace }) return false;
+        for (var o = item.SceneObject.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<RectMask>() is not { IsActiveAndEnabled: true } || o.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.ScreenRect;
+            clipRect = clipped ? Intersect(clipRect, r) : r;
+            clipped = true;
+        }
+
+        return clipped;
+    }
+
+    // every usable control under the scope, in reading order (top row first, then left to right); the controls
+    // of a scroll view sort together where its viewport is, in their own order among themselves
     private void Gather(SceneObject scope)
     {
         found.Clear();
+        entries.Clear();
         items.Clear();
+        scrolls.Clear();
         centres.Clear();
         scope.GetComponentsInChildren(found);
         for (var i = 0; i < found.Count; i++)
         {
-            if (found[i] is ISubmitHandler or Slider && Usable(found[i], scope)) items.Add(found[i]);
+            var item = found[i];
+            if (item is not (ISubmitHandler or Slider) || !Usable(item, scope)) continue;
+            ScreenBounds(item, out var r);
+            var scroll = ScrollOf(item, scope);
+            entries.Add(new Entry(item, r, scroll, scroll is null ? r : ViewportOf(scroll)));
         }
 
-        items.Sort((a, b) =>
+        entries.Sort(ReadingOrder);
+        foreach (var e in entries)
         {
-            ScreenBounds(a, out var ra);
-            ScreenBounds(b, out var rb);
-            var dy = rb.Center.Y - ra.Center.Y;
-            if (MathF.Abs(dy) > 8f) return dy > 0f ? 1 : -1;
-            return ra.Center.X.CompareTo(rb.Center.X);
-        });
-        for (var i = 0; i < items.Count; i++)
-        {
-            ScreenBounds(items[i], out var r);
-            centres.Add(r.Center);
+            items.Add(e.Item);
+            scrolls.Add(e.Scroll);
+            centres.Add(e.Bounds.Center);
         }
+    }
+
+    private static int CompareReading(Entry a, Entry b)
+    {
+        var together = a.Scroll != null && ReferenceEquals(a.Scroll, b.Scroll);
+        var ra = together ? a.Bounds : a.Place;
+        var rb = together ? b.Bounds : b.Place;
+        var dy = rb.Center.Y - ra.Center.Y;
+        if (MathF.Abs(dy) > 8f) return dy > 0f ? 1 : -1;
+        return ra.Center.X.CompareTo(rb.Center.X);
     }
 
     /// <summary>
     /// Whether the keys can reach <paramref name="item"/>: active under the scope, interactable, not faded
-    /// out or hidden from the pointer by a canvas group, on the screen, and not a full-screen backdrop.
+    /// out or hidden from the pointer by a canvas group, on the screen (or in the content of a scroll view
+    /// that is), and not a full-screen backdrop.
     /// </summary>
     private bool Usable(SceneBehaviour item, SceneObject scope)
     {
@@ -202,8 +375,48 @@ public sealed class FocusRing : SceneBehaviour
 
         if (!under || !ScreenBounds(item, out var r) || r.Width <= 0f || r.Height <= 0f) return false;
         var screen = Engine.Screen;
-        if (r.XMax < 0f || r.YMax < 0f || r.X > screen.Width || r.Y > screen.Height) return false;
+
+        // a control scrolled out of sight is still reached: the view scrolls to it
+        var seen = ScrollOf(item, scope) is { } scroll ? ViewportOf(scroll) : r;
+        if (seen.XMax < 0f || seen.YMax < 0f || seen.X > screen.Width || seen.Y > screen.Height) return false;
         return r.Width < screen.Width * 0.8f || r.Height < screen.Height * 0.8f;
+    }
+
+    // the innermost scroll view, under the scope, whose content holds item (on a screen canvas)
+    private static ScrollRect? ScrollOf(SceneBehaviour item, SceneObject scope)
+    {
+        if (item.GetComponent<RectTransform>()?.Canvas is not { RenderMode: not CanvasRenderMode.WorldSpace }) return null;
+        for (var o = item.SceneObject.Parent; o != null && !ReferenceEquals(o, scope.Parent); o = o.Parent)
+        {
+            if (o.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true, Content: { } content } scroll && IsUnder(item.SceneObject, content.SceneObject)) return scroll;
+        }
+
+        return null;
+    }
+
+    private static Rect ViewportOf(ScrollRect scroll) => (scroll.Viewport ?? scroll.GetComponent<RectTransform>())?.ScreenRect ?? default;
+
+    private Rect ScreenRectOf(SceneBehaviour item) => ScreenBounds(item, out var r) ? r : default;
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor)) return true;
+        }
+
+        return false;
+    }
+
+    private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static Rect Intersect(in Rect a, in Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private bool ScreenBounds(SceneBehaviour item, out Rect bounds)

@@ -38,7 +38,8 @@ internal sealed class NavigationInput
                 Pressed(GamepadButton.LeftFaceLeft), Pressed(GamepadButton.LeftFaceRight),
                 Pressed(GamepadButton.RightFaceDown), Pressed(GamepadButton.RightFaceRight),
                 Pressed(GamepadButton.MiddleRight),
-                GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+                GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY),
+                Pressed(GamepadButton.MiddleLeft));
             pad.Update(state, input);
         }
         else
@@ -50,7 +51,7 @@ internal sealed class NavigationInput
     private static bool Pressed(GamepadButton button) => IsGamepadButtonPressed(0, button);
 }
 
-/// <summary>The keyboard's navigation keys: arrows and WASD, Enter and Space, Tab and Shift+Tab, Z and H.</summary>
+/// <summary>The keyboard's navigation keys: arrows and WASD, Enter and Space, Tab and Shift+Tab, Z, H and L.</summary>
 internal static class KeyboardNavigation
 {
     public static void Map(KeyTaps keys, bool shift, bool alt, Action<NavigationKey> press)
@@ -64,17 +65,18 @@ internal static class KeyboardNavigation
         if (keys.Tapped(KeyboardKey.Tab)) press(shift ? NavigationKey.Previous : NavigationKey.Next);
         if (keys.Tapped(KeyboardKey.Z)) press(NavigationKey.Undo);
         if (keys.Tapped(KeyboardKey.H)) press(NavigationKey.Hint);
+        if (keys.Tapped(KeyboardKey.L)) press(NavigationKey.Levels);
     }
 }
 
 /// <summary>One frame of the gamepad: which buttons went down, and where the left stick is (x right, y up, -1..1).</summary>
 internal readonly record struct GamepadState(
-    bool Up, bool Down, bool Left, bool Right, bool A, bool B, bool Start, float StickX, float StickY);
+    bool Up, bool Down, bool Left, bool Right, bool A, bool B, bool Start, float StickX, float StickY, bool Select = false);
 
 /// <summary>
 /// The gamepad's navigation: the d-pad and the left stick give directions (a push of the stick past half
 /// way is one step, and it must come back near the middle before it gives another), A submits, B is back,
-/// Start opens the menu.
+/// Start opens the menu, Select the level list.
 /// </summary>
 internal sealed class GamepadNavigation
 {
@@ -95,6 +97,7 @@ internal sealed class GamepadNavigation
         if (s.A) input.PressKey(NavigationKey.Submit);
         if (s.B) input.PressBack();
         if (s.Start) input.PressKey(NavigationKey.Menu);
+        if (s.Select) input.PressKey(NavigationKey.Levels);
     }
 
     private void Stick(float x, float y, InputQueue input)

@@ -58,7 +58,7 @@ public sealed class InputQueue
     /// <summary>Queues a press of a navigation key (a key of the keyboard or a button of the gamepad).</summary>
     public void PressKey(NavigationKey key)
     {
-        if ((uint)key > (uint)NavigationKey.Menu) return;
+        if ((uint)key > (uint)NavigationKey.Levels) return;
         queuedKeys.Add(key);
     }
 

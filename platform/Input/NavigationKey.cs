@@ -3,7 +3,8 @@ namespace ExitLane.Platform;
 /// <summary>
 /// What a key or a gamepad button asks of the game, whatever the device: the arrow keys, WASD and the
 /// d-pad or left stick give the four directions, Enter, Space and the pad's A button submit, Tab and
-/// Shift+Tab step through, Z undoes, H asks for a hint, the pad's Start opens the menu. Back (Escape, the
+/// Shift+Tab step through, Z undoes, H asks for a hint, the pad's Start opens the menu, L and the pad's
+/// Select open the level list. Back (Escape, the
 /// pad's B) has its own path (<see cref="InputQueue.PressBack"/>).
 /// </summary>
 public enum NavigationKey : byte
@@ -18,6 +19,7 @@ public enum NavigationKey : byte
     Undo,
     Hint,
     Menu,
+    Levels,
 }
 
 public static class NavigationKeys

@@ -7,12 +7,17 @@ namespace ExitLane.Platform;
 /// with the mouse wheel, and keeps it from leaving the viewport: content shorter than the viewport sits
 /// at its top (or left). After a drag the content glides on and slows down, on game time. Put a
 /// <see cref="RectMask"/> on the viewport to hide what scrolls out, and a transparent image on it to
-/// catch drags between the rows.
+/// catch drags between the rows. <see cref="Reveal"/> scrolls just far enough to show a rectangle of the
+/// content (a control the keys moved to), gliding there on unscaled time or at once.
 /// </summary>
 public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 lastPointer;
     private bool dragging;
+    private Vector2 glideFrom;
+    private Vector2 glideTo;
+    private float glideTime;
+    private float glideDuration;
 
     public RectTransform? Content { get; set; }
     public RectTransform? Viewport { get; set; }
@@ -28,6 +33,9 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
 
     /// <summary>Gliding speed in canvas units per second.</summary>
     public Vector2 Velocity { get; private set; }
+
+    /// <summary>True while <see cref="Reveal"/> glides the content to its place.</summary>
+    public bool IsGliding => glideDuration > 0f;
 
     /// <summary>Raised with the content's anchored position whenever it moves.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
@@ -86,6 +94,7 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
         if (!TryCanvasPoint(e, e.PressPosition, out lastPointer)) return;
         dragging = true;
         Velocity = Vector2.Zero;
+        glideDuration = 0f;
     }
 
     public void OnDrag(PointerEventData e)
@@ -106,7 +115,50 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
         var step = Vertical ? new Vector2(0f, -d.Y) : new Vector2(d.Y, 0f);
         if (Horizontal && Vertical) step = new Vector2(d.X, -d.Y);
         Velocity = Vector2.Zero;
+        glideDuration = 0f;
         MoveBy(Axes(step * ScrollSensitivity));
+    }
+
+    /// <summary>
+    /// Scrolls just far enough that <paramref name="canvasRect"/> (on this view's canvas, where it lies now)
+    /// is inside the viewport, as far as the content reaches; one taller or wider than the viewport shows its
+    /// top or left edge. Glides there with an ease-out over <paramref name="duration"/> seconds of unscaled
+    /// time, or moves at once for zero. Stops any glide or drift under way.
+    /// </summary>
+    public void Reveal(Rect canvasRect, float duration)
+    {
+        if (Content is null) return;
+
+        // aim from where a glide under way would have ended, so quick presses add up
+        var start = Content.AnchoredPosition;
+        var ahead = (IsGliding ? glideTo : start) - start;
+        var r = new Rect(canvasRect.X + ahead.X, canvasRect.Y + ahead.Y, canvasRect.Width, canvasRect.Height);
+        var v = View.CanvasRect;
+        var shift = ahead;
+        if (Horizontal) shift.X += Shift(r.X, r.XMax, v.X, v.XMax, leadingIsLow: true);
+        if (Vertical) shift.Y += Shift(r.Y, r.YMax, v.Y, v.YMax, leadingIsLow: false);
+        Velocity = Vector2.Zero;
+        glideDuration = 0f;
+        var target = start + Limit(shift);
+        if (duration <= 0f || Vector2.DistanceSquared(target, start) < 1e-4f)
+        {
+            MoveBy(target - start);
+            return;
+        }
+
+        glideFrom = start;
+        glideTo = target;
+        glideTime = 0f;
+        glideDuration = duration;
+    }
+
+    // how far the content moves so that [lo, hi] lies inside [viewLo, viewHi] (y up: the top leads)
+    private static float Shift(float lo, float hi, float viewLo, float viewHi, bool leadingIsLow)
+    {
+        if (hi - lo > viewHi - viewLo) return leadingIsLow ? viewLo - lo : viewHi - hi;
+        if (hi > viewHi) return viewHi - hi;
+        if (lo < viewLo) return viewLo - lo;
+        return 0f;
     }
 
     /// <summary>Keeps the content inside the viewport (after rows were added or removed).</summary>
@@ -114,6 +166,12 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
 
     protected override void Update()
     {
+        if (IsGliding)
+        {
+            Glide();
+            return;
+        }
+
         if (dragging || !Inertia || Velocity == Vector2.Zero) return;
         var dt = Time.DeltaTime;
         var moved = MoveBy(Velocity * dt);
@@ -125,6 +183,17 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
     {
         dragging = false;
         Velocity = Vector2.Zero;
+        if (IsGliding && Content != null) MoveBy(glideTo - Content.AnchoredPosition);
+        glideDuration = 0f;
+    }
+
+    private void Glide()
+    {
+        glideTime += Engine.Time.UnscaledDeltaTime;
+        var t = Math.Clamp(glideTime / glideDuration, 0f, 1f);
+        var to = Vector2.Lerp(glideFrom, glideTo, Ease.Evaluate(EaseType.CubicOut, t));
+        if (t >= 1f) glideDuration = 0f;
+        MoveBy(to - Content!.AnchoredPosition);
     }
 
     private Vector2 Axes(Vector2 v) => new(Horizontal ? v.X : 0f, Vertical ? v.Y : 0f);
@@ -136,25 +205,22 @@ public sealed class ScrollRect : SceneBehaviour, IBeginDragHandler, IDragHandler
         return canvas != null && e.EventSystem.ScreenToCanvas(canvas, screen, out p);
     }
 
+    // the part of delta the content can move within its limits
+    private Vector2 Limit(Vector2 delta)
+    {
+        var c = Content!.CanvasRect;
+        var v = View.CanvasRect;
+        var moved = Vector2.Zero;
+        if (Horizontal) moved.X = (c.Width <= v.Width ? v.X : Math.Clamp(c.X + delta.X, v.XMax - c.Width, v.X)) - c.X;
+        if (Vertical) moved.Y = (c.Height <= v.Height ? v.YMax - c.Height : Math.Clamp(c.Y + delta.Y, v.YMax - c.Height, v.Y)) - c.Y;
+        return moved;
+    }
+
     /// <summary>Moves the content by up to <paramref name="delta"/> within the limits; returns how far it went.</summary>
     private Vector2 MoveBy(Vector2 delta)
     {
         if (Content is null) return Vector2.Zero;
-        var c = Content.CanvasRect;
-        var v = View.CanvasRect;
-        var moved = Vector2.Zero;
-        if (Horizontal)
-        {
-            var x = c.Width <= v.Width ? v.X : Math.Clamp(c.X + delta.X, v.XMax - c.Width, v.X);
-            moved.X = x - c.X;
-        }
-
-        if (Vertical)
-        {
-            var y = c.Height <= v.Height ? v.YMax - c.Height : Math.Clamp(c.Y + delta.Y, v.YMax - c.Height, v.Y);
-            moved.Y = y - c.Y;
-        }
-
+        var moved = Limit(delta);
         if (MathF.Abs(moved.X) < 1e-4f && MathF.Abs(moved.Y) < 1e-4f) return Vector2.Zero;
         Content.AnchoredPosition += moved;
         OnValueChanged.Invoke(Content.AnchoredPosition);

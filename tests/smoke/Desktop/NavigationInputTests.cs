@@ -39,6 +39,7 @@ public sealed class NavigationInputTests
     [InlineData(KeyboardKey.Tab, NavigationKey.Next)]
     [InlineData(KeyboardKey.Z, NavigationKey.Undo)]
     [InlineData(KeyboardKey.H, NavigationKey.Hint)]
+    [InlineData(KeyboardKey.L, NavigationKey.Levels)]
     public void Each_key_gives_its_navigation_key(KeyboardKey key, NavigationKey expected) =>
         Assert.Equal(new[] { expected }, Keys(false, false, key));
 
@@ -58,6 +59,8 @@ public sealed class NavigationInputTests
         var pad = new GamepadNavigation();
         pad.Update(new GamepadState(false, false, false, true, true, false, true, 0f, 0f), input);
         Assert.Equal(new[] { NavigationKey.Right, NavigationKey.Submit, NavigationKey.Menu }, Pressed(host));
+        pad.Update(new GamepadState(false, false, false, false, false, false, false, 0f, 0f, Select: true), input);
+        Assert.Equal(new[] { NavigationKey.Levels }, Pressed(host));
 
         // pushed up past half way, held there, eased to 0.4, back near the middle, pushed left
         var stick = new (float X, float Y)[] { (0.1f, 0.7f), (0.1f, 0.9f), (0f, 0.4f), (0f, 0.1f), (-0.8f, 0.3f) };

@@ -42,7 +42,8 @@ public static class AppRuntime
 
     public static RaylibHostOptions Interactive(AppSettings settings) => new()
     {
-        Icons = GameIcon.WindowSizes.Select(GameIcon.Draw).ToArray(),
+        // drawn on a worker while the window opens (a tenth of a second of the start)
+        Icons = Task.Run(() => GameIcon.WindowSizes.Select(GameIcon.Draw).ToArray()),
         Width = settings.Window?.Width,
         Height = settings.Window?.Height,
         Fullscreen = settings.Fullscreen,

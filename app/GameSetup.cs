@@ -76,6 +76,7 @@ public static class GameSetup
     public static void Play(SceneContext context)
     {
         var content = context.Content is { } loading ? loading.GetAwaiter().GetResult() : TryLoad(context.Settings, Console.Error);
+        ExitLane.Platform.Raylib.StartupTimeline.Mark("content loaded");
         if (content is null)
         {
             context.Engine.Application.RequestQuit();

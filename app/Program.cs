@@ -5,7 +5,11 @@ namespace ExitLane.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        ExitLane.Platform.Raylib.StartupTimeline.Mark("Main");
+        return BuildCommandLine().Parse(args).Invoke();
+    }
 
     public static RootCommand BuildCommandLine()
     {

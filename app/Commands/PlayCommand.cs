@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using ExitLane.Game;
+using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App.Commands;
@@ -31,7 +33,14 @@ public static class PlayCommand
         // the synthesized music is ready by the time the window is open, so the start panel is not kept waiting
         ExitLane.Platform.StockClips.WarmUpInBackground();
         var content = GameSetup.LoadInBackground(settings, Console.Error);
+
+        // what the first frame shows is drawn by code: on workers while the engine starts and the window opens
+        var hostOptions = AppRuntime.Interactive(settings);
+        BuiltinSprites.PaintInBackground();
+        HudSprites.PaintInBackground();
+        EnvironmentBuilder.PrepareTown();
         var engine = AppRuntime.CreateEngine(settings);
+        StartupTimeline.Mark("engine");
 
         // a terminal's Ctrl+C or a session's SIGTERM quits like the close button: quit hooks run, nothing is lost
         void Quit(PosixSignalContext c)
@@ -42,7 +51,7 @@ public static class PlayCommand
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-        using var host = new RaylibHost(engine, AppRuntime.Interactive(settings));
+        using var host = new RaylibHost(engine, hostOptions);
         try
         {
             host.Open();
@@ -53,6 +62,7 @@ public static class PlayCommand
         }
 
         GameSetup.Play(new SceneContext(engine, host, settings) { Content = content });
+        StartupTimeline.Mark("scene built");
         if (engine.Application.QuitRequested)
         {
             // the scene could not be built (a level pack with nothing playable, broken game data); it said why

@@ -70,17 +70,10 @@ public static class EnvironmentBuilder
         var sun = new SceneObject(engine, "Sun", t);
         town.Sun = sun.AddComponent<Light>();
 
-        // the four blocks' geometry is plain data from fixed seeds: built side by side while the ground is laid
-        // (the palette's coin material is made here first, on this thread, so the materials' order never varies)
+        // the palette's coin material is made here, on this thread, so the materials' order never varies;
+        // the four blocks' geometry was started at launch (PrepareTown) or starts now, while the ground is laid
         _ = TownPalette.Coin;
-        var blocks = new[]
-        {
-            TownGeometry.Start(-1f, 11, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
-            TownGeometry.Start(1f, 23, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.U),
-            TownGeometry.Start(-1f, 37, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
-            TownGeometry.Start(-1f, 41, TownBlocks.Style.Suburb, TownBlocks.CrossingSide.Z),
-        };
-
+        var blocks = TakeTownBlocks();
         BuildGround(engine, t, town);
 
         var left = Block(engine, t, "Left Environment", new Vector3(-RoadWidth, 0f, 0f), 0f, blocks[0], town);
@@ -302,28 +295,62 @@ public static class EnvironmentBuilder
         var built = geometry.GetAwaiter().GetResult();
         // in tiles, so the camera draws only the part of a block it sees
         var buildings = block.AddChild("Buildings");
-        foreach (var tile in MeshTiles.Split(built.Tall.Build(name + " buildings"), TownTile)) Draw(buildings.AddChild(tile.Name), tile, town.Scenery, castShadows: true);
+        foreach (var tile in built.Buildings) Draw(buildings.AddChild(tile.Name), tile, town.Scenery, castShadows: true);
         var pavements = block.AddChild("Pavements");
-        foreach (var tile in MeshTiles.Split(built.Flat.Build(name + " pavements"), TownTile)) Draw(pavements.AddChild(tile.Name), tile, town.Flat, castShadows: false);
+        foreach (var tile in built.Pavements) Draw(pavements.AddChild(tile.Name), tile, town.Flat, castShadows: false);
 
         // the lamps' pools of light, shown only in a look that has them: one mesh a block, as a transparent
         // draw costs more than the few hidden triangles culling tiles would save
         var pools = block.AddChild("Lamp Pools", active: false);
-        Draw(pools, built.Pools.Build(name + " lamp pools"), town.Pools, castShadows: false);
+        Draw(pools, built.Pools, town.Pools, castShadows: false);
         town.PoolObjects.Add(pools);
         return block.Transform;
     }
 
-    /// <summary>One town block's buildings and pavements, generated off the main thread (no engine state is touched).</summary>
-    private sealed record TownGeometry(MeshBuilder Tall, MeshBuilder Flat, MeshBuilder Pools)
+    private static readonly Lock PreparedLock = new();
+    private static Task<TownGeometry>[]? preparedBlocks;
+
+    /// <summary>
+    /// Starts generating the town's four blocks on worker threads; the next scene built takes them. A player's
+    /// start calls it at launch, so the blocks are made while the window opens.
+    /// </summary>
+    public static void PrepareTown()
     {
-        public static Task<TownGeometry> Start(float side, int seed, TownBlocks.Style style, TownBlocks.CrossingSide crossing) => Task.Run(() =>
+        lock (PreparedLock) preparedBlocks ??= StartTownBlocks();
+    }
+
+    private static Task<TownGeometry>[] TakeTownBlocks()
+    {
+        lock (PreparedLock)
+        {
+            var blocks = preparedBlocks ?? StartTownBlocks();
+            preparedBlocks = null;
+            return blocks;
+        }
+    }
+
+    // the four blocks' geometry is plain data from fixed seeds, built side by side
+    private static Task<TownGeometry>[] StartTownBlocks() =>
+        [
+            TownGeometry.Start("Left Environment", -1f, 11, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
+            TownGeometry.Start("Top Environment", 1f, 23, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.U),
+            TownGeometry.Start("Right Environment", -1f, 37, TownBlocks.Style.Downtown, TownBlocks.CrossingSide.Z),
+            TownGeometry.Start("Bottom Environment", -1f, 41, TownBlocks.Style.Suburb, TownBlocks.CrossingSide.Z),
+        ];
+
+    /// <summary>One town block's buildings and pavements in tiles, and its lamp pools, made off the main thread (no engine state is touched).</summary>
+    private sealed record TownGeometry(List<Mesh> Buildings, List<Mesh> Pavements, Mesh Pools)
+    {
+        public static Task<TownGeometry> Start(string name, float side, int seed, TownBlocks.Style style, TownBlocks.CrossingSide crossing) => Task.Run(() =>
         {
             var tall = new MeshBuilder();
             var flat = new MeshBuilder();
             var pools = new MeshBuilder();
             TownBlocks.Build(tall, flat, pools, side, seed, style, crossing);
-            return new TownGeometry(tall, flat, pools);
+            return new TownGeometry(
+                MeshTiles.Split(tall.Build(name + " buildings"), TownTile),
+                MeshTiles.Split(flat.Build(name + " pavements"), TownTile),
+                pools.Build(name + " lamp pools"));
         });
     }
 

@@ -19,6 +19,10 @@ public static class HudSprites
     private static readonly Lazy<Sprite> levels = new(PaintLevels);
     private static readonly Lazy<Sprite> car = new(PaintCar);
 
+    /// <summary>Starts painting every HUD sprite on worker threads, so the first frame finds them made.</summary>
+    public static void PaintInBackground() => BuiltinSprites.PaintInBackground(
+        gear, switchOn, switchOff, tabActive, tabInactive, choiceLit, star, padlock, undo, bulb, levels, car);
+
     public static Sprite Gear => gear.Value;
     public static Sprite SwitchOn => switchOn.Value;
     public static Sprite SwitchOff => switchOff.Value;

@@ -5,7 +5,11 @@ namespace ExitLane.Game;
 /// <summary>The colours of the town around the lot (its materials are each scene's own: <see cref="TownScenery"/>).</summary>
 internal static class TownPalette
 {
-    public static readonly Material Coin = new("Coin", ShaderKind.Lit) { CastsShadows = false };
+    // made on first use, not with the colours, so the town's geometry (which reads the colours on workers,
+    // from launch on) never decides when it is made, nor so the materials' order
+    private static readonly Lazy<Material> coin = new(() => new Material("Coin", ShaderKind.Lit) { CastsShadows = false });
+
+    public static Material Coin => coin.Value;
 
     public static readonly Color RoadAsphalt = new(0.33f, 0.35f, 0.39f);
     public static readonly Color LotAsphalt = new(0.27f, 0.29f, 0.33f);

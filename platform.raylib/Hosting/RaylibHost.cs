@@ -54,6 +54,8 @@ public sealed partial class RaylibHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"The window could not be opened: {why}.");
 
+        // the fonts are found (fontconfig is asked in a process of its own) and measured while the window opens
+        var fonts = Task.Run(() => new UIFontLibrary(Options.Fonts));
         var msaa = Options.Antialiasing != Antialiasing.Off && Engine.RenderSettings.Antialiasing;
         var probed = false;
         var known = Engine.Preferences.GetString(KnownRendererKey);
@@ -64,6 +66,7 @@ public sealed partial class RaylibHost : IDisposable
             // The renderer the last run drew with answers without that window (a fifth of a second on a
             // software renderer); should the machine's graphics have changed, the next run follows them.
             var probe = known.Length > 0 ? known : ProbeRenderer();
+            StartupTimeline.Mark(known.Length > 0 ? "renderer remembered" : "renderer probed");
             probed = known.Length == 0;
             if (GraphicsRenderer.IsSoftware(probe))
             {
@@ -88,6 +91,7 @@ public sealed partial class RaylibHost : IDisposable
         var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
         InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
+        StartupTimeline.Mark("window open");
         var device = GraphicsProbe.Read();
         GraphicsRendererName = device?.Name;
         if (device?.Name is { Length: > 0 } name && name != known) Engine.Preferences.SetString(KnownRendererKey, name);
@@ -98,7 +102,7 @@ public sealed partial class RaylibHost : IDisposable
         // the engine's settings and its system report say what the window really draws with
         Engine.RenderSettings.Antialiasing = msaa;
         open = true;
-        SetIcons(Options.Icons);
+        if (Options.Icons is { } icons) SetIcons(icons.GetAwaiter().GetResult());
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
 
@@ -120,13 +124,16 @@ public sealed partial class RaylibHost : IDisposable
         if (Options.Fullscreen || (Options.Width is null && remembered is { Fullscreen: true })) ToggleFullscreenMode();
         FollowFullscreenSetting();
 
+        StartupTimeline.Mark("window placed");
         renderer = new RaylibRenderer(Options.ShadowMapSize);
         if (GraphicsRenderer.IsSoftware(GraphicsRendererName)) renderer.FlushTriangles = RaylibRenderer.SoftwareFlushTriangles;
         Engine.Renderer = renderer;
+        StartupTimeline.Mark("renderer (shaders)");
         FollowDisplaySettings();
         Engine.SystemInfo.RefreshRate = RefreshRate();
         if (Options.Sound && !Engine.Audio.Muted && ExitLane.Platform.Raylib.RaylibAudioOutput.TryCreate() is { } output) Engine.Audio.Output = output;
-        RaylibUI.Install(Engine, renderer, Options.Fonts);
+        RaylibUI.Install(Engine, renderer, fonts.GetAwaiter().GetResult());
+        StartupTimeline.Mark("UI installed");
         SyncScreen();
         ApplyFramePacing();
         clock.Start();
@@ -134,14 +141,14 @@ public sealed partial class RaylibHost : IDisposable
     }
 
     /// <summary>Gives the window its icon images (X11 and Windows show them; macOS takes the bundle's icon instead).</summary>
-    private static unsafe void SetIcons(IReadOnlyList<RgbaImage> icons)
+    private static unsafe void SetIcons(RgbaImage[] icons)
     {
-        if (icons.Count == 0) return;
-        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
-        var images = new Raylib_cs.Image[icons.Count];
+        if (icons.Length == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Length];
+        var images = new Raylib_cs.Image[icons.Length];
         try
         {
-            for (var i = 0; i < icons.Count; i++)
+            for (var i = 0; i < icons.Length; i++)
             {
                 handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
                 images[i] = new Raylib_cs.Image

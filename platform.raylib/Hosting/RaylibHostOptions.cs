@@ -42,8 +42,11 @@ public sealed class RaylibHostOptions
     /// <summary>The UI's TrueType files; unset paths are found on the system.</summary>
     public UIFontSettings? Fonts { get; set; }
 
-    /// <summary>The window's icon in one or more sizes (the desktop picks the one it needs); none leaves the system's.</summary>
-    public IReadOnlyList<RgbaImage> Icons { get; set; } = [];
+    /// <summary>
+    /// The window's icon in one or more sizes (the desktop picks the one it needs); none leaves the system's.
+    /// A task still drawing them is waited for once the window is open.
+    /// </summary>
+    public Task<RgbaImage[]>? Icons { get; set; }
 
     /// <summary>Raylib's own log lines (warnings and errors by default).</summary>
     public bool VerboseGraphicsLog { get; set; }

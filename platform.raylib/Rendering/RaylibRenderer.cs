@@ -140,11 +140,14 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void RenderFrame(Engine engine)
     {
+        StartupTimeline.Mark("first tick's updates");
         BeginDrawing();
         DrawScene(engine);
         FinishFrame(engine);
         if (MeasureWork) WaitForGpu();
+        StartupTimeline.Mark("frame drawn");
         EndDrawing();
+        StartupTimeline.FirstFrame();
     }
 
     /// <summary>
@@ -229,6 +232,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             DrawSceneTarget(screenW, screenH);
         }
 
+        StartupTimeline.Mark("3D passes");
         DrawOverlays(engine);
     }
 

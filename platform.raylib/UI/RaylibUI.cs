@@ -15,10 +15,13 @@ public static class RaylibUI
     }
 
     /// <summary>Call once the window exists; a second call returns the drawer already installed.</summary>
-    public static UIRenderer Install(Engine engine, RaylibRenderer renderer, UIFontSettings? fonts = null)
+    public static UIRenderer Install(Engine engine, RaylibRenderer renderer, UIFontSettings? fonts = null) =>
+        Installed(engine) ?? Install(engine, renderer, new UIFontLibrary(fonts));
+
+    /// <summary>Installs the UI with fonts already found (a host looks them up while its window opens).</summary>
+    public static UIRenderer Install(Engine engine, RaylibRenderer renderer, UIFontLibrary library)
     {
         if (Installed(engine) is { } existing) return existing;
-        var library = new UIFontLibrary(fonts);
         engine.UI.Measurer = new RaylibTextMeasurer(library);
         var ui = new UIRenderer(engine, library);
         renderer.AddWorldDrawer(ui);

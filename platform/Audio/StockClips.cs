@@ -17,7 +17,12 @@ public sealed class StockClips
     private readonly Lazy<AudioClip> bounceIn = new(ClipRecipes.BounceIn);
     private readonly Lazy<AudioClip> bounceOut = new(ClipRecipes.BounceOut);
     private readonly Lazy<AudioClip> buttonClick = new(ClipRecipes.ButtonClick);
-    private readonly Lazy<IReadOnlyList<AudioClip>> musicLoops = new(() => new[] { ClipRecipes.MusicMorning(), ClipRecipes.MusicDrift(), ClipRecipes.MusicEvening() });
+    private readonly Lazy<AudioClip> musicMorning = new(ClipRecipes.MusicMorning);
+    private readonly Lazy<AudioClip> musicDrift = new(ClipRecipes.MusicDrift);
+    private readonly Lazy<AudioClip> musicEvening = new(ClipRecipes.MusicEvening);
+    private readonly Lazy<IReadOnlyList<AudioClip>> musicLoops;
+
+    private StockClips() => musicLoops = new(() => new[] { musicMorning.Value, musicDrift.Value, musicEvening.Value });
 
     public static StockClips Shared => SharedInstance.Value;
 
@@ -26,11 +31,15 @@ public sealed class StockClips
     /// milliseconds; a program that calls this first has them ready by the time its window is open, and
     /// whoever asks earlier simply waits for the same work to finish.
     /// </summary>
-    public static void WarmUpInBackground() => Task.Run(() =>
+    public static void WarmUpInBackground()
     {
-        _ = Shared.Effects;
-        _ = Shared.MusicLoops;
-    });
+        // each music loop on a worker of its own: the first scene asks for them within a third of a second
+        var clips = Shared;
+        Task.Run(() => _ = clips.musicMorning.Value);
+        Task.Run(() => _ = clips.musicDrift.Value);
+        Task.Run(() => _ = clips.musicEvening.Value);
+        Task.Run(() => _ = clips.Effects);
+    }
 
     public AudioClip HornShort => hornShort.Value;
     public AudioClip HornLong => hornLong.Value;

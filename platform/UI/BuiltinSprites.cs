@@ -60,6 +60,19 @@ public static class BuiltinSprites
         (HandPointerName, handPointer), (ReplayName, replay), (SkipName, skip), (CheckName, check), (ArrowName, arrow),
         (DebugErrorName, debugError), (DebugWarningName, debugWarning), (DebugLogName, debugLog));
 
+    /// <summary>
+    /// Starts painting every built-in sprite on worker threads (while the window opens), so the first frame
+    /// finds them made; a sprite asked for before its worker is done waits for it.
+    /// </summary>
+    public static void PaintInBackground() => PaintInBackground(
+        roundedPanel, circle, coin, videoCamera, handPointer, replay, skip, check, arrow, debugError, debugWarning, debugLog);
+
+    /// <summary>Paints each of <paramref name="sprites"/> on a worker thread of its own.</summary>
+    public static void PaintInBackground(params Lazy<Sprite>[] sprites)
+    {
+        foreach (var sprite in sprites) Task.Run(() => _ = sprite.Value);
+    }
+
     private static readonly Color Ink = new(0.13f, 0.13f, 0.15f);
 
     private static Sprite PaintRoundedPanel()

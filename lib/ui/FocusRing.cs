@@ -181,7 +181,7 @@ public sealed class FocusRing : SceneBehaviour
         var group = scrolls[at];
         if (group != null)
         {
-            if (!Overlaps(ScreenRectOf(items[at]), ViewportOf(group)))
+            if (!ScreenRectOf(items[at]).Overlaps(ViewportOf(group)))
             {
                 Pick(at, group, shownOnly: true, withAt: false);
                 if (DirectionalNavigation.NearestTo(picks, centres[at]) is var back and >= 0) return pickIndex[back];
@@ -310,7 +310,7 @@ public sealed class FocusRing : SceneBehaviour
         {
             if (o.GetComponent<RectMask>() is not { IsActiveAndEnabled: true } || o.GetComponent<RectTransform>() is not { } rt) continue;
             var r = rt.ScreenRect;
-            clipRect = clipped ? Intersect(clipRect, r) : r;
+            clipRect = clipped ? clipRect.Intersection(r) : r;
             clipped = true;
         }
 
@@ -406,17 +406,6 @@ public sealed class FocusRing : SceneBehaviour
         }
 
         return false;
-    }
-
-    private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static Rect Intersect(in Rect a, in Rect b)
-    {
-        var x0 = MathF.Max(a.X, b.X);
-        var y0 = MathF.Max(a.Y, b.Y);
-        var x1 = MathF.Min(a.XMax, b.XMax);
-        var y1 = MathF.Min(a.YMax, b.YMax);
-        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private bool ScreenBounds(SceneBehaviour item, out Rect bounds)

@@ -54,4 +54,17 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public float YMax => Y + Height;
     public System.Numerics.Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
     public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    /// <summary>True when the two share some area (touching edges do not).</summary>
+    public bool Overlaps(in Rect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
+    /// <summary>The part of this rectangle inside <paramref name="other"/>; zero wide or high where they do not meet.</summary>
+    public Rect Intersection(in Rect other)
+    {
+        var x0 = MathF.Max(X, other.X);
+        var y0 = MathF.Max(Y, other.Y);
+        var x1 = MathF.Min(XMax, other.XMax);
+        var y1 = MathF.Min(YMax, other.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
 }

@@ -179,7 +179,7 @@ public sealed class Canvas : SceneBehaviour
         if (mask != null && mask.IsActiveAndEnabled)
         {
             var r = rt.CanvasRect;
-            clip = clipped ? Intersect(clip, r) : r;
+            clip = clipped ? clip.Intersection(r) : r;
             clipped = true;
         }
 
@@ -195,15 +195,6 @@ public sealed class Canvas : SceneBehaviour
             crt.RefreshUnder(rt);
             Walk(crt, alpha, blocks, interactable, clipped, clip, into);
         }
-    }
-
-    private static Rect Intersect(in Rect a, in Rect b)
-    {
-        var x0 = MathF.Max(a.X, b.X);
-        var y0 = MathF.Max(a.Y, b.Y);
-        var x1 = MathF.Min(a.XMax, b.XMax);
-        var y1 = MathF.Min(a.YMax, b.YMax);
-        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     /// <summary>The size a root rectangle on this canvas's object takes.</summary>

@@ -43,13 +43,10 @@ public sealed class LevelSelectKeysTests
             var r = e.Graphic.RectTransform.CanvasRect;
             if (e.IsClipped)
             {
-                var x0 = MathF.Max(r.X, e.Clip.X);
-                var y0 = MathF.Max(r.Y, e.Clip.Y);
-                var x1 = MathF.Min(r.XMax, e.Clip.XMax);
-                var y1 = MathF.Min(r.YMax, e.Clip.YMax);
-                cut |= x1 - x0 < r.Width - 0.01f || y1 - y0 < r.Height - 0.01f;
-                if (x1 <= x0 || y1 <= y0) continue;
-                r = new Rect(x0, y0, x1 - x0, y1 - y0);
+                var shown = r.Intersection(e.Clip);
+                cut |= shown.Width < r.Width - 0.01f || shown.Height < r.Height - 0.01f;
+                if (shown.Width <= 0f || shown.Height <= 0f) continue;
+                r = shown;
             }
 
             var s = canvas.ScaleFactor;

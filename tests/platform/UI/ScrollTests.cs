@@ -88,6 +88,46 @@ public class ScrollTests
         Assert.False(ui.Events.Scroll(new Vector2(900f, 900f), new Vector2(0f, -2f)));
     }
 
+    // viewport y 100..400, rows 50 high from its top: Reveal moves the content just far enough, within its ends
+    [Theory]
+    [InlineData(0f, 2, 0f)] // row 2 is in view: nothing moves
+    [InlineData(0f, 7, 100f)] // row 7 (y 0..50 now) comes up to the viewport's bottom edge
+    [InlineData(700f, 3, 150f)] // from the bottom end, row 3 comes down to the top edge
+    [InlineData(0f, 19, 700f)] // the last row: the content's bottom end
+    public void Reveal_scrolls_just_far_enough_to_show_a_row(float from, int row, float expected)
+    {
+        var (ui, scroll, content, rows) = List();
+        content.AnchoredPosition = new Vector2(0f, from);
+        ui.Host.Step();
+        scroll.Reveal(rows[row].GetComponent<RectTransform>()!.CanvasRect, 0f);
+        Assert.Equal(expected, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void Reveal_glides_on_unscaled_time_a_second_press_aims_from_its_end_and_the_wheel_stops_it()
+    {
+        var (ui, scroll, content, rows) = List();
+        ui.Host.Engine.Time.TimeScale = 0f;
+        scroll.Reveal(rows[7].GetComponent<RectTransform>()!.CanvasRect, 0.2f);
+        ui.Host.Step();
+        Assert.True(scroll.IsGliding);
+        Assert.InRange(content.AnchoredPosition.Y, 1f, 99f);
+
+        // row 8 asked for mid-glide: the glide now ends 50 further on
+        scroll.Reveal(rows[8].GetComponent<RectTransform>()!.CanvasRect, 0.2f);
+        ui.Host.StepSeconds(0.3f);
+        Assert.False(scroll.IsGliding);
+        Assert.Equal(150f, content.AnchoredPosition.Y, 1);
+
+        scroll.Reveal(rows[19].GetComponent<RectTransform>()!.CanvasRect, 0.2f);
+        ui.Host.Step();
+        Assert.True(ui.Events.Scroll(new Vector2(300f, 300f), new Vector2(0f, 1f)));
+        var stopped = content.AnchoredPosition.Y;
+        ui.Host.StepSeconds(0.3f);
+        Assert.False(scroll.IsGliding);
+        Assert.Equal(stopped, content.AnchoredPosition.Y, 1);
+    }
+
     /// <summary>A row that only counts clicks, so drags go on to the scroll view.</summary>
     public sealed class Clicks : SceneBehaviour, IPointerClickHandler
     {

@@ -203,8 +203,12 @@ public static class EnvironmentBuilder
         var holder = new SceneObject(engine, "Coins");
         var pool = engine.Pools.Register(CoinsRain.COINS_POOL_NAME, CoinTemplate, CoinPoolSize, holder.Transform);
 
-        // the whole pool lands on the ground once now, so the first rain finds the physics' contact tables grown
-        engine.Physics.Rehearse(pool, new Vector3(LargestLot / 2f, 0.3f, LargestLot / 2f), spacing: 0.8f, speed: 15f);
+        // the whole pool lands on the ground once, so the first rain finds the physics' contact tables grown:
+        // on the frame after the first, which is then on screen sooner
+        engine.Tweens.FrameCall(1, () => engine.Physics.Rehearse(pool, new Vector3(LargestLot / 2f, 0.3f, LargestLot / 2f), spacing: 0.8f, speed: 15f));
+
+        // the counter's captions for every coin a win can rain
+        CoinCaptions.Prepare(5 * LevelController.CoinAward(cars: int.MaxValue / 4, completed: 1));
 
         // every coin of a rain lands, waits and shrinks at about the same moment
         engine.Tweens.Reserve(CoinPoolSize);

@@ -540,6 +540,9 @@ public static class HudBuilder
             p.noThanksText = noThanks;
             p.buttonCollider = collider;
         });
+
+        // the button's collider is built now, not when the panel first shows mid-win
+        environmentObject.Engine.Physics.Prepare(canvas.SceneObject);
     }
 
     private static void TopAnchored(RectTransform rect) => rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);

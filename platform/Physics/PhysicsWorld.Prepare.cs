@@ -14,9 +14,9 @@ public sealed partial class PhysicsWorld
     private bool rehearsing;
 
     /// <summary>
-    /// Builds the simulated bodies and collider shapes of an object that is not active yet (a pool's copy)
-    /// and parks them as a deactivated object's are, so that its first activation, mid-play, builds and
-    /// allocates nothing. Colliders with no body above them are left to be built when they activate.
+    /// Builds the simulated bodies and collider shapes of an object that is not active yet (a pool's copy,
+    /// a panel shown later) and parks them as a deactivated object's are, so that its first activation,
+    /// mid-play, builds and allocates nothing. A collider with no body above it gets its static body.
     /// </summary>
     public void Prepare(SceneObject root)
     {
@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
             var jb = jitter.CreateRigidBody();
             jb.MotionType = Jitter2.Dynamics.MotionType.Static;
             b.ParkedJitter = jb;
+
+            // destroyed without ever being used, it still takes its parked body out of the simulation
+            b.World = this;
         }
 
         scratchBodies.Clear();
@@ -39,7 +42,12 @@ public sealed partial class PhysicsWorld
             var c = scratchColliders[i];
             if (c.Shape != null || c.SpareShape != null || c.Pending) continue;
             var host = NearestParkedBody(c);
-            if (host is null) continue;
+            if (host is null)
+            {
+                if (!HasBodyAbove(c)) PrepareStatic(c);
+                continue;
+            }
+
             var scale = c.Transform.LossyScale;
             LocalPose(c, host.Transform, out var translation, out var rotation);
             c.SpareShape = new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
@@ -49,6 +57,30 @@ public sealed partial class PhysicsWorld
         }
 
         scratchColliders.Clear();
+    }
+
+    private void PrepareStatic(Collider c)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        LocalPose(c, ct, out var translation, out var rotation);
+        c.SpareShape = new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
+        c.BuiltScale = scale;
+        c.ShapeDirty = false;
+        var sb = jitter.CreateRigidBody();
+        sb.MotionType = MotionType.Static;
+        c.ParkedStaticBody = sb;
+        c.World = this;
+    }
+
+    private static bool HasBodyAbove(Collider c)
+    {
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<RigidBody>() != null) return true;
+        }
+
+        return false;
     }
 
     private static RigidBody? NearestParkedBody(Collider c)
@@ -68,14 +100,19 @@ public sealed partial class PhysicsWorld
     /// what lies below, lands and is thrown back up, all in a few steps, then is parked again. The physics
     /// library grows its contact tables, its continuous-detection lists and the contact lists of the bodies
     /// landed on the first time they are needed; rehearsed, a real rain of the pool mid-play finds them grown
-    /// and allocates nothing. The copies' objects do not move, no hook runs and no touch is recorded; other
-    /// bodies take part as in any step (call it before anything else moves).
+    /// and allocates nothing. The copies' objects do not move, no hook runs and no touch is recorded. It runs
+    /// only while no simulated body is live (they would move in its steps); it returns whether it ran.
     /// </summary>
-    public void Rehearse(ObjectPool pool, Vector3 centre, float spacing, float speed)
+    public bool Rehearse(ObjectPool pool, Vector3 centre, float spacing, float speed)
     {
         ArgumentNullException.ThrowIfNull(pool);
         if (!(spacing > 0f) || !(speed > 0f)) throw new ArgumentOutOfRangeException(nameof(speed), "A rehearsal's spacing and speed are more than 0.");
         SyncScene(false, 0f);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsKinematic) return false;
+        }
+
         rehearsalBodies.Clear();
         rehearsalColliders.Clear();
         for (var i = 0; i < pool.Count; i++)
@@ -126,12 +163,10 @@ public sealed partial class PhysicsWorld
         rehearsing = true;
         try
         {
-            // down onto what lies below (swept, then touching), back up so every contact breaks at once, and down again
-            for (var step = 0; step < 3; step++) jitter.Step(dt, false);
+            // down onto what lies below (swept, then touching), then back up so every contact breaks at once
+            for (var step = 0; step < RehearsalSteps; step++) jitter.Step(dt, false);
             foreach (var b in rehearsalBodies) SetRehearsalVelocity(b.ParkedJitter!, speed);
-            for (var step = 0; step < 2; step++) jitter.Step(dt, false);
-            foreach (var b in rehearsalBodies) SetRehearsalVelocity(b.ParkedJitter!, -speed);
-            for (var step = 0; step < 3; step++) jitter.Step(dt, false);
+            jitter.Step(dt, false);
         }
         finally
         {
@@ -160,11 +195,16 @@ public sealed partial class PhysicsWorld
             rehearsalColliders.Clear();
             ReserveTreeRoom(SpareProxiesPerCopy * rehearsed);
         }
+
+        return true;
     }
 
     // the broad phase's tree keeps the nodes of removed shapes for reuse in a list of its own that only
     // grows: room for this many shapes coming and going at once besides the pool's is made at load too
     private const int SpareProxiesPerCopy = 4;
+
+    // steps to land: the first sweeps onto the ground, the next touch it
+    private const int RehearsalSteps = 2;
 
     private void ReserveTreeRoom(int proxies)
     {

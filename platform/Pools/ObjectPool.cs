@@ -90,8 +90,8 @@ public sealed class ObjectPool
         o.Name = $"{Template.Name} ({items.Count})";
         items.Add(o);
 
-        // its body and shapes are made now, while the pool is built, not the first time it is taken mid-play
-        if (o.GetComponentInChildren<RigidBody>(includeInactive: true) != null) engine.Physics.Prepare(o);
+        // its bodies and shapes are made now, while the pool is built, not the first time it is taken mid-play
+        if (o.GetComponentInChildren<Collider>(includeInactive: true) != null) engine.Physics.Prepare(o);
         return o;
     }
 }

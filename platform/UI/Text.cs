@@ -20,7 +20,6 @@ public sealed class Text : Graphic
     private bool alignColumns;
 
     private readonly TextLayout layout = new();
-    private TextLayoutEngine? engine;
     private bool layoutDirty = true;
     private float laidWidth = float.NaN;
     private float laidHeight = float.NaN;
@@ -107,7 +106,7 @@ public sealed class Text : Graphic
                 laidHeight = r.Height;
                 laidMeasurer = ui.MeasurerVersion;
                 layoutDirty = false;
-                (engine ??= new TextLayoutEngine()).Layout(this, ui.Measurer, ui.Sprites, layout, r.Width, r.Height);
+                ui.TextLayouts.Layout(this, ui.Measurer, ui.Sprites, layout, r.Width, r.Height);
             }
 
             return layout;
@@ -122,7 +121,7 @@ public sealed class Text : Graphic
             var saveWrap = wrap;
             wrap = false;
             var probe = new TextLayout();
-            (engine ??= new TextLayoutEngine()).Layout(this, Engine.UI.Measurer, Engine.UI.Sprites, probe, RectTransform.Rect.Width, float.PositiveInfinity);
+            Engine.UI.TextLayouts.Layout(this, Engine.UI.Measurer, Engine.UI.Sprites, probe, RectTransform.Rect.Width, float.PositiveInfinity);
             wrap = saveWrap;
             return probe.Width;
         }
@@ -136,7 +135,7 @@ public sealed class Text : Graphic
             var save = verticalOverflow;
             verticalOverflow = VerticalOverflow.Overflow;
             var probe = new TextLayout();
-            (engine ??= new TextLayoutEngine()).Layout(this, Engine.UI.Measurer, Engine.UI.Sprites, probe, RectTransform.Rect.Width, float.PositiveInfinity);
+            Engine.UI.TextLayouts.Layout(this, Engine.UI.Measurer, Engine.UI.Sprites, probe, RectTransform.Rect.Width, float.PositiveInfinity);
             verticalOverflow = save;
             return probe.Height;
         }

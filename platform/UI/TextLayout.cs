@@ -3,7 +3,8 @@ namespace ExitLane.Platform;
 /// <summary>The laid-out glyphs and inline sprites of a <see cref="Text"/>, reused between layouts.</summary>
 public sealed class TextLayout
 {
-    internal readonly List<LaidGlyph> GlyphList = new();
+    // a caption's worth from the start: a counter laid out again as it counts grows nothing
+    internal readonly List<LaidGlyph> GlyphList = new(16);
     internal readonly List<LaidSprite> SpriteList = new();
 
     public IReadOnlyList<LaidGlyph> Glyphs => GlyphList;

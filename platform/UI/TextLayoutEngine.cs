@@ -33,10 +33,11 @@ internal sealed class TextLayoutEngine
         public float StartX, Width, MaxSize, MaxAscent;
     }
 
-    private readonly List<Atom> atoms = new();
-    private readonly List<Line> lines = new();
-    private readonly List<float> sizeStack = new();
-    private readonly List<Color> colorStack = new();
+    // sized for a screen's longest texts from the start; shared by every text of the engine
+    private readonly List<Atom> atoms = new(512);
+    private readonly List<Line> lines = new(32);
+    private readonly List<float> sizeStack = new(8);
+    private readonly List<Color> colorStack = new(8);
     private float defaultSize;
 
     public void Layout(Text text, ITextMeasurer m, SpriteSet sprites, TextLayout output, float width, float height)

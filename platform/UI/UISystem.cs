@@ -22,6 +22,9 @@ public sealed class UISystem
 
     public Engine Engine { get; }
 
+    /// <summary>The working lists of text layout, shared by every text (layout runs on the main thread, one text at a time).</summary>
+    internal TextLayoutEngine TextLayouts { get; } = new();
+
     /// <summary>Named sprites for images and rich-text <c>&lt;sprite name=...&gt;</c> tags.</summary>
     public SpriteSet Sprites { get; }
 

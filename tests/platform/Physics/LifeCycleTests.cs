@@ -90,6 +90,41 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void A_pooled_static_collider_keeps_its_body_between_uses_and_blocks_where_it_stands_each_time()
+    {
+        var s = new PhysicsScene();
+        var template = new SceneTemplate("bollard", (e, parent) =>
+        {
+            var o = new SceneObject(e, "bollard", parent, active: false);
+            o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+            return o;
+        });
+        var empty = s.Physics.SimulatedBodyCount;
+        var pool = s.Engine.Pools.Register("bollards", template, 2);
+        s.Steps(1);
+        var built = s.Physics.SimulatedBodyCount;
+        Assert.Equal(empty + 2, built);
+
+        for (var round = 0; round < 3; round++)
+        {
+            var bollard = pool.Take();
+            bollard.Transform.Position = new Vector3(round * 3f, 0f, 5f);
+            s.Steps(1);
+            Assert.True(s.Physics.Raycast(new Ray(new Vector3(round * 3f, 0f, 0f), Vector3.UnitZ), 20f, LayerMask.All, out var hit));
+            Assert.Equal(4.5f, hit.Distance, 3);
+            pool.Return(bollard);
+            s.Steps(1);
+            Assert.False(s.Physics.Raycast(new Ray(new Vector3(round * 3f, 0f, 0f), Vector3.UnitZ), 20f, LayerMask.All, out _));
+            Assert.Equal(built, s.Physics.SimulatedBodyCount);
+        }
+
+        // the copy never taken and the one put away both leave with the scene
+        s.Engine.Scene.Load(_ => { });
+        s.Steps(1);
+        Assert.Equal(empty, s.Physics.SimulatedBodyCount);
+    }
+
+    [Fact]
     public void A_rehearsed_pools_first_rain_allocates_nothing_and_the_rehearsal_leaves_no_trace()
     {
         // a first world brings the physics library's code and type-level tables to their steady form
@@ -129,7 +164,7 @@ public sealed class LifeCycleTests
         {
             // out of sight: the copies' objects do not move and no hook hears of it
             var before = pool.GetItem(0).Transform.Position;
-            s.Physics.Rehearse(pool, new Vector3(0f, 0.3f, 0f), spacing: 0.8f, speed: 15f);
+            Assert.True(s.Physics.Rehearse(pool, new Vector3(0f, 0.3f, 0f), spacing: 0.8f, speed: 15f));
             s.Steps(1);
             Assert.Equal(before, pool.GetItem(0).Transform.Position);
             Assert.Equal(0, landed.Count);
@@ -143,6 +178,9 @@ public sealed class LifeCycleTests
         }
 
         s.Steps(1);
+
+        // with simulated bodies live a rehearsal would move them: it does not run
+        Assert.False(s.Physics.Rehearse(pool, new Vector3(0f, 0.3f, 0f), spacing: 0.8f, speed: 15f));
         var start = GC.GetAllocatedBytesForCurrentThread();
         s.Steps(90);
         return GC.GetAllocatedBytesForCurrentThread() - start;

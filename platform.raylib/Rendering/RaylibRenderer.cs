@@ -179,9 +179,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var h = GetScreenHeight();
         SceneSize = (w, h);
 
-        ClearBackground(ToRl(cameras.Count > 0 ? cameras[0].BackgroundColor : reg.Settings.FogColor));
         if (cameras.Count == 0 || (Passes & RenderPasses.World) == 0)
         {
+            ClearBackground(ToRl(cameras.Count > 0 ? cameras[0].BackgroundColor : reg.Settings.FogColor));
             DrawOverlays(engine);
             return;
         }
@@ -193,14 +193,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var scaled = renderScale < 1f && SceneTarget(w, h, out w, out h);
         var shadows = shadowMap != null && light is { Shadows: not LightShadows.None } && reg.Settings.ShadowDistance > 0f
             && (Passes & RenderPasses.Shadows) != 0;
+
+        // the shadow pass comes before anything else is issued: copying the still casters' map waits for the
+        // GPU on a software renderer, and then has nothing to wait for (not even the screen's clear)
         if (shadows) TimedShadowPass(reg, main, light!, engine.Screen.Version);
         else shadowValid = false;
         BindShadowMap(shadows);
-        if (scaled)
-        {
-            BeginTextureMode(sceneTarget);
-            ClearBackground(ToRl(cameras[0].BackgroundColor));
-        }
+
+        // a scaled scene's target covers the whole window afterwards: only the target needs clearing
+        if (scaled) BeginTextureMode(sceneTarget);
+        ClearBackground(ToRl(cameras[0].BackgroundColor));
 
         for (var c = 0; c < cameras.Count; c++)
         {

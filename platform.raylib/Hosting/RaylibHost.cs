@@ -54,8 +54,15 @@ public sealed partial class RaylibHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"The window could not be opened: {why}.");
 
-        // the fonts are found (fontconfig is asked in a process of its own) and measured while the window opens
-        var fonts = Task.Run(() => new UIFontLibrary(Options.Fonts));
+        // the fonts are found (fontconfig is asked in a process of its own) and measured while the window opens,
+        // and the glyph atlases the last run's first frame drew are rasterised
+        var firstAtlases = Options.RememberWindow ? Engine.Preferences.GetString(FirstFrameAtlasesKey) : "";
+        var fonts = Task.Run(() =>
+        {
+            var library = new UIFontLibrary(Options.Fonts);
+            library.Prepare(firstAtlases);
+            return library;
+        });
         var msaa = Options.Antialiasing != Antialiasing.Off && Engine.RenderSettings.Antialiasing;
         var probed = false;
         var known = Engine.Preferences.GetString(KnownRendererKey);
@@ -173,6 +180,16 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>The preference that keeps the glyph atlases the first frame drew (<see cref="UIFontLibrary.MadeAtlases"/>), made ahead at the next start.</summary>
+    public const string FirstFrameAtlasesKey = "ui_first_frame_atlases";
+
+    private void RememberFirstFrameAtlases()
+    {
+        if (!Options.RememberWindow || RaylibUI.Installed(Engine) is not { } ui) return;
+        var atlases = ui.Fonts.MadeAtlases;
+        if (atlases != Engine.Preferences.GetString(FirstFrameAtlasesKey)) Engine.Preferences.SetString(FirstFrameAtlasesKey, atlases);
+    }
+
     /// <summary>The preference that keeps the OpenGL renderer the last window drew with.</summary>
     public const string KnownRendererKey = "graphics_renderer";
 
@@ -244,6 +261,7 @@ public sealed partial class RaylibHost : IDisposable
         }
 
         FramesRun++;
+        if (FramesRun == 1) RememberFirstFrameAtlases();
         return !(Engine.Application.QuitRequested || Engine.HasQuit);
     }
 

@@ -10,7 +10,7 @@ namespace ExitLane.Platform.Raylib;
 /// short ladder (exact up to 40 px, coarser above) and each atlas is made once, on first use. Without a
 /// TrueType file raylib's built-in font is used for everything.
 /// </summary>
-public sealed unsafe class UIFontLibrary : IDisposable
+public sealed unsafe partial class UIFontLibrary : IDisposable
 {
     /// <summary>Atlases made per face at most; past that the nearest larger one is reused.</summary>
     private const int MaxAtlasesPerFace = 24;
@@ -63,11 +63,12 @@ public sealed unsafe class UIFontLibrary : IDisposable
         var key = pixels * 2 + (bold ? 1 : 0);
         if (atlases.TryGetValue(key, out var a)) return a;
         if (countByFace[bold] >= MaxAtlasesPerFace) return Nearest(bold, pixels);
-        var font = Rl.LoadFontEx((bold ? BoldPath : RegularPath)!, pixels, Codepoints, Codepoints.Length);
+        var font = TakePrepared(key) ?? Rl.LoadFontEx((bold ? BoldPath : RegularPath)!, pixels, Codepoints, Codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) return builtin ??= new Atlas(Rl.GetFontDefault(), owned: false);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         a = new Atlas(font, owned: true);
         atlases.Add(key, a);
+        made.Add(key);
         countByFace[bold]++;
         return a;
     }
@@ -95,6 +96,7 @@ public sealed unsafe class UIFontLibrary : IDisposable
     {
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
+        DisposePrepared();
     }
 
     private static int[] BuildCodepoints()

@@ -72,7 +72,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int FlushTriangles { get; set; }
 
     /// <summary>What the host sets <see cref="FlushTriangles"/> to on a software renderer (measured with <c>exitlane bench --breakdown</c>).</summary>
-    public const int SoftwareFlushTriangles = 8000;
+    public const int SoftwareFlushTriangles = 16000;
 
     /// <summary>
     /// Waits for the GPU before and after the shadow pass and keeps its time in <see cref="LastShadowMilliseconds"/>,

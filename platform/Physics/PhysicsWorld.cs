@@ -171,6 +171,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             b.Jitter.MotionType = Jitter2.Dynamics.MotionType.Static;
             b.Jitter.Tag = null;
             b.ParkedJitter = b.Jitter;
+
+            // asleep at once: switched to static it falls asleep only at the step after next, and a body
+            // taken again one step after it was put away would then stay asleep where it was placed
+            if (b.Jitter.Island.Bodies.Count == 1) jitter.ForceSleepIsland(b.Jitter.Island);
         }
 
         b.Jitter = null;

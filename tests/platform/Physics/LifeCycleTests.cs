@@ -89,6 +89,33 @@ public sealed class LifeCycleTests
         Assert.InRange(coin.Transform.Position.Y, 0f, 0.1f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_pooled_body_taken_again_soon_after_it_was_put_away_falls_again(int stepsAway)
+    {
+        var s = new PhysicsScene();
+        var template = new SceneTemplate("coin", (e, parent) =>
+        {
+            var o = new SceneObject(e, "coin", parent, active: false);
+            o.AddComponent<RigidBody>();
+            o.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+            return o;
+        });
+        var pool = s.Engine.Pools.Register("coins", template, 1);
+        var coin = pool.Take();
+        coin.Transform.Position = new Vector3(0f, 10f, 0f);
+        s.Steps(5);
+        pool.Return(coin);
+        s.Steps(stepsAway);
+
+        coin = pool.Take();
+        coin.Transform.Position = new Vector3(0f, 10f, 0f);
+        s.Steps(10);
+        Assert.True(coin.Transform.Position.Y < 9.9f, $"the coin hangs at {coin.Transform.Position.Y}");
+    }
+
     [Fact]
     public void A_pooled_static_collider_keeps_its_body_between_uses_and_blocks_where_it_stands_each_time()
     {

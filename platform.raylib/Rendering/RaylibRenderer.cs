@@ -24,6 +24,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Comparison<MeshRenderer> compareOpaque = CompareOpaque;
     private readonly Comparison<MeshRenderer> compareTransparent;
     private Vector3 sortEye;
+    private readonly List<Mesh> meshesToPrepare = new();
     private bool disposed;
     private bool shadowMapBound;
 
@@ -171,6 +172,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void DrawScene(Engine engine)
     {
         var reg = engine.Rendering;
+        PrepareMeshes(reg);
         var stats = reg.Stats;
         stats.Reset();
         LastStats = stats;
@@ -234,6 +236,14 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         StartupTimeline.Mark("3D passes");
         DrawOverlays(engine);
+    }
+
+    /// <summary>Uploads, on the frame after the first, every mesh the scene may draw later, through the same path as a draw.</summary>
+    private void PrepareMeshes(RenderRegistry reg)
+    {
+        if (!reg.MeshesToPrepare(meshesToPrepare)) return;
+        for (var i = 0; i < meshesToPrepare.Count; i++) GpuMesh.Of(meshesToPrepare[i]);
+        meshesToPrepare.Clear();
     }
 
     private void TimedShadowPass(RenderRegistry reg, Camera cam, Light light, int screenVersion)

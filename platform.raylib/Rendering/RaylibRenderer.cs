@@ -24,6 +24,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Comparison<MeshRenderer> compareOpaque = CompareOpaque;
     private readonly Comparison<MeshRenderer> compareTransparent;
     private Vector3 sortEye;
+    private readonly List<Mesh> meshesToPrepare = new();
+    private int nextToPrepare;
     private bool disposed;
     private bool shadowMapBound;
 
@@ -171,6 +173,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void DrawScene(Engine engine)
     {
         var reg = engine.Rendering;
+        PrepareMeshes(reg);
         var stats = reg.Stats;
         stats.Reset();
         LastStats = stats;
@@ -235,6 +238,31 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         StartupTimeline.Mark("3D passes");
         DrawOverlays(engine);
     }
+
+    /// <summary>
+    /// Uploads, from the frame after the first on, every mesh the scene may draw later, through the same path
+    /// as a draw and a couple of milliseconds a frame (a town holds a few hundred meshes), so none is
+    /// uploaded when it first appears mid-play.
+    /// </summary>
+    private void PrepareMeshes(RenderRegistry reg)
+    {
+        reg.MeshesToPrepare(meshesToPrepare);
+        if (nextToPrepare >= meshesToPrepare.Count) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            // one released before its turn left with its scene
+            var mesh = meshesToPrepare[nextToPrepare++];
+            if (!mesh.IsReleased) GpuMesh.Of(mesh);
+        }
+        while (nextToPrepare < meshesToPrepare.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareMillisecondsPerFrame);
+
+        if (nextToPrepare < meshesToPrepare.Count) return;
+        meshesToPrepare.Clear();
+        nextToPrepare = 0;
+    }
+
+    private const double PrepareMillisecondsPerFrame = 2.0;
 
     private void TimedShadowPass(RenderRegistry reg, Camera cam, Light light, int screenVersion)
     {

@@ -16,6 +16,10 @@ public sealed class RenderRegistry : IFrameSystem
     private readonly List<Animator> animators = new();
     private readonly List<Animator> animatorScratch = new();
     private readonly List<ParticleEffect> particleScratch = new();
+    private readonly List<MeshRenderer> sceneRenderers = new();
+    private readonly HashSet<Mesh> preparedMeshes = new(ReferenceEqualityComparer.Instance);
+    private double preparedLoad = double.NaN;
+    private int framesSinceLoad;
     private bool ticking;
     private bool camerasSorted = true;
 
@@ -64,6 +68,35 @@ public sealed class RenderRegistry : IFrameSystem
 
     /// <summary>The first active light (the sun).</summary>
     public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>
+    /// What the backend should upload ahead of its first draw; call once per drawn frame. On the second frame
+    /// after the scene loads (the first is left to reach the screen) it fills <paramref name="meshes"/>
+    /// with the mesh of every renderer in the scene, inactive objects and disabled renderers included
+    /// (pool copies waiting their turn, the win panel), each once, and returns true; false on every other
+    /// frame. Without it a mesh first drawn mid-play is uploaded in that frame.
+    /// </summary>
+    public bool MeshesToPrepare(List<Mesh> meshes)
+    {
+        var loaded = engine.Scene.LoadedAtUnscaledTime;
+        if (loaded != preparedLoad)
+        {
+            preparedLoad = loaded;
+            framesSinceLoad = 0;
+        }
+
+        if (++framesSinceLoad != 2) return false;
+        var scene = engine.Scene;
+        for (var i = 0; i < scene.RootCount; i++) scene.GetRoot(i).GetComponentsInChildren(sceneRenderers, includeInactive: true);
+        for (var i = 0; i < sceneRenderers.Count; i++)
+        {
+            if (sceneRenderers[i].Mesh is { } mesh && preparedMeshes.Add(mesh)) meshes.Add(mesh);
+        }
+
+        sceneRenderers.Clear();
+        preparedMeshes.Clear();
+        return true;
+    }
 
     internal void Add(Camera c) { cameras.Add(c); camerasSorted = false; }
     internal void Remove(Camera c) => cameras.Remove(c);

@@ -57,6 +57,20 @@ public sealed unsafe partial class UIFontLibrary
         prepared.Add(key, Task.Run(() => Rasterise(path, pixels)));
     }
 
+    /// <summary>Makes, through <see cref="Get"/>, the first prepared atlas whose rasterising has finished; call once a frame.</summary>
+    public void UploadPrepared()
+    {
+        foreach (var (key, task) in prepared)
+        {
+            if (!task.IsCompleted) continue;
+            Get((key & 1) == 1, key / 2);
+
+            // a face already at its most atlases reuses one and leaves this one unused
+            if (prepared.Remove(key, out var unused)) unused.GetAwaiter().GetResult()?.Free();
+            return;
+        }
+    }
+
     // the font of a prepared atlas with its texture uploaded now (on the thread with the GL context), or null
     private RlFont? TakePrepared(int key)
     {

@@ -84,6 +84,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
 
     public void DrawOverlay(Engine e, RaylibRenderer renderer)
     {
+        PrepareAtlases(e);
         var canvases = e.UI.SortedCanvases;
         Begin(renderer);
         inWorld = false;
@@ -166,20 +167,21 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         Rlgl.SetTexture(0);
     }
 
-    private static float ProjectedPixelsPerUnit(Canvas c, in RenderView view)
+    private static float ProjectedPixelsPerUnit(Canvas c, in RenderView view) => ProjectedPixelsPerUnit(c, view.Camera, view.Height);
+
+    private static float ProjectedPixelsPerUnit(Canvas c, Camera cam, float viewHeight)
     {
-        var cam = view.Camera;
         var worldPerUnit = MathF.Abs(c.Transform.LossyScale.X);
         float pixelsPerWorld;
         if (cam.Orthographic)
         {
-            pixelsPerWorld = view.Height / (2f * cam.OrthographicSize);
+            pixelsPerWorld = viewHeight / (2f * cam.OrthographicSize);
         }
         else
         {
             var depth = Vector3.Dot(c.Transform.Position - cam.Transform.Position, cam.Transform.Forward);
             depth = MathF.Max(depth, cam.NearClipPlane);
-            pixelsPerWorld = view.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * depth);
+            pixelsPerWorld = viewHeight / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * depth);
         }
 
         return worldPerUnit * pixelsPerWorld;

@@ -22,22 +22,10 @@ public static class GarageBuilder
 
     public static GarageScreen Build(Engine engine)
     {
-        var canvas = Canvas.CreateScreen(engine, "Garage", HudBuilder.ReferenceResolution, 0f, HudBuilder.SETTINGS_SORT_ORDER);
-        canvas.MinimumSize = MinimumSize;
+        // a light dim, so the previewed paint and town show through
+        var (canvas, group, fader) = HudBuilder.CreateFadingScreen(engine, "Garage", MinimumSize, 0.25f);
         var o = canvas.SceneObject;
-        o.SetActive(false);
         var root = canvas.RectTransform;
-        var group = o.AddComponent<CanvasGroup>();
-        var fader = o.AddComponent<CanvasGroupFader>(f => f.UnscaledTime = true);
-        o.AddComponent<Animator>(a =>
-        {
-            a.Controller = ViewAnimations.Timed("Screen", fader.FadeDuration);
-            a.UnscaledTime = true;
-        });
-
-        // a light dim that still takes every press, so nothing reaches the lot while the garage is open
-        var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.25f));
-        dim.RectTransform.Stretch();
 
         var card = UIFactory.CreateImage(root, "Card", Vector2.Zero, new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;

@@ -563,13 +563,16 @@ public static class HudBuilder
         manager.PushView(GameScreens.GameView);
     }
 
-    private static void BuildSettings(Engine engine)
+    /// <summary>
+    /// A screen canvas above the HUD, hidden until shown, that fades in and out on unscaled time, over a stretched dim
+    /// of <paramref name="dimAlpha"/> that takes every press, so nothing reaches the lot while the screen is open.
+    /// </summary>
+    internal static (Canvas Canvas, CanvasGroup Group, CanvasGroupFader Fader) CreateFadingScreen(Engine engine, string name, Vector2 minimumSize, float dimAlpha)
     {
-        var canvas = Canvas.CreateScreen(engine, "Settings", ReferenceResolution, 0f, SETTINGS_SORT_ORDER);
-        canvas.MinimumSize = SettingsMinimumSize;
+        var canvas = Canvas.CreateScreen(engine, name, ReferenceResolution, 0f, SETTINGS_SORT_ORDER);
+        canvas.MinimumSize = minimumSize;
         var o = canvas.SceneObject;
         o.SetActive(false);
-        var root = canvas.RectTransform;
         var group = o.AddComponent<CanvasGroup>();
         var fader = o.AddComponent<CanvasGroupFader>(f => f.UnscaledTime = true);
         o.AddComponent<Animator>(a =>
@@ -577,10 +580,16 @@ public static class HudBuilder
             a.Controller = ViewAnimations.Timed("Screen", fader.FadeDuration);
             a.UnscaledTime = true;
         });
-
-        // the dimmed backdrop takes every press, so nothing reaches the lot while the screen is open
-        var dim = UIFactory.CreateImage(root, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
+        var dim = UIFactory.CreateImage(canvas.RectTransform, "Dim", Vector2.Zero, new Color(0f, 0f, 0f, dimAlpha));
         dim.RectTransform.Stretch();
+        return (canvas, group, fader);
+    }
+
+    private static void BuildSettings(Engine engine)
+    {
+        var (canvas, group, fader) = CreateFadingScreen(engine, "Settings", SettingsMinimumSize, 0.6f);
+        var o = canvas.SceneObject;
+        var root = canvas.RectTransform;
 
         var card = UIFactory.CreateImage(root, "Card", new Vector2(900f, 1180f), new Color(0.97f, 0.97f, 0.98f), BuiltinSprites.RoundedPanel, 48f);
         var c = card.RectTransform;

@@ -116,23 +116,13 @@ public sealed class GarageScreen : UIScreen
             if (tabItems[t] is SettingsTab settingsTab) settingsTab.shown = () => TabShown(tab);
         }
 
-        OnShowing += () =>
-        {
-            canvasGroup!.BlocksRaycasts = true;
-            fader!.FadeIn();
-        };
-        OnHiding += () =>
-        {
-            canvasGroup!.BlocksRaycasts = false;
-            fader!.FadeOut();
-        };
+        ShowAndHideByFades(canvasGroup!, fader!);
         // back from a screen opened over it (the settings: colour-blind help may have changed), as things stand now
         OnRefocus += () =>
         {
             if (Selected is { } item) Preview(item);
             Refresh();
         };
-        fader!.FadeOutOverDuration(0f);
         UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);
         onResized = () => UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);
         Engine.Screen.Resized += onResized;

@@ -103,18 +103,7 @@ public sealed class SettingsScreen : UIScreen
         reducedMotionToggle?.OnValueChange.AddListener(v => Store(AccessibilityOptions.REDUCED_MOTION_KEY, v));
         BindChoice(interfaceSizeChoices, AccessibilityOptions.INTERFACE_SIZE_KEY, AccessibilityOptions.InterfaceSizeChoices);
 
-        // shown and hidden by its fades; while it fades out it no longer takes presses
-        OnShowing += () =>
-        {
-            canvasGroup!.BlocksRaycasts = true;
-            fader!.FadeIn();
-        };
-        OnHiding += () =>
-        {
-            canvasGroup!.BlocksRaycasts = false;
-            fader!.FadeOut();
-        };
-        fader!.FadeOutOverDuration(0f);
+        ShowAndHideByFades(canvasGroup!, fader!);
 
         UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);
         onResized = () => UICanvasAbstract.FitToScreen(mainCanvasScaler!, ref authoredMatch);

@@ -61,8 +61,8 @@ internal static class TownBlocks
         // paving joints, so the pavement does not read as one flat slab
         for (var d = 1.6f; d < Extent; d += 1.6f)
         {
-            flat.Box(new Vector3(0.04f, 0.005f, PavementDepth - 0.3f), TownPalette.PavementDark, frame.At(d, PavementHeight + 0.003f, PavementDepth / 2f + 0.1f), faces: BoxFaces.Standing);
-            flat.Box(new Vector3(PavementDepth - 0.3f, 0.005f, 0.04f), TownPalette.PavementDark, frame.At(PavementDepth / 2f + 0.1f, PavementHeight + 0.003f, d), faces: BoxFaces.Standing);
+            flat.Box(new Vector3(0.04f, 0.005f, PavementDepth - 0.3f), TownPalette.PavementDark, frame.At(d, PavementHeight + 0.003f, PavementDepth / 2f + 0.1f), faces: BoxFaces.Top);
+            flat.Box(new Vector3(PavementDepth - 0.3f, 0.005f, 0.04f), TownPalette.PavementDark, frame.At(PavementDepth / 2f + 0.1f, PavementHeight + 0.003f, d), faces: BoxFaces.Top);
         }
 
         // street trees and lamps along both roads, clear of the crossing

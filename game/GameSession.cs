@@ -53,6 +53,9 @@ public sealed class GameSession
     public Level? ParLevel;
     public int ParMoves;
 
+    // the stored stars a win of the level on the lot would leave, made with its par (GameController.PrepareWin)
+    public readonly LevelStars.Texts StarTexts = new();
+
     // the player's moves on this level, oldest first (undo takes back the last), and what the last win earned
     // (room for a long game of the largest lot from the start: a move counted mid-play grows nothing)
     public readonly List<PlayerMove> Moves = new(256);

@@ -221,11 +221,12 @@ public sealed class GameController : SceneBehaviour
         UIController.SetReplayButtonVisibility(false);
         StartLevel(index, StartStage);
         UIController.SetLevel(index);
-        if (!StartStage)
-        {
-            UITouchHandler.Enabled = true;
-            UIController.SetSkipButtonVisibility(true);
-        }
+        if (StartStage) return;
+
+        // chosen in play: it is played as any level is, in the game framing, its skip tab kept away during a tutorial
+        UITouchHandler.Enabled = true;
+        if (!TutorialController.Active) UIController.SetSkipButtonVisibility(true);
+        CameraController.ChangeAngleToGamePosition(LevelController.CurrentLevel!);
     }
 
     /// <summary>
@@ -315,8 +316,25 @@ public sealed class GameController : SceneBehaviour
         var par = level is null ? 0 : LevelStars.ParOf(level);
         var stars = LevelStars.For(moves, par);
         if (level != null && ReferenceEquals(LevelDatabase.GetLevel(ActualLevelId), level))
-            LevelStars.Record(Settings, Keys, ActualLevelId, stars);
+        {
+            // the frame the last car leaves does not wait for the disk: the stars go with the coins and progress
+            // the win pays moments later (or at quit)
+            using var held = Settings.Hold();
+            LevelStars.Record(Settings, Keys, ActualLevelId, stars, session.StarTexts);
+        }
+
         return new WinResult(moves, par, stars, Skipped: false);
+    }
+
+    /// <summary>What a win of <paramref name="level"/> needs, worked out as it is set up: its par and the stars texts it could store.</summary>
+    internal static void PrepareWin(Level level)
+    {
+        LevelStars.ParOf(level);
+        if (!ReferenceEquals(LevelDatabase.GetLevel(ActualLevelId), level)) return;
+        GameSession.Current.StarTexts.Make(Settings.Get<string>(Keys.Stars), ActualLevelId);
+
+        // the first stars ever stored add their key
+        Settings.Reserve(1);
     }
 
     /// <summary>The stars kept for level <paramref name="index"/> of the database played (0: not won yet).</summary>

@@ -87,8 +87,8 @@ public sealed class LevelController : SceneBehaviour
         ScheduleTouchAndTutorial(self);
     }
 
-    // the par is solved as the level is set up, not in the frame its last car leaves
-    private static void SolvePar(Level level) => LevelStars.ParOf(level);
+    // the par is solved, and the stars a win would store are made, as the level is set up, not in the frame its last car leaves
+    private static void SolvePar(Level level) => GameController.PrepareWin(level);
 
     /// <summary>A car has reached its finish; the last one wins the level.</summary>
     public static void MovableFinished(MovableController movable)

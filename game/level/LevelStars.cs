@@ -61,14 +61,43 @@ public static class LevelStars
         return c is >= 1 and <= Most ? c : 0;
     }
 
-    /// <summary>Keeps <paramref name="stars"/> for level <paramref name="index"/> unless it already has as many; returns the best.</summary>
-    public static int Record(SettingsStore settings, ProgressKeys keys, int index, int stars)
+    /// <summary>
+    /// Keeps <paramref name="stars"/> for level <paramref name="index"/> unless it already has as many; returns the
+    /// best. The text stored is taken from <paramref name="made"/> when it was made for this text and level.
+    /// </summary>
+    public static int Record(SettingsStore settings, ProgressKeys keys, int index, int stars, Texts? made = null)
     {
         var stored = settings.Get<string>(keys.Stars);
         var best = Of(stored, index);
         if (index < 0 || stars <= best) return best;
-        settings.Set(keys.Stars, With(stored, index, Math.Min(stars, Most)));
-        return Math.Min(stars, Most);
+        stars = Math.Min(stars, Most);
+        settings.Set(keys.Stars, made?.For(stored, index, stars) ?? With(stored, index, stars));
+        return stars;
+    }
+
+    /// <summary>
+    /// The texts <see cref="Record"/> would store for one level at one, two and three stars, made as the level
+    /// is set up, so the frame its last car leaves makes none.
+    /// </summary>
+    public sealed class Texts
+    {
+        private readonly string[] with = new string[Most + 1];
+        private string? from;
+        private int index = -1;
+
+        public void Make(string stored, int index)
+        {
+            if (ReferenceEquals(stored, from) && index == this.index) return;
+            from = null;
+            if (index < 0) return;
+            for (var s = 1; s <= Most; s++) with[s] = With(stored, index, s);
+            from = stored;
+            this.index = index;
+        }
+
+        /// <summary>The text made for <paramref name="stored"/> with level <paramref name="index"/> at <paramref name="stars"/>, or null.</summary>
+        public string? For(string stored, int index, int stars) =>
+            ReferenceEquals(stored, from) && index == this.index && stars is >= 1 and <= Most ? with[stars] : null;
     }
 
     /// <summary>The stored text with level <paramref name="index"/> set to <paramref name="stars"/>, padded with '0'.</summary>

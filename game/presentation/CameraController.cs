@@ -95,7 +95,7 @@ public sealed class CameraController : SceneBehaviour
         self.framedLevel = level;
         var e = Euler;
         var forward = ForwardFor(e.X, MenuYaw, e.Z);
-        Position = self.FramedPosition(level, MenuWidth(level), forward);
+        Position = self.FramedPosition(level, MenuWidth(level), forward, clearTabs: false);
         Euler = new Vector3(e.X, MenuYaw, e.Z);
     }
 
@@ -222,7 +222,7 @@ public sealed class CameraController : SceneBehaviour
     {
         var self = Instance;
         self.framedLevel = level;
-        var target = self.FramedPosition(level, GameWidth(level), Forward);
+        var target = self.FramedPosition(level, GameWidth(level), Forward, clearTabs: true);
         self.glide.Kill();
         if (AccessibilityOptions.ReducedMotion)
         {
@@ -305,7 +305,7 @@ public sealed class CameraController : SceneBehaviour
         var e = Euler;
         var yaw = to == Framing.Game ? GameYaw : MenuYaw;
         var width = to == Framing.Game ? GameWidth(level) : MenuWidth(level);
-        var target = FramedPosition(level, width, ForwardFor(e.X, yaw, e.Z));
+        var target = FramedPosition(level, width, ForwardFor(e.X, yaw, e.Z), to == Framing.Game);
         if (AccessibilityOptions.ReducedMotion)
         {
             // no swing: a cut behind a short fade
@@ -330,9 +330,11 @@ public sealed class CameraController : SceneBehaviour
     /// <summary>
     /// The framing's position: back along the view far enough for the framing's width, and for the lot's
     /// depth with its near road lanes to fit between the window's bottom and the HUD's top band; moved
-    /// along the view's up only as far as the lot needs to clear that band.
+    /// along the view's up only as far as the lot needs to clear that band. In play (<paramref name="clearTabs"/>)
+    /// the lot also keeps clear of the tabs at the screen's sides: it moves up or down past them where the
+    /// window has the room, and only where it has not does the camera stand back, no further than it must.
     /// </summary>
-    private Vector3 FramedPosition(Level level, float width, Vector3 forward)
+    private Vector3 FramedPosition(Level level, float width, Vector3 forward, bool clearTabs)
     {
         float lx = level.Size.X, ly = level.Size.Y;
         var center = new Vector3(lx / 2f, 0f, ly / 2f);
@@ -358,10 +360,118 @@ public sealed class CameraController : SceneBehaviour
             lowest = MathF.Min(lowest, h + bottom * a);
         }
 
-        // the camera looks at the lot's centre unless the lot has to move clear of the HUD to fit
+        var frame = new Frame(center, right, up, forward, highest, lowest, top, bottom);
         var d = MathF.Max(Vector3.Distance(position, center), (highest - lowest) / (top + bottom));
-        var raise = Math.Clamp(0f, highest - top * d, MathF.Max(highest - top * d, lowest + bottom * d));
-        return center - forward * d + up * raise;
+        var tabs = clearTabs ? HudBuilder.SideTabsBand(screen.Width, screen.Height) : default;
+        if (tabs.Width <= 0f || tabs.Top <= tabs.Bottom) return frame.At(d, frame.Raise(d));
+
+        // the side of the view the tabs take, and their band, in the view's own tangents
+        frame.Tabs(MathF.Tan(hfov / 2f) * (1f - 2f * tabs.Width), bottom * (2f * tabs.Bottom - 1f), bottom * (2f * tabs.Top - 1f));
+        if (frame.TryClear(d, out var raise)) return frame.At(d, raise);
+
+        // farther back until the lot clears them, then the nearest distance that still does
+        var near = d;
+        var far = d;
+        for (var i = 0; i < 16 && !frame.TryClear(far, out _); i++) far *= 1.25f;
+        for (var i = 0; i < 24; i++)
+        {
+            var mid = (near + far) / 2f;
+            if (frame.TryClear(mid, out _)) far = mid;
+            else near = mid;
+        }
+
+        frame.TryClear(far, out raise);
+        return frame.At(far, raise);
+    }
+
+    // the lot seen along one view: how far back and how far raised the camera may stand
+    private struct Frame(Vector3 center, Vector3 right, Vector3 up, Vector3 forward, float highest, float lowest, float top, float bottom)
+    {
+        // how far outside the lot's painted edge a car or its shadow may reach
+        private const float LotMargin = 0.2f;
+
+        private float tabsInside;
+        private float tabsBottom;
+        private float tabsTop;
+
+        public readonly Vector3 At(float d, float raise) => center - forward * d + up * raise;
+
+        // the camera looks at the lot's centre unless the lot has to move clear of the HUD to fit
+        public readonly float Raise(float d)
+        {
+            var (lo, hi) = Band(d);
+            return Math.Clamp(0f, lo, MathF.Max(lo, hi));
+        }
+
+        // the raises that keep the lot with its lanes between the window's bottom and the HUD's top band
+        private readonly (float Lo, float Hi) Band(float d) => (highest - top * d, lowest + bottom * d);
+
+        /// <summary>The tabs stand beyond <paramref name="inside"/> on either side, from <paramref name="low"/> up to <paramref name="high"/> (tangents of the view).</summary>
+        public void Tabs(float inside, float low, float high) => (tabsInside, tabsBottom, tabsTop) = (inside, low, high);
+
+        /// <summary>
+        /// Whether the lot can be seen from distance <paramref name="d"/> clear of the side tabs and within the band,
+        /// and with which raise: the one nearest to what <see cref="Raise"/> would take.
+        /// </summary>
+        public readonly bool TryClear(float d, out float raise)
+        {
+            var (lo, hi) = Band(d);
+            raise = Raise(d);
+            if (hi < lo - 1e-4f) return false;
+            hi = MathF.Max(lo, hi);
+
+            // for each side, the part of the lot under its tabs' column is past them when raised outside (above, below)
+            var (above0, below0) = Shut(d, 1f);
+            var (above1, below1) = Shut(d, -1f);
+            var best = float.NaN;
+            Span<float> candidates = [raise, lo, hi, above0, below0, above1, below1];
+            foreach (var c in candidates)
+            {
+                var s = Math.Clamp(c, lo, hi);
+                if (s > above0 + 1e-5f && s < below0 - 1e-5f) continue;
+                if (s > above1 + 1e-5f && s < below1 - 1e-5f) continue;
+                if (float.IsNaN(best) || MathF.Abs(s - raise) < MathF.Abs(best - raise)) best = s;
+            }
+
+            if (float.IsNaN(best)) return false;
+            raise = best;
+            return true;
+        }
+
+        // the raises that would put the lot under one side's tabs: between the two, none of it there is above or below them
+        private readonly (float Above, float Below) Shut(float d, float side)
+        {
+            // the lot's corners, a little wide, and where its edges cross into that side's column (x / z = side * inside)
+            Span<Vector3> corners = stackalloc Vector3[4];
+            var half = new Vector2(center.X + LotMargin, center.Z + LotMargin);
+            corners[0] = new Vector3(-half.X, 0f, -half.Y);
+            corners[1] = new Vector3(half.X, 0f, -half.Y);
+            corners[2] = new Vector3(half.X, 0f, half.Y);
+            corners[3] = new Vector3(-half.X, 0f, half.Y);
+            float above = float.PositiveInfinity, below = float.NegativeInfinity;
+            for (var i = 0; i < 4; i++)
+            {
+                var p = corners[i];
+                var q = corners[(i + 1) & 3];
+                var gp = Past(p, d, side);
+                var gq = Past(q, d, side);
+                if (gp >= 0f) Reach(p, d, ref above, ref below);
+                if ((gp < 0f) != (gq < 0f)) Reach(Vector3.Lerp(p, q, gp / (gp - gq)), d, ref above, ref below);
+            }
+
+            return above <= below ? (above, below) : (float.PositiveInfinity, float.NegativeInfinity);
+        }
+
+        // how far a point of the ground (from the lot's centre) stands past the tabs' inner edge on one side; negative inside
+        private readonly float Past(Vector3 p, float d, float side) => side * Vector3.Dot(p, right) - tabsInside * (Vector3.Dot(p, forward) + d);
+
+        private readonly void Reach(Vector3 p, float d, ref float above, ref float below)
+        {
+            var h = Vector3.Dot(p, up);
+            var z = Vector3.Dot(p, forward) + d;
+            above = MathF.Min(above, h - tabsTop * z);
+            below = MathF.Max(below, h - tabsBottom * z);
+        }
     }
 
     /// <summary>Takes the framing again at once, for a window or a HUD top band that changed.</summary>
@@ -379,7 +489,7 @@ public sealed class CameraController : SceneBehaviour
         var e = Euler;
         var yaw = framing == Framing.Game ? GameYaw : MenuYaw;
         var width = framing == Framing.Game ? GameWidth(framedLevel) : MenuWidth(framedLevel);
-        Position = FramedPosition(framedLevel, width, ForwardFor(e.X, yaw, e.Z));
+        Position = FramedPosition(framedLevel, width, ForwardFor(e.X, yaw, e.Z), framing == Framing.Game);
     }
 
     private void StopGlide()

@@ -52,24 +52,32 @@ public sealed class EnvironmentStartPanel : SceneBehaviour
             tweens.Fade(titleGroup, 1f, TITLE_FADE);
         }
 
-        tweens.Fade(titleImage, 1f, TITLE_FADE).OnComplete(titleShown ??= TitleShown);
+        tweens.Fade(titleImage, 1f, TITLE_FADE).OnComplete(titleShown!);
     }
 
-    // the steps of the panel's opening, made once: the title has faded in, the caption has popped, it has settled
+    // the steps of the panel's opening, made with the panel (the last ones run while play has begun): the
+    // title has faded in, the caption has popped, it has settled
     private Action? titleShown;
     private Action? captionPopped;
     private Action? captionSettled;
 
+    protected override void OnCreate()
+    {
+        titleShown = TitleShown;
+        captionPopped = CaptionPopped;
+        captionSettled = CaptionSettled;
+    }
+
     private void TitleShown()
     {
         UITouchHandler.Enabled = true;
-        Engine.Tweens.ScaleRect(CaptionRect, 1f, CAPTION_POP).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).OnComplete(captionPopped ??= CaptionPopped);
+        Engine.Tweens.ScaleRect(CaptionRect, 1f, CAPTION_POP).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).OnComplete(captionPopped!);
     }
 
     private void CaptionPopped()
     {
         if (!PanelActive) return;
-        Engine.Tweens.ScaleRect(CaptionRect, shrinkageScale, shrinkageDuration * 0.5f).SetEase(EaseType.SineOut).OnComplete(captionSettled ??= CaptionSettled);
+        Engine.Tweens.ScaleRect(CaptionRect, shrinkageScale, shrinkageDuration * 0.5f).SetEase(EaseType.SineOut).OnComplete(captionSettled!);
     }
 
     private void CaptionSettled()

@@ -135,8 +135,17 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         coins.AnchoredPosition = new Vector2(1.4f * u, -4.4f * u);
         coinsText.FontSize = Truncate(u * 0.625f * 1.4f);
 
+        // the video sign and the caption side by side in the middle of the button, with room at both its ends: the
+        // button is 5u long, longer where the caption in its font needs it
+        var caption = getX3ButtonText!.RectTransform;
+        caption.SizeDelta = new Vector2(3.5f * u, 2.5f * u);
+        getX3ButtonText.FontSize = Truncate(u * 0.32f * 2.5f);
+        var captionWidth = getX3ButtonText.Layout.Width;
+        var icon = 1.6f * u;
+        var row = icon + ButtonGap * u + captionWidth;
+
         var button = ButtonRect;
-        button.SizeDelta = new Vector2(5f * u, 2f * u);
+        button.SizeDelta = new Vector2(MathF.Max(5f * u, row + 2f * ButtonEnd * u), 2f * u);
         button.AnchoredPosition = new Vector2(0f, 2f * u);
         var bw = button.SizeDelta.X;
         var bh = button.SizeDelta.Y;
@@ -144,13 +153,10 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         buttonCollider.Center = new Vector3(0f, bh / 2f, 0f);
 
         var video = videoImage!.RectTransform;
-        video.SizeDelta = new Vector2(1.6f * u, 1.6f * u);
-        video.AnchoredPosition = new Vector2(-1.3f * u, 0f);
-
-        var caption = getX3ButtonText!.RectTransform;
-        caption.SizeDelta = new Vector2(3.5f * u, 2.5f * u);
-        caption.AnchoredPosition = new Vector2(1.3f * u, 0f);
-        getX3ButtonText.FontSize = Truncate(u * 0.32f * 2.5f);
+        video.SizeDelta = new Vector2(icon, icon);
+        video.AnchoredPosition = new Vector2((icon - row) / 2f, 0f);
+        caption.SizeDelta = new Vector2(MathF.Max(3.5f * u, captionWidth), 2.5f * u);
+        caption.AnchoredPosition = new Vector2((row - captionWidth) / 2f, 0f);
 
         var noThanks = noThanksText!.RectTransform;
         noThanks.SizeDelta = new Vector2(10f * u, 1.1f * u);
@@ -159,6 +165,10 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         // and as clear of its bottom edge, under the button
         noThanks.AnchoredPosition = new Vector2(0f, f * 0.6944444f + 0.5f * u);
     }
+
+    // the room, in tenths of the panel's shorter side, between the get-x3 button's ends and what it holds, and between its sign and caption
+    private const float ButtonEnd = 0.6f;
+    private const float ButtonGap = 0.35f;
 
     // the float is stored first, so no wider intermediate can change the truncation
     private static float Truncate(float value) => (int)value;
@@ -267,8 +277,19 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
 
         noThanksText.FontSize = refference.noThanksText.FontSize;
         getX3ButtonText!.FontSize = refference.getX3ButtonText!.FontSize;
+        // the button with what it holds, as long as the caption made it there
+        Copy(ButtonRect, refference.ButtonRect);
+        Copy(getX3ButtonText.RectTransform, refference.getX3ButtonText.RectTransform);
+        Copy(videoImage!.RectTransform, refference.videoImage!.RectTransform);
         buttonCollider!.Size = refference.buttonCollider!.Size;
         buttonCollider.Center = refference.buttonCollider.Center;
         winCanvas.Transform.LocalPosition = refference.winCanvas.Transform.LocalPosition;
+        SyncButtonTransform();
+    }
+
+    private static void Copy(RectTransform to, RectTransform from)
+    {
+        to.SizeDelta = from.SizeDelta;
+        to.AnchoredPosition = from.AnchoredPosition;
     }
 }

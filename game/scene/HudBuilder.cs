@@ -54,6 +54,27 @@ public static class HudBuilder
         return Math.Clamp(units * scale / height, 0f, 0.5f);
     }
 
+    /// <summary>
+    /// Where the shown tabs at the screen's sides stand on a window of this size, each side's stack as one block with a
+    /// little room round it: its width from the side as a share of the window's width, and its bottom and top as shares
+    /// of the window's height from the bottom. Its top stays where it is at 100 %; a larger interface size widens the
+    /// tabs and grows them downwards.
+    /// </summary>
+    public static (float Width, float Bottom, float Top) SideTabsBand(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return (0f, 0f, 0f);
+        var fitted = CanvasScalerUtility.ScaleFor(ReferenceResolution, true, width, height);
+        var scale = fitted * (GameSession.Current.HudLayout?.Growth ?? 1f);
+        var top = HudLayout.EdgeStackTop * fitted;
+        var bottom = top - (HudLayout.EdgeStackTop - GameUIController.UndoShown.Y) * scale;
+        var room = SideTabsRoom * scale;
+        return (Math.Clamp((GameUIController.EdgeTabSize.X + SideTabsRoom) * scale / width, 0f, 0.5f),
+            Math.Clamp((bottom - room) / height, 0f, 1f), Math.Clamp((top + room) / height, 0f, 1f));
+    }
+
+    // the room, in HUD canvas units, kept between the side tabs and the lot
+    private const float SideTabsRoom = 16f;
+
     /// <summary>The HUD canvas (with the scene's event system), the panels on the environment, the settings screen.</summary>
     public static UIController BuildHud(Engine engine, EnvironmentController environment, bool debugButton = false)
     {
@@ -86,6 +107,8 @@ public static class HudBuilder
             r.area = safe;
             r.level = Of("Level");
             r.below = [moveLimit.pill!.GetComponent<RectTransform>()!, Of("Save Notice"), Of("Hint Banner")];
+            r.notice = Of("Save Notice");
+            r.banner = Of("Hint Banner");
             r.edgeTabs = ui.mainPanel!.Transform.Find("Edge Tabs")!.SceneObject.GetComponent<RectTransform>();
         });
     }

@@ -185,6 +185,26 @@ public sealed partial class Engine
         HasQuit = true;
     }
 
+    // behaviours of pooled copies not taken yet (ObjectPool): the lists keep room for them all
+    private int pooledBehaviours;
+
+    /// <summary>
+    /// Room in the lists of live behaviours for <paramref name="more"/> that a pooled copy brings when it is
+    /// first taken, so a rain of coins taken mid-play grows no list.
+    /// </summary>
+    internal void ReserveBehaviours(int more)
+    {
+        pooledBehaviours += more;
+        var live = allLive.Count + pooledBehaviours;
+        allLive.EnsureCapacity(live);
+        fixedList.EnsureCapacity(live);
+        updateList.EnsureCapacity(live);
+        lateList.EnsureCapacity(live);
+        toRegister.EnsureCapacity(pooledBehaviours);
+        toStart.EnsureCapacity(pooledBehaviours);
+        startBatch.EnsureCapacity(pooledBehaviours);
+    }
+
     internal void Register(SceneBehaviour b)
     {
         if (!b.Registered)

@@ -9,6 +9,7 @@ public sealed class ObjectPool
 {
     private readonly Engine engine;
     private readonly List<SceneObject> items = new();
+    private readonly List<SceneBehaviour> behaviours = new();
 
     internal ObjectPool(Engine engine, string name, SceneTemplate template, int initialSize, Transform? parent)
     {
@@ -90,8 +91,12 @@ public sealed class ObjectPool
         o.Name = $"{Template.Name} ({items.Count})";
         items.Add(o);
 
-        // its bodies and shapes are made now, while the pool is built, not the first time it is taken mid-play
+        // its bodies and shapes are made now, while the pool is built, not the first time it is taken mid-play,
+        // and the engine keeps room for its behaviours
         if (o.GetComponentInChildren<Collider>(includeInactive: true) != null) engine.Physics.Prepare(o);
+        o.GetComponentsInChildren(behaviours, includeInactive: true);
+        engine.ReserveBehaviours(behaviours.Count);
+        behaviours.Clear();
         return o;
     }
 }

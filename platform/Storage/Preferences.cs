@@ -55,6 +55,9 @@ public sealed class Preferences
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Room for <paramref name="more"/> keys not stored yet, so setting them later grows nothing.</summary>
+    public void Reserve(int more) => values.EnsureCapacity(values.Count + Math.Max(0, more));
+
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
@@ -94,18 +97,35 @@ public sealed class Preferences
         return new WriteBatch(this);
     }
 
-    /// <summary>The scope of <see cref="Batch"/>; dispose it once.</summary>
+    /// <summary>
+    /// Holds the writes to disk until the returned scope ends, and past it: the values are kept in memory at
+    /// once and reach the disk with the next write (any change outside a scope, a batch ending, <see cref="Save"/>,
+    /// the engine quitting). For a moment that must not wait for the disk (a win's stars, written with the
+    /// coins and progress the same win pays moments later).
+    /// </summary>
+    public WriteBatch Hold()
+    {
+        batchDepth++;
+        return new WriteBatch(this, write: false);
+    }
+
+    /// <summary>The scope of <see cref="Batch"/> or <see cref="Hold"/>; dispose it once.</summary>
     public readonly struct WriteBatch : IDisposable
     {
         private readonly Preferences? owner;
+        private readonly bool write;
 
-        internal WriteBatch(Preferences owner) => this.owner = owner;
+        internal WriteBatch(Preferences owner, bool write = true)
+        {
+            this.owner = owner;
+            this.write = write;
+        }
 
         public void Dispose()
         {
             if (owner is null || owner.batchDepth == 0) return;
             owner.batchDepth--;
-            if (owner.batchDepth == 0 && owner.AutoSave) owner.Save();
+            if (write && owner.batchDepth == 0 && owner.AutoSave) owner.Save();
         }
     }
 

@@ -110,6 +110,12 @@ public sealed class SettingsStore
     /// <summary>Settings written until the scope ends reach the disk in one write (see <see cref="Preferences.Batch"/>).</summary>
     public Preferences.WriteBatch Batch() => preferences.Batch();
 
+    /// <summary>Room for <paramref name="more"/> settings not stored yet (see <see cref="Preferences.Reserve"/>).</summary>
+    public void Reserve(int more) => preferences.Reserve(more);
+
+    /// <summary>Settings written until the scope ends reach the disk with the next write, not at once (see <see cref="Preferences.Hold"/>).</summary>
+    public Preferences.WriteBatch Hold() => preferences.Hold();
+
     private static string Show(object value) => value switch
     {
         bool b => b ? "true" : "false",

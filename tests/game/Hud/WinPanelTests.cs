@@ -26,13 +26,14 @@ public sealed class WinPanelTests
         Assert.Equal(new Vector2(0, -1.4f * u), p.PerfectText.RectTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-u, -4.4f * u), p.CoinImage.RectTransform.AnchoredPosition);
         Assert.Equal(new Vector2(1.4f * u, -4.4f * u), p.CoinsText.RectTransform.AnchoredPosition);
+        // the button is 5u long at least, its collider as large as it is drawn
         var button = p.GetX3Button.TargetGraphic!.RectTransform;
-        Assert.Equal(new Vector2(5 * u, 2 * u), button.SizeDelta);
+        Assert.Equal(2 * u, button.SizeDelta.Y);
+        Assert.InRange(button.SizeDelta.X, 5 * u, 7 * u);
         Assert.Equal(new Vector2(0, 2 * u), button.AnchoredPosition);
-        Assert.Equal(new Vector3(5 * u, 2 * u, 0), p.ButtonCollider.Size);
+        Assert.Equal(new Vector3(button.SizeDelta, 0), p.ButtonCollider.Size);
         Assert.Equal(new Vector3(0, u, 0), p.ButtonCollider.Center);
-        Assert.Equal(new Vector2(-1.3f * u, 0), p.VideoImage.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(1.3f * u, 0), p.GetX3ButtonText.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(1.6f * u), p.VideoImage.RectTransform.SizeDelta);
 
         // the panel lies on the lot, centred, with its coin where the coins will fly to
         var gather = p.CoinGatherPoint;
@@ -198,6 +199,8 @@ public sealed class WinPanelTests
         Assert.Equal(47f, copy.NoThanksText.FontSize);
         Assert.Equal(75f, copy.PerfectText.FontSize);
         Assert.Equal(s.WinPanel.ButtonCollider.Size, copy.ButtonCollider.Size);
+        Assert.Equal(s.WinPanel.GetX3Button.TargetGraphic!.RectTransform.SizeDelta, copy.GetX3Button.TargetGraphic!.RectTransform.SizeDelta);
+        Assert.Equal(s.WinPanel.GetX3ButtonText.RectTransform.AnchoredPosition, copy.GetX3ButtonText.RectTransform.AnchoredPosition);
         Assert.Equal(s.WinPanel.ButtonCollider.Center, copy.ButtonCollider.Center);
         Assert.False(copy.IsBouncingCoin);
     }
@@ -227,5 +230,35 @@ public sealed class WinPanelTests
         }
         Assert.True(noThanks.Y - panel.Y >= margin, $"the no-thanks caption reaches {noThanks.Y} over a bottom at {panel.Y}");
         Assert.True(button.Y - noThanks.YMax >= margin * 0.5f, $"{noThanks} under the button {button}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Lots))]
+    [InlineData(3, 4, 30f)]
+    [InlineData(15, 15, 150f)]
+    public void The_get_x3_caption_and_its_sign_keep_room_from_the_buttons_ends_and_each_other(int columns, int rows, float u)
+    {
+        using var s = HudScene.Build();
+        var p = s.WinPanel;
+        foreach (var size in AccessibilityOptions.InterfaceSizeChoices)
+        {
+            s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, size);
+            p.Show(HudScene.Lot(columns, rows));
+            s.Host.StepSeconds(1.2f);
+            var button = p.GetX3Button.TargetGraphic!.RectTransform.CanvasRect;
+            var sign = p.VideoImage.RectTransform.CanvasRect;
+            var text = p.GetX3ButtonText;
+            var middle = text.RectTransform.CanvasRect.Center.X;
+            var (left, right) = (middle - text.PreferredWidth / 2f, middle + text.PreferredWidth / 2f);
+
+            // the ends are rounded: half a unit of room at each, and a quarter between the sign and the caption
+            Assert.True(button.XMax - right >= 0.5f * u, $"at {size} % \"{text.Content}\" ends {button.XMax - right} before the button's end ({left}..{right} in {button})");
+            Assert.True(sign.X - button.X >= 0.5f * u, $"at {size} % the video sign starts {sign.X - button.X} into the button {button}");
+            Assert.True(left - sign.XMax >= 0.25f * u, $"at {size} % the caption starts {left - sign.XMax} after the sign");
+            Assert.InRange(sign.Center.Y, button.Center.Y - 1f, button.Center.Y + 1f);
+
+            // and the whole row stands in the button's middle
+            Assert.InRange((sign.X - button.X) - (button.XMax - right), -1f, 1f);
+        }
     }
 }

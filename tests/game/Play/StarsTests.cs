@@ -97,6 +97,56 @@ public sealed class StarsTests
     }
 
     [Fact]
+    public void The_win_allocates_nothing_and_its_stars_reach_the_disk_with_the_coins_it_pays()
+    {
+        // a first game brings the win's code to its compiled form, as the bench's warm-up pass does
+        WinAtParAndMeasure(out var warmUp, out _);
+        warmUp.Dispose();
+        var frames = WinAtParAndMeasure(out var game, out var writesBefore);
+        using (game)
+        {
+            // from the last swipe through the win frame and the panel's first seconds, not a byte, not a write
+            Assert.Equal(Array.Empty<string>(), frames.Select((b, i) => (b, i)).Where(f => f.b != 0).Select(f => $"frame {f.i}: {f.b} B").ToArray());
+            var prefs = game.Engine.Preferences;
+            Assert.Equal(writesBefore, prefs.WriteCount);
+            Assert.Equal(3, GameController.StarsOf(0));
+            Assert.Equal(0, new Preferences(prefs.FilePath).GetString(SettingsStore.KeyPrefix + ProgressKeys.Shipped.Stars).Length);
+
+            // the tap that collects the coins writes them, the progress and the stars at once
+            Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+            game.Host.Tap(5, 5);
+            Assert.True(game.StepUntil(() => prefs.WriteCount > writesBefore, 5f), "collecting wrote nothing");
+            Assert.Equal(writesBefore + 1, prefs.WriteCount);
+            var back = new Preferences(prefs.FilePath);
+            Assert.Equal("3", back.GetString(SettingsStore.KeyPrefix + ProgressKeys.Shipped.Stars));
+            Assert.Equal(GameController.CoinsCount, back.GetInt(SettingsStore.KeyPrefix + ProgressKeys.Shipped.Coins));
+            Assert.Empty(game.Errors);
+        }
+    }
+
+    // the slide lot won at par from a fresh start: the bytes each frame allocated from the last swipe to 2 s after the win
+    private static List<long> WinAtParAndMeasure(out GameTestHost game, out int writesBefore)
+    {
+        var level = SlideLot();
+        game = Start(Content(null, level, SlideLot()));
+        Swipe(game, Car(level, 1), SwipeWay.East);
+        writesBefore = game.Engine.Preferences.WriteCount;
+        Swipe(game, Car(level, 0), SwipeWay.North, settle: false);
+        var bytes = new List<long>(600);
+        var wonAt = -1;
+        for (var i = 0; i < 600 && (wonAt < 0 || i < wonAt + 120); i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (wonAt < 0 && GameController.WinStage) wonAt = i;
+        }
+
+        Assert.True(wonAt >= 0, "the lot was cleared but not won");
+        return bytes;
+    }
+
+    [Fact]
     public void A_skipped_level_earns_no_stars_and_its_panel_shows_none()
     {
         var level = SlideLot();
@@ -110,3 +160,4 @@ public sealed class StarsTests
         Assert.Equal(0, GameController.StarsOf(0));
     }
 }
+

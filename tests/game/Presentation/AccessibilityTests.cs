@@ -113,6 +113,7 @@ public class AccessibilityTests
             Assert.InRange(settings.Canvas.ScaleFactor / settings100, 1f - 1e-4f, want + 1e-4f);
             foreach (var g in Graphics(UIController.GameUI.SceneObject)) Inside(screen, g, size);
             TopRowsApart(size);
+            BannersFit(s, screen, size);
 
             // the side tabs, shown: whole on the screen, apart, their top where it is at 100 %
             UIController.GameUI.SetReplayButtonVisibility(true);
@@ -178,28 +179,75 @@ public class AccessibilityTests
 
     [Theory]
     [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     [InlineData(1280, 1024)]
-    public void At_every_interface_size_the_camera_keeps_the_lot_below_the_HUDs_top_rows(int width, int height)
+    [InlineData(1000, 1000)]
+    public void At_every_interface_size_the_camera_keeps_the_lot_below_the_HUDs_top_rows_and_clear_of_its_side_tabs(int width, int height)
     {
         using var s = PresentationScene.WholeGame(LargeLot, width: width, height: height);
         s.StartPlay();
         s.Seconds(1.5f);
+        UIController.GameUI.SetReplayButtonVisibility(true);
+        UIController.GameUI.SetSkipButtonVisibility(true);
         var safe = UIController.GameUI.safeAreaPanel!.Transform;
         var level = LevelController.CurrentLevel!;
+        var camera = CameraController.MainCamera!;
+        var hfov = CameraController.hfov;
         foreach (var size in AccessibilityOptions.InterfaceSizeChoices)
         {
             s.Engine.Settings.Set(AccessibilityOptions.INTERFACE_SIZE_KEY, size);
-            s.Steps(2);
+            s.Seconds(GameUIController.SLIDE_DURATION + 0.1f);
             var pills = new[] { "Settings", "Level", "Coins" }.Min(n => safe.Find(n)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Y);
             var highest = 0f;
             foreach (var x in new[] { 0f, level.Size.X })
-                highest = MathF.Max(highest, CameraController.MainCamera!.WorldToViewportPoint(new Vector3(x, 0f, level.Size.Y + CameraController.RoadDepth)).Y * height);
+                highest = MathF.Max(highest, camera.WorldToViewportPoint(new Vector3(x, 0f, level.Size.Y + CameraController.RoadDepth)).Y * height);
             Assert.True(highest <= pills + 1f, $"at {size} % the lot reaches {highest} px, the top pills start at {pills} px");
-            // on a wide window the framing is held by the band, not by the lot's width
-            if (width > height) Assert.True(highest > pills - 0.05f * height, $"at {size} % the lot stays far below the HUD ({highest} / {pills})");
+
+            // the lot's painted edge never runs under a shown tab
+            var lot = new[] { new Vector3(0f, 0f, 0f), new Vector3(level.Size.X, 0f, 0f), new Vector3(level.Size.X, 0f, level.Size.Y), new Vector3(0f, 0f, level.Size.Y) }
+                .Select(c => camera.WorldToViewportPoint(c)).Select(v => new Vector2(v.X * width, v.Y * height)).ToArray();
+            var tabs = EdgeTabs();
+            foreach (var (name, rect) in tabs)
+                for (var i = 0; i < lot.Length; i++)
+                    Assert.False(Crosses(lot[i], lot[(i + 1) % lot.Length], rect), $"at {size} % the lot's edge {lot[i]}-{lot[(i + 1) % lot.Length]} runs under {name} {rect}");
+
+            // and it is no smaller than that asks: at 100 % on a tall window the lot moves up, keeping the whole width
+            // of the framing; otherwise it stands held by that width, the top band or a tab
+            var distance = Vector3.Dot(new Vector3(level.Size.X / 2f, 0f, level.Size.Y / 2f) - CameraController.Position, CameraController.Forward);
+            var widthHeld = distance <= CameraController.GameWidth(level) / (2f * MathF.Tan(hfov / 2f)) * 1.001f;
+            var bandHeld = highest > pills - 0.05f * height;
+            var nearTab = tabs.Min(t => lot.Min(p => Outside(p, t.Rect)));
+            if (width < height && size == "100") Assert.True(widthHeld, $"the camera stands {distance} back, farther than the framing's width needs");
+            Assert.True(widthHeld || bandHeld || nearTab < 0.03f * height, $"at {size} % the lot is small: {distance} back, {pills - highest} px below the HUD, {nearTab} px from the tabs");
         }
     }
+
+    // whether the segment from a to b enters the rectangle (clipped to it, Liang-Barsky)
+    private static bool Crosses(Vector2 a, Vector2 b, Rect r)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        foreach (var (p, q) in new[] { (-d.X, a.X - r.X), (d.X, r.XMax - a.X), (-d.Y, a.Y - r.Y), (d.Y, r.YMax - a.Y) })
+        {
+            if (MathF.Abs(p) < 1e-6f)
+            {
+                if (q < 0f) return false;
+                continue;
+            }
+
+            var t = q / p;
+            if (p < 0f) t0 = MathF.Max(t0, t);
+            else t1 = MathF.Min(t1, t);
+            if (t0 > t1) return false;
+        }
+
+        return true;
+    }
+
+    // how far a point is from a rectangle (0 inside)
+    private static float Outside(Vector2 p, Rect r) =>
+        new Vector2(MathF.Max(0f, MathF.Max(r.X - p.X, p.X - r.XMax)), MathF.Max(0f, MathF.Max(r.Y - p.Y, p.Y - r.YMax))).Length();
 
     // the HUD's top rows: its corner buttons, the pills and the slot under the coin pill never cover each other, and
     // the level caption and the balance are whole inside their pills at the longest they get
@@ -222,6 +270,26 @@ public class AccessibilityTests
         }
         hud.SetLevelText(0);
         Assert.Equal(64f, hud.levelText!.FontSize);
+    }
+
+    // the save notice and the hint's banners, each at its longest: whole on the screen, their words inside them
+    private static void BannersFit(ExitLane.Game.Tests.Hud.HudScene s, Rect screen, string size)
+    {
+        var safe = UIController.GameUI.safeAreaPanel!.Transform;
+        foreach (var (name, message) in new[] { ("Save Notice", SaveNotice.Message), ("Hint Banner", HintController.DEAD_END_MESSAGE) })
+        {
+            var panel = safe.Find(name)!.SceneObject;
+            panel.SetActive(true);
+            s.Host.Step();
+            var text = panel.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+            text.Content = message;
+            var all = new List<Graphic>();
+            panel.GetComponentsInChildren(all);
+            foreach (var g in all.Where(g => g.SceneObject.ActiveInHierarchy)) Inside(screen, g, size);
+            var box = text.RectTransform.Rect;
+            Assert.True(text.PreferredHeight <= box.Height + 0.5f, $"at {size} % the {name}'s words need {text.PreferredHeight} of {box.Height}");
+            panel.SetActive(false);
+        }
     }
 
     private static List<(string Name, Rect Rect)> EdgeTabs()

@@ -171,6 +171,35 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void Values_set_while_held_are_kept_at_once_and_reach_the_disk_with_the_next_write()
+    {
+        using var dir = NewTempFolder();
+        var path = dir.File("preferences.json");
+        var p = new Preferences(path);
+        p.SetInt("coins", 1);
+
+        using (p.Hold())
+        {
+            p.SetString("stars", "3");
+            using (p.Batch()) p.SetInt("level", 2);
+        }
+
+        // nothing written when the hold ends, though the values read back at once
+        Assert.Equal(1, p.WriteCount);
+        Assert.Equal(("3", 2), (p.GetString("stars"), p.GetInt("level")));
+        Assert.False(new Preferences(path).HasKey("stars"));
+
+        // the next change takes the held ones along in its write; so would a save at quit
+        p.SetInt("coins", 5);
+        Assert.Equal(2, p.WriteCount);
+        var back = new Preferences(path);
+        Assert.Equal(("3", 2, 5), (back.GetString("stars"), back.GetInt("level"), back.GetInt("coins")));
+        using (p.Hold()) p.SetString("stars", "33");
+        p.Save();
+        Assert.Equal("33", new Preferences(path).GetString("stars"));
+    }
+
+    [Fact]
     public void Two_damaged_starts_keep_both_files()
     {
         using var dir = NewTempFolder();

@@ -91,6 +91,9 @@ public sealed class MeshBuilderTests
         }
 
         Assert.Equal(new Vector3(0.35f, 0.025f, 0.5f), slab.Bounds.Extents, new Vector3Comparer(1e-3f));
+
+        // the corners' collapsed rim vertices that only the dropped triangles used are gone too
+        Assert.Equal(slab.VertexCount, idx.Distinct().Count());
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -87,6 +87,7 @@ public sealed class EnvironmentController : SceneBehaviour
         middleParking.LocalScale = new Vector3(lx + 0.5f, 1f, MiddleDepth(ly, InitDepthExtra));
 
         SetTiling(l.X);
+        EnvironmentWinPanel.LayOutAhead(level);
         if (clear)
         {
             EnvironmentStartPanel.Init(level);

@@ -129,7 +129,7 @@ public sealed unsafe partial class UIRenderer
                     if (glyphs[i].Size != first.Size || glyphs[i].Bold != first.Bold) return unique;
                 }
 
-                return Fonts.Get(first.Bold, UIFontLibrary.QuantizePixels(first.Size * pixelsPerUnit)).TextureId;
+                return AtlasFor(first.Bold, first.Size).TextureId;
             default:
                 // a graphic that only catches the pointer draws nothing: it keeps whatever texture is bound
                 return shader.IsValid ? AnyTexture : PanelTexture;

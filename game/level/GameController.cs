@@ -221,11 +221,12 @@ public sealed class GameController : SceneBehaviour
         UIController.SetReplayButtonVisibility(false);
         StartLevel(index, StartStage);
         UIController.SetLevel(index);
-        if (!StartStage)
-        {
-            UITouchHandler.Enabled = true;
-            UIController.SetSkipButtonVisibility(true);
-        }
+        if (StartStage) return;
+
+        // chosen in play: it is played as any level is, in the game framing, its skip tab kept away during a tutorial
+        UITouchHandler.Enabled = true;
+        if (!TutorialController.Active) UIController.SetSkipButtonVisibility(true);
+        CameraController.ChangeAngleToGamePosition(LevelController.CurrentLevel!);
     }
 
     /// <summary>

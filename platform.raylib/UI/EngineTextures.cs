@@ -12,6 +12,7 @@ internal sealed unsafe class EngineTextures : IDisposable
 {
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
     private byte[] staging = [];
+    private byte[] chain = [];
 
     public Texture2D Get(Texture texture)
     {
@@ -39,13 +40,19 @@ internal sealed unsafe class EngineTextures : IDisposable
         }
 
         Texture2D gpu;
-        fixed (byte* data = staging)
+        if (texture.UseMipmaps)
         {
-            var image = new RlImage { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Rl.LoadTextureFromImage(image);
+            gpu = MipmappedTexture.Load(staging.AsSpan(0, w * h * 4), w, h, ref chain);
+        }
+        else
+        {
+            fixed (byte* data = staging)
+            {
+                var image = new RlImage { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Rl.LoadTextureFromImage(image);
+            }
         }
 
-        if (texture.UseMipmaps) Rl.GenTextureMipmaps(&gpu);
         Rl.SetTextureFilter(gpu, texture.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,

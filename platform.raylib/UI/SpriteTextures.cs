@@ -8,6 +8,7 @@ namespace ExitLane.Platform.Raylib;
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    private byte[] chain = [];
 
     public int Count => textures.Count;
 
@@ -19,28 +20,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Rl.UnloadTexture(entry.Texture);
         }
 
-        Texture2D tex;
-        fixed (byte* p = sprite.Pixels)
-        {
-            var image = new RlImage
-            {
-                Data = p,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Rl.LoadTextureFromImage(image);
-        }
-
         // sliced sprites stretch and are seldom shrunk much; icons are, and need mipmaps to stay smooth
+        Texture2D tex;
         if (!sprite.IsSliced)
         {
-            Rl.GenTextureMipmaps(&tex);
+            tex = MipmappedTexture.Load(sprite.Pixels, sprite.Width, sprite.Height, ref chain);
             Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else
         {
+            fixed (byte* p = sprite.Pixels)
+            {
+                var image = new RlImage
+                {
+                    Data = p,
+                    Width = sprite.Width,
+                    Height = sprite.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = Rl.LoadTextureFromImage(image);
+            }
+
             Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
 

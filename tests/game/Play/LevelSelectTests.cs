@@ -1,3 +1,4 @@
+using System.Numerics;
 using ExitLane.Game.Tests.EndToEnd;
 using ExitLane.Platform;
 using static ExitLane.Game.Tests.Play.LotPlay;
@@ -65,6 +66,37 @@ public sealed class LevelSelectTests
         Assert.Same(third, LevelController.CurrentLevel);
         Assert.Equal(2, GameController.CurrentLevelId);
         Assert.Equal(2, GameController.ActualLevelId);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void A_level_chosen_in_play_is_played_in_the_game_framing_and_its_tutorial_keeps_the_side_tabs_away()
+    {
+        var first = StarsTests.SlideLot();
+        var second = StarsTests.SlideLot();
+        var third = StarsTests.SlideLot();
+        var shipped = GameTestHost.ShippedContent;
+        var tutorials = new TutorialDatabase(new[] { new TutorialInfo(first, new[] { new TutorialInfo.TutorialStep(1, TutorialInfo.SwipeDirection.Right) }) });
+        var content = new GameContent(shipped.Database.WithLevels(new[] { first, second, third }), shipped.Configurations, tutorials, shipped.Audio);
+        using var game = Start(content, index: 2, completed: 2);
+        var skip = UIController.GameUI.SkipButtonControl.TargetGraphic!.RectTransform;
+        foreach (var (index, level, tutorial) in new[] { (0, first, true), (1, second, false) })
+        {
+            LevelSelectScreen.Open();
+            game.Step(2);
+            LevelSelectScreen.instance!.Choose(index);
+            game.Step(60);
+            Assert.Same(level, LevelController.CurrentLevel);
+            Assert.Equal(tutorial, TutorialController.Active);
+
+            // turned and framed as the first tap or a won level's next one leaves it
+            Assert.Equal(360f + CameraController.GameYaw, CameraController.Euler.Y, 0.01f);
+            var framed = CameraController.Position;
+            CameraController.Reframe();
+            Assert.True(Vector3.Distance(framed, CameraController.Position) < 1e-3f, $"the camera stands at {framed}, the game framing at {CameraController.Position}");
+            Assert.Equal(tutorial ? GameUIController.SkipHidden : GameUIController.SkipShown, skip.AnchoredPosition);
+        }
+
         Assert.Empty(game.Errors);
     }
 }

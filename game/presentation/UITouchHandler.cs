@@ -149,6 +149,7 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     public void Drag(Vector2 s)
     {
         if (!isMouseDown) return;
+        if (Covered()) return;
         var delta = dragData.PressPosition - s;
         var screen = Engine.Screen;
         if (delta.Length() <= DragThreshold(screen.Width, screen.Height)) return;
@@ -206,12 +207,26 @@ public sealed class UITouchHandler : SceneBehaviour, IPointerDownHandler, IDragH
     /// <summary>A release ends the grab and taps the prop under the finger, whether or not input is enabled.</summary>
     public void PointerUp(Vector2 s)
     {
+        // a press that a screen opened over (a key's) ends under it, on nothing of the lot
+        if (Covered()) return;
+
         // held and let go without a move: the car cannot tell which way it was meant to go
         LetGo(wiggle: true);
 
         if (!Cast(s, RAY_LENGTH, PropMask, out var hit)) return;
         var prop = hit.Collider.SceneObject.GetComponent<EnvironmentProp>();
         prop?.Tap();
+    }
+
+    // a screen opened over the game while a car was held (Escape, L, F12 with the mouse still pressed): the car is let
+    // go without a move, and the rest of that press, which the screen does not take, reaches nothing of the lot
+    protected override void LateUpdate() => Covered();
+
+    private bool Covered()
+    {
+        if (GameScreens.IsGameOnTop) return false;
+        LetGo(wiggle: false);
+        return true;
     }
 
     private void Release(MovableController car)

@@ -269,6 +269,42 @@ public class TouchTests
         s.Host.Release(from.X, from.Y + 150f);
     }
 
+    [Theory]
+    [InlineData("levels")]
+    [InlineData("settings")]
+    public void A_car_held_by_the_mouse_is_let_go_when_a_key_opens_a_screen_and_the_drag_under_it_moves_nothing(string screen)
+    {
+        using var s = PresentationScene.WholeGame(KeyControlTests.DriveLot);
+        s.StartPlay();
+        var car = LevelObjectsSpawner.GetCar(0);
+        var start = car.Position;
+        var from = Above(car);
+        s.Host.Press(from.X, from.Y);
+        s.Steps(2);
+        Assert.True(car.IsHeld);
+
+        if (screen == "levels") s.Host.PressKeys(NavigationKey.Levels);
+        else s.Host.PressBack();
+        s.Steps(2);
+        Assert.True(screen == "levels" ? LevelSelectScreen.IsOpen : SettingsScreen.IsOpen);
+        Assert.False(car.IsHeld);
+
+        // the drag goes on under the screen, far past the threshold, and ends there
+        for (var i = 1; i <= 6; i++)
+        {
+            s.Host.Drag(from.X, from.Y + 40f * i);
+            s.Steps(1);
+        }
+
+        s.Host.Release(from.X, from.Y + 240f);
+        s.Steps(30);
+        Assert.False(car.IsHeld);
+        Assert.False(car.IsMoving);
+        Assert.Equal(start, car.Position);
+        Assert.False(UITouchHandler.CanReplay);
+        Assert.Empty(GameSession.Current.Moves);
+    }
+
     [Fact]
     public void Pressing_a_car_the_tutorial_greyed_shows_no_ways_and_says_once_to_follow_the_hand()
     {

@@ -46,6 +46,13 @@ public static class GameSetup
     /// <summary>Starts <see cref="TryLoad"/> on a worker thread: the files are read while the window opens.</summary>
     public static Task<GameContent?> LoadInBackground(AppSettings settings, TextWriter errors) => Task.Run(() => TryLoad(settings, errors));
 
+    /// <summary>Starts building the logger on a worker while the window opens; the scene's logging manager takes it.</summary>
+    public static void StartLogging(Engine engine, AppSettings settings)
+    {
+        if (settings.Verbose) Quorvane.Logging.LogSettings.VerboseOverride = true;
+        Quorvane.Logging.LoggingManager.BuildInBackground(engine);
+    }
+
     public static GameController Build(Engine engine, GameContent content, AppSettings settings)
     {
         if (settings.Mute) engine.Audio.Muted = true;

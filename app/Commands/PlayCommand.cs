@@ -30,6 +30,9 @@ public static class PlayCommand
 
     public static int Run(AppSettings settings, int? frames = null)
     {
+        // raylib and the GL driver are loaded while the engine starts, before the window asks for them
+        NativePreload.Start();
+
         // the synthesized music is ready by the time the window is open, so the start panel is not kept waiting
         ExitLane.Platform.StockClips.WarmUpInBackground();
         var content = GameSetup.LoadInBackground(settings, Console.Error);
@@ -40,6 +43,7 @@ public static class PlayCommand
         HudSprites.PaintInBackground();
         EnvironmentBuilder.PrepareTown();
         var engine = AppRuntime.CreateEngine(settings);
+        GameSetup.StartLogging(engine, settings);
         StartupTimeline.Mark("engine");
 
         // a terminal's Ctrl+C or a session's SIGTERM quits like the close button: quit hooks run, nothing is lost

@@ -24,6 +24,13 @@ public sealed class GarageScreen : UIScreen
     public const float ROW_GAP = 10f;
     public const float ROW_WIDTH = 860f;
     public const float SWATCH = 52f;
+
+    // a row: its name and status in a column from the left, its swatches from the right, this far apart at least
+    private const float NAME_INSET = 26f;
+    private const float NAME_WIDTH = 220f;
+    private const float NAME_GAP = 16f;
+    private const float SWATCH_INSET = 20f;
+    private const float SWATCH_GAP = 4f;
     public const float LOOK_SWATCH_WIDTH = 420f;
 
     private static readonly Color RowColor = new(0.9f, 0.91f, 0.94f);
@@ -337,23 +344,25 @@ public sealed class GarageScreen : UIScreen
             Select(item);
         });
         var name = UIFactory.CreateText(back.RectTransform, "Name", item.Name, 44f, UIFactory.LabelColor, TextAnchor.MiddleLeft);
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(240f, 56f), new Vector2(26f, -8f));
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(NAME_WIDTH, 56f), new Vector2(NAME_INSET, -8f));
         name.Bold = true;
         name.Wrap = false;
         name.RaycastTarget = false;
         var status = UIFactory.CreateText(back.RectTransform, "Status", string.Empty, 34f, PriceColor, TextAnchor.MiddleLeft);
-        status.RectTransform.Place(new Vector2(0f, 0f), new Vector2(240f, 44f), new Vector2(26f, 8f));
+        status.RectTransform.Place(new Vector2(0f, 0f), new Vector2(NAME_WIDTH, 44f), new Vector2(NAME_INSET, 8f));
         status.Bold = true;
         status.Wrap = false;
         status.RaycastTarget = false;
         item.Status = status;
 
-        // a row of cars in the set's colours, from the right edge
+        // a row of cars in the set's colours, from the right edge, smaller where a whole palette would reach the name
         var cars = new Image[swatches];
+        var room = ROW_WIDTH - SWATCH_INSET - NAME_INSET - NAME_WIDTH - NAME_GAP;
+        var size = swatches > 0 ? MathF.Min(SWATCH, (room + SWATCH_GAP) / swatches - SWATCH_GAP) : SWATCH;
         for (var s = 0; s < swatches; s++)
         {
             var car = UIFactory.CreateImage(back.RectTransform, "Car " + (s + 1).ToString(CultureInfo.InvariantCulture), Vector2.Zero, Color.White, HudSprites.Car);
-            car.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(SWATCH, SWATCH), new Vector2(-20f - (swatches - 1 - s) * (SWATCH + 4f), 0f));
+            car.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(size, size), new Vector2(-SWATCH_INSET - (swatches - 1 - s) * (size + SWATCH_GAP), 0f));
             car.RaycastTarget = false;
             cars[s] = car;
         }
@@ -361,7 +370,7 @@ public sealed class GarageScreen : UIScreen
         if (item.Look is { } shown)
         {
             var tile = UIFactory.CreateImage(back.RectTransform, "Swatch", Vector2.Zero, shown.Swatch, BuiltinSprites.RoundedPanel, 20f);
-            tile.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(LOOK_SWATCH_WIDTH, ROW_HEIGHT - 28f), new Vector2(-20f, 0f));
+            tile.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(LOOK_SWATCH_WIDTH, ROW_HEIGHT - 28f), new Vector2(-SWATCH_INSET, 0f));
             tile.RaycastTarget = false;
             var glow = UIFactory.CreateImage(tile.RectTransform, "Glow", Vector2.Zero, shown.Glow.A > 0f ? shown.Glow : shown.Cover, BuiltinSprites.RoundedPanel, 12f);
             glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(LOOK_SWATCH_WIDTH - 40f, 20f), new Vector2(0f, -18f));

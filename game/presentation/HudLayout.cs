@@ -10,7 +10,7 @@ namespace ExitLane.Game;
 /// second row, between the level select button on the left and the slot under the coin pill on the right, and what
 /// hangs under the top rows (the moves-left pill, the save notice, the hint banner) moves down a row with it.
 /// The tabs at the screen's sides grow downwards from where their top stands at 100 %, into the room under them,
-/// rather than up over the lot.
+/// rather than up over the lot. The save notice and the hint's banner narrow to a canvas narrower than they are.
 /// </summary>
 public sealed class HudLayout : SceneBehaviour
 {
@@ -41,12 +41,15 @@ public sealed class HudLayout : SceneBehaviour
     internal RectTransform? level;
     internal RectTransform[] below = [];
     internal RectTransform? edgeTabs;
+    internal RectTransform? notice;
+    internal RectTransform? banner;
 
     private float firstRowY;
     private float[] belowY = [];
     private float laidWidth = -1f;
     private float laidScale = -1f;
     private float laidBand = -1f;
+    private bool laidNoticeShown;
 
     /// <summary>Whether the level pill stands in the second row now.</summary>
     public bool TwoRows { get; private set; }
@@ -89,10 +92,15 @@ public sealed class HudLayout : SceneBehaviour
         if (area is null || level is null) return;
         var width = area.Size.X;
         var scale = area.Canvas?.ScaleFactor ?? 1f;
-        if (width == laidWidth && scale == laidScale) return;
+        // the notice's words are measured again as it shows, in the type the frame draws them in
+        var noticeShown = notice?.SceneObject.ActiveSelf == true;
+        if (width == laidWidth && scale == laidScale && noticeShown == laidNoticeShown) return;
         if (laidWidth < 0f) Remember();
         laidWidth = width;
         laidScale = scale;
+        laidNoticeShown = noticeShown;
+
+        FitBanners(width);
 
         // the side tabs' top stays at its height on the screen
         if (edgeTabs != null) edgeTabs.AnchoredPosition = new Vector2(0f, -EdgeStackTop * (1f - 1f / Growth));
@@ -110,9 +118,55 @@ public sealed class HudLayout : SceneBehaviour
         laidBand = band;
     }
 
+    /// <summary>The width of the save notice and the hint's banner at most, as authored; on a narrower canvas they keep a margin from its sides.</summary>
+    public const float BannerWidth = 960f;
+
+    // the save notice and the hint's banner narrow to the canvas, their words taking more lines (the notice grows
+    // downwards for them) and the banner's two buttons sharing what is left
+    private void FitBanners(float width)
+    {
+        var w = MathF.Min(BannerWidth, width - 2f * Margin);
+        if (notice != null && notice.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } words)
+        {
+            var box = words.RectTransform;
+            box.SizeDelta = new Vector2(w - 60f, noticeTextHeight);
+            var lines = MathF.Max(noticeTextHeight, words.PreferredHeight);
+            box.SizeDelta = new Vector2(w - 60f, lines);
+            notice.SizeDelta = new Vector2(w, noticeHeight + lines - noticeTextHeight);
+        }
+
+        if (banner is null) return;
+        banner.SizeDelta = new Vector2(w, banner.SizeDelta.Y);
+        var inner = w - 40f;
+        var caption = banner.Transform.Find("Text")?.SceneObject.GetComponent<RectTransform>();
+        if (caption != null) caption.SizeDelta = new Vector2(inner, caption.SizeDelta.Y);
+        if (banner.Transform.Find("Buttons")?.SceneObject.GetComponent<RectTransform>() is not { } row) return;
+        row.SizeDelta = new Vector2(inner, row.SizeDelta.Y);
+        var button = MathF.Min(BannerButtonWidth, (inner - BannerButtonGap) / 2f);
+        var side = -1f;
+        for (var i = 0; i < row.Transform.ChildCount; i++)
+        {
+            if (row.Transform.GetChild(i).SceneObject.GetComponent<RectTransform>() is not { } b) continue;
+            b.SizeDelta = new Vector2(button, b.SizeDelta.Y);
+            b.AnchoredPosition = new Vector2(side * (button + BannerButtonGap) / 2f, b.AnchoredPosition.Y);
+            side = -side;
+        }
+    }
+
+    private const float BannerButtonWidth = 360f;
+    private const float BannerButtonGap = 40f;
+    private float noticeHeight;
+    private float noticeTextHeight;
+
     // the one-row places, as the builder authored them
     private void Remember()
     {
+        if (notice != null)
+        {
+            noticeHeight = notice.SizeDelta.Y;
+            noticeTextHeight = notice.Transform.Find("Text")?.SceneObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f;
+        }
+
         firstRowY = level!.AnchoredPosition.Y;
         belowY = new float[below.Length];
         for (var i = 0; i < below.Length; i++) belowY[i] = below[i].AnchoredPosition.Y;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ExitLane.Platform;
 
@@ -81,7 +82,7 @@ internal static class CarModels
             Checkers(body, hw + 0.005f, beltY - 0.06f, -hl + 0.2f, hl - 0.2f);
         }
 
-        return (body.Build(id + " body"), Chassis(id, s.Length, s.Width, s.WheelRadius, hl - 0.36f, -(hl - 0.34f), clearance));
+        return (body.Build(id + " body"), ChassisFor(s.Length, s.Width, s.WheelRadius, hl - 0.36f, -(hl - 0.34f), clearance));
     }
 
     private static (Mesh, Mesh) Van(string id)
@@ -113,7 +114,7 @@ internal static class CarModels
         b.Quad(new Vector2(width - 0.2f, upper * 0.5f), ModelPalette.Glass, MeshBuilder.At(new Vector3(0f, beltY + upper * 0.6f, -hl + 0.02f)));
         Lights(b, hl, hw, clearance + lower * 0.6f);
         Bumpers(b, hl, width, clearance + 0.05f);
-        return (b.Build(id + " body"), Chassis(id, length, width, wheel, hl - 0.42f, -(hl - 0.42f), clearance));
+        return (b.Build(id + " body"), ChassisFor(length, width, wheel, hl - 0.42f, -(hl - 0.42f), clearance));
     }
 
     private static (Mesh, Mesh) Bus(string id)
@@ -153,7 +154,7 @@ internal static class CarModels
         b.RoundedBox(new Vector3(width - 0.34f, 0.12f, 0.9f), 0.05f, ModelPalette.Chrome, MeshBuilder.At(new Vector3(0f, clearance + height + 0.06f, -0.6f)), segments: 2);
         Lights(b, hl, hw, clearance + 0.2f);
         Bumpers(b, hl, width, clearance + 0.05f);
-        return (b.Build(id + " body"), Chassis(id, length, width, wheel, hl - 0.62f, -(hl - 0.85f), clearance));
+        return (b.Build(id + " body"), ChassisFor(length, width, wheel, hl - 0.62f, -(hl - 0.85f), clearance));
     }
 
     private static void Lights(MeshBuilder b, float hl, float hw, float y)
@@ -179,26 +180,43 @@ internal static class CarModels
     private static void Checkers(MeshBuilder b, float x, float y, float z0, float z1)
     {
         const float cell = 0.07f;
+        const float proud = 0.002f;
         var count = (int)((z1 - z0) / cell);
         for (var side = -1; side <= 1; side += 2)
         {
+            // one yellow band over both rows, the dark squares just proud of it (flat: the edges of a box this thin are never seen)
+            b.Quad(new Vector2(cell * count, 2f * cell), ModelPalette.TaxiYellow, Outward(side, new Vector3(side * x, y + cell / 2f, z0 + cell * count / 2f)));
             for (var i = 0; i < count; i++)
             {
                 for (var row = 0; row < 2; row++)
                 {
-                    // a flat square facing out from the door: the edges of a box this thin are never seen
-                    var dark = (i + row) % 2 == 0;
-                    b.Quad(new Vector2(cell, cell), dark ? ModelPalette.Trim : ModelPalette.TaxiYellow,
-                        Outward(side, new Vector3(side * x, y + row * cell, z0 + cell * (i + 0.5f))));
+                    if ((i + row) % 2 != 0) continue;
+                    b.Quad(new Vector2(cell, cell), ModelPalette.Trim, Outward(side, new Vector3(side * (x + proud), y + row * cell, z0 + cell * (i + 0.5f))));
                 }
             }
         }
     }
 
-    private static Mesh Chassis(string id, float length, float width, float wheelRadius, float frontAxle, float rearAxle, float clearance)
+    // kinds of one size share a chassis, so their copies are drawn together (built under the gate of For)
+    private static readonly Dictionary<(float, float, float, float, float, float), Mesh> ChassisCache = new();
+
+    private static Mesh ChassisFor(float length, float width, float wheelRadius, float frontAxle, float rearAxle, float clearance)
+    {
+        var key = (length, width, wheelRadius, frontAxle, rearAxle, clearance);
+        if (!ChassisCache.TryGetValue(key, out var mesh))
+        {
+            mesh = BuildChassis(string.Create(CultureInfo.InvariantCulture, $"chassis {length:0.##} x {width:0.##}"), length, width, wheelRadius, frontAxle, rearAxle, clearance);
+            ChassisCache[key] = mesh;
+        }
+
+        return mesh;
+    }
+
+    private static Mesh BuildChassis(string name, float length, float width, float wheelRadius, float frontAxle, float rearAxle, float clearance)
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(width - 0.16f, clearance, length - 0.3f), ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, clearance / 2f + 0.02f, 0f)));
+        // the frame's top is inside the body; its underside stays, the car's shadow falls through it
+        b.Box(new Vector3(width - 0.16f, clearance, length - 0.3f), ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, clearance / 2f + 0.02f, 0f)), faces: BoxFaces.All & ~BoxFaces.Top);
         const float tyreWidth = 0.13f;
         var x = width / 2f - tyreWidth / 2f + 0.01f;
         for (var side = -1; side <= 1; side += 2)
@@ -214,6 +232,6 @@ internal static class CarModels
             }
         }
 
-        return b.Build(id + " chassis");
+        return b.Build(name);
     }
 }

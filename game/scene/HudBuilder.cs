@@ -107,6 +107,8 @@ public static class HudBuilder
             r.area = safe;
             r.level = Of("Level");
             r.below = [moveLimit.pill!.GetComponent<RectTransform>()!, Of("Save Notice"), Of("Hint Banner")];
+            r.notice = Of("Save Notice");
+            r.banner = Of("Hint Banner");
             r.edgeTabs = ui.mainPanel!.Transform.Find("Edge Tabs")!.SceneObject.GetComponent<RectTransform>();
         });
     }

@@ -47,7 +47,7 @@ internal static class ObstacleModels
         for (var i = 0; i < radii.Length; i++)
         {
             var colour = i % 2 == 0 ? ModelPalette.ConeOrange : ModelPalette.Stripe;
-            b.Cylinder(radii[i], 0.13f, colour, MeshBuilder.At(new Vector3(0f, 0.115f + i * 0.13f, 0f)), segments: 18);
+            b.Cylinder(radii[i], 0.13f, colour, MeshBuilder.At(new Vector3(0f, 0.115f + i * 0.13f, 0f)), segments: 12);
         }
 
         return b.Build("cone");
@@ -56,11 +56,11 @@ internal static class ObstacleModels
     private static Mesh Bollard()
     {
         var b = new MeshBuilder();
-        b.Cylinder(0.24f, 0.08f, ModelPalette.Concrete, MeshBuilder.At(new Vector3(0f, 0.04f, 0f)), segments: 18);
-        b.Cylinder(0.14f, 0.72f, ModelPalette.HazardYellow, MeshBuilder.At(new Vector3(0f, 0.44f, 0f)), segments: 16);
-        b.Cylinder(0.145f, 0.07f, ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 0.52f, 0f)), segments: 16);
-        b.Cylinder(0.145f, 0.07f, ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 0.68f, 0f)), segments: 16);
-        b.Cylinder(0.15f, 0.05f, ModelPalette.Metal, MeshBuilder.At(new Vector3(0f, 0.82f, 0f)), segments: 16);
+        b.Cylinder(0.24f, 0.08f, ModelPalette.Concrete, MeshBuilder.At(new Vector3(0f, 0.04f, 0f)), segments: 12);
+        b.Cylinder(0.14f, 0.72f, ModelPalette.HazardYellow, MeshBuilder.At(new Vector3(0f, 0.44f, 0f)), segments: 12);
+        b.Cylinder(0.145f, 0.07f, ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 0.52f, 0f)), segments: 12);
+        b.Cylinder(0.145f, 0.07f, ModelPalette.Trim, MeshBuilder.At(new Vector3(0f, 0.68f, 0f)), segments: 12);
+        b.Cylinder(0.15f, 0.05f, ModelPalette.Metal, MeshBuilder.At(new Vector3(0f, 0.82f, 0f)), segments: 12);
         b.Cylinder(0.06f, 0.03f, ModelPalette.TailLight, MeshBuilder.At(new Vector3(0f, 0.86f, 0f)), segments: 10);
         return b.Build("bollard");
     }
@@ -88,7 +88,7 @@ internal static class ObstacleModels
         {
             var x = -span / 2f + segment * (i + 0.5f);
             var colour = i % 2 == 0 ? ModelPalette.HazardRed : ModelPalette.Stripe;
-            b.RoundedBox(new Vector3(segment, 0.5f, depth), 0.05f, colour, MeshBuilder.At(new Vector3(x, 0.3f, 0f)));
+            b.RoundedBox(new Vector3(segment, 0.5f, depth), 0.05f, colour, MeshBuilder.At(new Vector3(x, 0.3f, 0f)), segments: 2);
         }
 
         for (var side = -1; side <= 1; side += 2)
@@ -119,7 +119,12 @@ internal static class ObstacleModels
                 var colour = i % 2 == 0 ? ModelPalette.HazardYellow : ModelPalette.Trim;
                 var p = alongX ? new Vector3(t, 0.5f, sign * (d / 2f + 0.005f)) : new Vector3(sign * (w / 2f + 0.005f), 0.5f, t);
                 var s = alongX ? new Vector3(stripe, 0.12f, 0.02f) : new Vector3(0.02f, 0.12f, stripe);
-                b.Box(s, colour, MeshBuilder.At(p));
+
+                // neighbouring stripes touch end to end: only the row's two outer ends show
+                var faces = BoxFaces.All;
+                if (i > 0) faces &= alongX ? ~BoxFaces.MinusX : ~BoxFaces.MinusZ;
+                if (i < count - 1) faces &= alongX ? ~BoxFaces.PlusX : ~BoxFaces.PlusZ;
+                b.Box(s, colour, MeshBuilder.At(p), faces: faces);
             }
         }
 
@@ -133,8 +138,9 @@ internal static class ObstacleModels
         var w = size.X - 0.24f;
         var d = size.Y - 0.24f;
         const float wall = 1.05f;
-        b.Box(new Vector3(w, wall, d), ModelPalette.KioskWall, MeshBuilder.At(new Vector3(0f, wall / 2f, 0f)));
-        b.RoundedBox(new Vector3(w + 0.16f, 0.12f, d + 0.16f), 0.05f, ModelPalette.KioskRoof, MeshBuilder.At(new Vector3(0f, wall + 0.06f, 0f)));
+        // the roof covers the walls' top
+        b.Box(new Vector3(w, wall, d), ModelPalette.KioskWall, MeshBuilder.At(new Vector3(0f, wall / 2f, 0f)), faces: BoxFaces.All & ~BoxFaces.Top);
+        b.RoundedBox(new Vector3(w + 0.16f, 0.12f, d + 0.16f), 0.05f, ModelPalette.KioskRoof, MeshBuilder.At(new Vector3(0f, wall + 0.06f, 0f)), segments: 2);
         b.Box(new Vector3(w - 0.3f, 0.04f, d - 0.3f), ModelPalette.Stripe, MeshBuilder.At(new Vector3(0f, wall + 0.14f, 0f)));
 
         // serving window with a striped awning on the east side, a door on the west

@@ -39,19 +39,20 @@ internal static class TownBlocks
         var lights = new Random(seed * 7919 + 1);
         var frame = new Frame(side);
 
-        // pavement over the whole block, with a kerb along both road edges
-        flat.Box(new Vector3(Extent, PavementHeight, Extent), TownPalette.Pavement, frame.At(Extent / 2f, PavementHeight / 2f, Extent / 2f));
-        flat.Box(new Vector3(Extent, PavementHeight + 0.02f, 0.22f), TownPalette.Kerb, frame.At(Extent / 2f, (PavementHeight + 0.02f) / 2f, 0.11f));
-        flat.Box(new Vector3(0.22f, PavementHeight + 0.02f, Extent), TownPalette.Kerb, frame.At(0.11f, (PavementHeight + 0.02f) / 2f, Extent / 2f));
+        // pavement over the whole block, with a kerb along both road edges; the ground pieces cast no shadow
+        // and are only ever seen from above, so none has an underside
+        flat.Box(new Vector3(Extent, PavementHeight, Extent), TownPalette.Pavement, frame.At(Extent / 2f, PavementHeight / 2f, Extent / 2f), faces: BoxFaces.Standing);
+        flat.Box(new Vector3(Extent, PavementHeight + 0.02f, 0.22f), TownPalette.Kerb, frame.At(Extent / 2f, (PavementHeight + 0.02f) / 2f, 0.11f), faces: BoxFaces.Standing);
+        flat.Box(new Vector3(0.22f, PavementHeight + 0.02f, Extent), TownPalette.Kerb, frame.At(0.11f, (PavementHeight + 0.02f) / 2f, Extent / 2f), faces: BoxFaces.Standing);
 
         // the roads' edge lines just off both kerbs, and a crossing over the road beside the block's corner
-        flat.Box(new Vector3(Extent, 0.01f, 0.12f), TownPalette.Paint, frame.At(Extent / 2f, 0.005f, -0.35f));
-        flat.Box(new Vector3(0.12f, 0.01f, Extent), TownPalette.Paint, frame.At(-0.35f, 0.005f, Extent / 2f));
+        flat.Box(new Vector3(Extent, 0.01f, 0.12f), TownPalette.Paint, frame.At(Extent / 2f, 0.005f, -0.35f), faces: BoxFaces.Standing);
+        flat.Box(new Vector3(0.12f, 0.01f, Extent), TownPalette.Paint, frame.At(-0.35f, 0.005f, Extent / 2f), faces: BoxFaces.Standing);
         for (var stripe = 0; stripe < 5; stripe++)
         {
             var across = -0.85f - stripe * 0.85f;
-            if (crossing == CrossingSide.U) flat.Box(new Vector3(0.5f, 0.01f, 1.8f), TownPalette.Paint, frame.At(across, 0.005f, 2.1f));
-            else flat.Box(new Vector3(1.8f, 0.01f, 0.5f), TownPalette.Paint, frame.At(2.1f, 0.005f, across));
+            if (crossing == CrossingSide.U) flat.Box(new Vector3(0.5f, 0.01f, 1.8f), TownPalette.Paint, frame.At(across, 0.005f, 2.1f), faces: BoxFaces.Standing);
+            else flat.Box(new Vector3(1.8f, 0.01f, 0.5f), TownPalette.Paint, frame.At(2.1f, 0.005f, across), faces: BoxFaces.Standing);
         }
 
         // arrows in the lane beside the lot, pointing the way traffic leaves
@@ -60,8 +61,8 @@ internal static class TownBlocks
         // paving joints, so the pavement does not read as one flat slab
         for (var d = 1.6f; d < Extent; d += 1.6f)
         {
-            flat.Box(new Vector3(0.04f, 0.005f, PavementDepth - 0.3f), TownPalette.PavementDark, frame.At(d, PavementHeight + 0.003f, PavementDepth / 2f + 0.1f));
-            flat.Box(new Vector3(PavementDepth - 0.3f, 0.005f, 0.04f), TownPalette.PavementDark, frame.At(PavementDepth / 2f + 0.1f, PavementHeight + 0.003f, d));
+            flat.Box(new Vector3(0.04f, 0.005f, PavementDepth - 0.3f), TownPalette.PavementDark, frame.At(d, PavementHeight + 0.003f, PavementDepth / 2f + 0.1f), faces: BoxFaces.Top);
+            flat.Box(new Vector3(PavementDepth - 0.3f, 0.005f, 0.04f), TownPalette.PavementDark, frame.At(PavementDepth / 2f + 0.1f, PavementHeight + 0.003f, d), faces: BoxFaces.Top);
         }
 
         // street trees and lamps along both roads, clear of the crossing
@@ -130,7 +131,7 @@ internal static class TownBlocks
         var h = floors * storey + 0.4f;
         var cu = u + width / 2f;
         var cz = z + depth / 2f;
-        tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
+        tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz), faces: BoxFaces.All & ~BoxFaces.Top);
 
         // ribbon windows wrap every storey above the shop floor
         // after dark about half the storeys are lit, more in a busy tower than in a quiet one
@@ -146,7 +147,7 @@ internal static class TownBlocks
         tall.Box(new Vector3(w * 0.7f, 0.75f, 0.06f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 0.5f, z + 0.2f - 0.03f), body: lights.NextDouble() < 0.85);
         tall.Box(new Vector3(w + 0.3f, 0.08f, 0.7f), TownPalette.Walls[(random.Next(3) + 1) % TownPalette.Walls.Length], frame.At(cu, PavementHeight + 1.0f, z + 0.2f - 0.3f));
 
-        // roof: a parapet slab and a plant box
+        // roof: a parapet slab (over the walls' top) and a plant box
         tall.Box(new Vector3(w + 0.15f, 0.15f, d + 0.15f), TownPalette.Roof, frame.At(cu, PavementHeight + h + 0.07f, cz));
         if (floors > 3)
             tall.Box(new Vector3(w * 0.35f, 0.7f, d * 0.3f), TownPalette.PavementDark, frame.At(cu + w * 0.15f, PavementHeight + h + 0.5f, cz + d * 0.15f));
@@ -161,11 +162,11 @@ internal static class TownBlocks
         const float h = 1.6f;
         var cu = u + width / 2f;
         var cz = z + 1.4f + d / 2f;
-        tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz));
+        tall.Box(new Vector3(w, h, d), wall, frame.At(cu, PavementHeight + h / 2f, cz), faces: BoxFaces.All & ~BoxFaces.Top);
         tall.Box(new Vector3(0.5f, 0.9f, 0.05f), TownPalette.Door, frame.At(cu, PavementHeight + 0.45f, cz - d / 2f - 0.02f));
         tall.Box(new Vector3(w * 0.7f, 0.45f, d + 0.04f), TownPalette.WindowLight, frame.At(cu, PavementHeight + 1.05f, cz), body: lights.NextDouble() < 0.75);
 
-        // a gable roof of two ramps, ridge along u
+        // a gable roof of two ramps over the walls' top, ridge along u
         var roof = random.NextDouble() < 0.6 ? TownPalette.RoofRed : TownPalette.Roof;
         var ramp = new Vector3(w + 0.3f, 0.9f, d / 2f + 0.2f);
         tall.Wedge(ramp, roof, frame.Turned(cu, PavementHeight + h + 0.45f, cz + ramp.Z / 2f, 0f));
@@ -179,7 +180,7 @@ internal static class TownBlocks
     private static void Park(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Random random)
     {
         Lawn(flat, frame, u, z, width, depth, TownPalette.LawnDark);
-        flat.Box(new Vector3(1f, 0.02f, depth), TownPalette.PavementDark, frame.At(u + width / 2f, PavementHeight + 0.02f, z + depth / 2f));
+        flat.Box(new Vector3(1f, 0.02f, depth), TownPalette.PavementDark, frame.At(u + width / 2f, PavementHeight + 0.02f, z + depth / 2f), faces: BoxFaces.Standing);
         var trees = 2 + random.Next(3);
         for (var i = 0; i < trees; i++)
         {
@@ -194,16 +195,17 @@ internal static class TownBlocks
     }
 
     private static void Lawn(MeshBuilder flat, Frame frame, float u, float z, float width, float depth, Color colour) =>
-        flat.Box(new Vector3(width, 0.02f, depth), colour, frame.At(u + width / 2f, PavementHeight + 0.01f, z + depth / 2f));
+        flat.Box(new Vector3(width, 0.02f, depth), colour, frame.At(u + width / 2f, PavementHeight + 0.01f, z + depth / 2f), faces: BoxFaces.Standing);
 
     private static void Tree(MeshBuilder tall, MeshBuilder flat, Frame frame, float u, float z, Random random)
     {
         var scale = 0.85f + (float)random.NextDouble() * 0.4f;
         var leaf = random.Next(3) switch { 0 => TownPalette.Leaf, 1 => TownPalette.LeafDark, _ => TownPalette.LeafLight };
-        flat.Box(new Vector3(0.8f, 0.02f, 0.8f), TownPalette.Trunk, frame.At(u, PavementHeight + 0.01f, z));
-        tall.Cylinder(0.1f * scale, 1f * scale, TownPalette.Trunk, frame.At(u, PavementHeight + 0.5f * scale, z), segments: 6);
+        flat.Box(new Vector3(0.8f, 0.02f, 0.8f), TownPalette.Trunk, frame.At(u, PavementHeight + 0.01f, z), faces: BoxFaces.Standing);
+        // the trunk's top and the upper crown's underside are inside the lower crown
+        tall.Cylinder(0.1f * scale, 1f * scale, TownPalette.Trunk, frame.At(u, PavementHeight + 0.5f * scale, z), segments: 6, top: false);
         tall.RoundedBox(new Vector3(1.25f, 1.1f, 1.25f) * scale, 0.45f * scale, leaf, frame.At(u, PavementHeight + 1.45f * scale, z), segments: 2);
-        tall.RoundedBox(new Vector3(0.8f, 0.7f, 0.8f) * scale, 0.3f * scale, leaf, frame.At(u + 0.1f, PavementHeight + 2.1f * scale, z - 0.05f), segments: 2);
+        tall.RoundedBox(new Vector3(0.8f, 0.7f, 0.8f) * scale, 0.3f * scale, leaf, frame.At(u + 0.1f, PavementHeight + 2.1f * scale, z - 0.05f), segments: 2, bottom: false);
     }
 
     /// <summary>An arrow painted in the lane 2.5 off the kerb, pointing along +u (or +z) at distance <paramref name="d"/>.</summary>
@@ -213,12 +215,12 @@ internal static class TownBlocks
         const float lane = -2.5f;
         if (alongU)
         {
-            flat.Box(new Vector3(1.1f, 0.01f, 0.16f), TownPalette.Paint, frame.At(d, y, lane));
+            flat.Box(new Vector3(1.1f, 0.01f, 0.16f), TownPalette.Paint, frame.At(d, y, lane), faces: BoxFaces.Standing);
             flat.Triangle(Matrix4x4.Identity, frame.Point(d + 1.15f, y, lane), frame.Point(d + 0.5f, y, lane - 0.38f), frame.Point(d + 0.5f, y, lane + 0.38f), Vector3.UnitY, TownPalette.Paint);
         }
         else
         {
-            flat.Box(new Vector3(0.16f, 0.01f, 1.1f), TownPalette.Paint, frame.At(lane, y, d));
+            flat.Box(new Vector3(0.16f, 0.01f, 1.1f), TownPalette.Paint, frame.At(lane, y, d), faces: BoxFaces.Standing);
             flat.Triangle(Matrix4x4.Identity, frame.Point(lane, y, d + 1.15f), frame.Point(lane - 0.38f, y, d + 0.5f), frame.Point(lane + 0.38f, y, d + 0.5f), Vector3.UnitY, TownPalette.Paint);
         }
     }

@@ -31,12 +31,22 @@ public sealed class StructuredLogger : ILogger, IDisposable
     };
 
     private readonly Logger inner;
+    private readonly ISystemInfo system;
     private readonly EngineConsole.MessageHandler onConsoleMessage;
     private readonly EventHandler<UnobservedTaskExceptionEventArgs> onUnobservedTask;
     private int disposed;
 
     /// <summary>Builds the pipeline, writes the start-up lines and the system report, sweeps old run folders and starts capturing.</summary>
     public StructuredLogger(LogConfig config, IReflection reflection, ISystemInfo system)
+        : this(config, reflection, system, writeSystemReport: true)
+    {
+    }
+
+    /// <summary>
+    /// As the other constructor; without <paramref name="writeSystemReport"/> the report waits for
+    /// <see cref="WriteSystemReport"/> (a logger built while the window opens, before the graphics are known).
+    /// </summary>
+    public StructuredLogger(LogConfig config, IReflection reflection, ISystemInfo system, bool writeSystemReport)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(reflection);
@@ -95,7 +105,8 @@ public sealed class StructuredLogger : ILogger, IDisposable
             LogInfo("Writing logs and reports to {LogsDirectoryPath}", LogsDirectoryPath);
         LogInfo(EnableVerbose ? "Verbose logging is enabled." : "Verbose logging is not enabled.");
 
-        new LogSystemInfo(this, Path.Combine(LogsDirectoryPath, SystemReportsPath), system).Output();
+        this.system = system;
+        if (writeSystemReport) WriteSystemReport();
 
 #pragma warning disable RS0030 // log folders are aged by the wall clock
         DeleteOldLogFiles(DateTime.Now);
@@ -121,6 +132,9 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
     /// <summary>This run's folder inside <see cref="GlobalLogsDirectoryPath"/>.</summary>
     public string LogsDirectoryPath { get; }
+
+    /// <summary>Writes the system report (application, device, graphics, quality, screen) as one Information event.</summary>
+    public void WriteSystemReport() => new LogSystemInfo(this, Path.Combine(LogsDirectoryPath, SystemReportsPath), system).Output();
 
     public void LogInfo(string message, params object?[] args) => inner.Write(LogEventLevel.Information, message, args ?? Array.Empty<object?>());
 

@@ -27,12 +27,18 @@ public sealed class MeshBuilder
     public static Matrix4x4 At(Vector3 position) => Matrix4x4.CreateTranslation(position);
 
     /// <summary>An axis-aligned box of <paramref name="size"/> centred on the local origin.</summary>
-    public MeshBuilder Box(Vector3 size, Color color, Matrix4x4? local = null, bool body = false)
+    /// <remarks>
+    /// <paramref name="faces"/> leaves out the sides that are never seen: one that rests on the ground or
+    /// against another part, or lies buried in one. A face a shadow falls through (the underside of
+    /// something raised off the ground) stays: the shadow map is drawn from the faces turned from the sun.
+    /// </remarks>
+    public MeshBuilder Box(Vector3 size, Color color, Matrix4x4? local = null, bool body = false, BoxFaces faces = BoxFaces.All)
     {
         var m = local ?? Matrix4x4.Identity;
         var h = size * 0.5f;
         for (var f = 0; f < 6; f++)
         {
+            if (((int)faces & (1 << f)) == 0) continue;
             var n = FaceNormals[f];
             var (u, v) = FaceAxes(n);
             var c = n * h;
@@ -72,12 +78,11 @@ public sealed class MeshBuilder
             }
         }
 
-        // rows from the bottom up: bottom edge, start of the top rim, then the rim rounding inwards
-        var rows = new List<(float Y, float Inset, float Ny)>
-        {
-            (-h.Y, 0f, 0f),
-            (h.Y - r, 0f, 0f),
-        };
+        // rows from the bottom up: bottom edge, start of the top rim, then the rim rounding inwards;
+        // a slab no taller than its rounding has no straight band below the rim
+        var rows = new List<(float Y, float Inset, float Ny)>();
+        if (size.Y - r > 0.01f * size.Y) rows.Add((-h.Y, 0f, 0f));
+        rows.Add((h.Y - r, 0f, 0f));
         for (var s = 1; s <= segments; s++)
         {
             var a = (float)s / segments * MathF.PI * 0.5f;
@@ -290,7 +295,8 @@ public sealed class MeshBuilder
     /// A ramp: full height at the back (local -z), sloping down to nothing at the front (+z); size is the
     /// bounding box. Windscreens, bonnets and road ramps.
     /// </summary>
-    public MeshBuilder Wedge(Vector3 size, Color color, Matrix4x4? local = null, bool body = false)
+    /// <remarks><paramref name="bottom"/> and <paramref name="back"/> false leave out the underside and the tall back face (a windscreen resting on a body against the glass house).</remarks>
+    public MeshBuilder Wedge(Vector3 size, Color color, Matrix4x4? local = null, bool body = false, bool bottom = true, bool back = true)
     {
         var m = local ?? Matrix4x4.Identity;
         var h = size * 0.5f;
@@ -300,8 +306,8 @@ public sealed class MeshBuilder
         var fr = new Vector3(h.X, -h.Y, h.Z);
         var tl = new Vector3(-h.X, h.Y, -h.Z);
         var tr = new Vector3(h.X, h.Y, -h.Z);
-        Quad(m, bl, br, fr, fl, -Vector3.UnitY, color, body);
-        Quad(m, bl, br, tr, tl, -Vector3.UnitZ, color, body);
+        if (bottom) Quad(m, bl, br, fr, fl, -Vector3.UnitY, color, body);
+        if (back) Quad(m, bl, br, tr, tl, -Vector3.UnitZ, color, body);
         var slope = Vector3.Normalize(new Vector3(0f, size.Z, size.Y));
         Quad(m, tl, tr, fr, fl, slope, color, body);
         Triangle(m, bl, fl, tl, -Vector3.UnitX, color, body);
@@ -360,13 +366,42 @@ public sealed class MeshBuilder
         indices.Clear();
     }
 
-    public Mesh Build(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), mask.ToArray(), indices.ToArray());
+    /// <summary>The mesh of every part so far; vertices no triangle uses (those of triangles left out) are dropped.</summary>
+    public Mesh Build(string name)
+    {
+        var remap = new int[positions.Count];
+        foreach (var i in indices) remap[i] = 1;
+        var used = 0;
+        for (var i = 0; i < remap.Length; i++) remap[i] = remap[i] == 0 ? -1 : used++;
+        if (used == positions.Count)
+            return new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), mask.ToArray(), indices.ToArray());
+
+        var p = new Vector3[used];
+        var n = new Vector3[used];
+        var uv = new Vector2[used];
+        var c = new Color[used];
+        var m = new float[used];
+        for (var i = 0; i < remap.Length; i++)
+        {
+            var j = remap[i];
+            if (j < 0) continue;
+            p[j] = positions[i];
+            n[j] = normals[i];
+            uv[j] = uvs[i];
+            c[j] = colors[i];
+            m[j] = mask[i];
+        }
+
+        var idx = new int[indices.Count];
+        for (var i = 0; i < idx.Length; i++) idx[i] = remap[indices[i]];
+        return new(name, p, n, uv, c, m, idx);
+    }
 
     public static Mesh CreateBox(Vector3 size, Color color, bool body = false) => new MeshBuilder().Box(size, color, null, body).Build("box");
     public static Mesh CreatePlane(Vector2 size, Color color, int cellsX = 1, int cellsZ = 1) => new MeshBuilder().Plane(size, color, null, cellsX, cellsZ).Build("plane");
     public static Mesh CreateCylinder(float radius, float height, Color color, int segments = 16) => new MeshBuilder().Cylinder(radius, height, color, null, false, segments).Build("cylinder");
 
+    // in the order of the BoxFaces bits
     private static readonly Vector3[] FaceNormals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     private static (Vector3 U, Vector3 V) FaceAxes(Vector3 n)
@@ -399,11 +434,13 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// Adds a triangle facing <paramref name="outward"/> (world-frame vectors). The world frame is
-    /// left-handed, so a front face is the one whose (b-a)×(c-a) points away from the viewer.
+    /// left-handed, so a front face is the one whose (b-a)×(c-a) points away from the viewer. A triangle
+    /// without area (where a rounded rim closes on its corner) covers no pixel and is left out.
     /// </summary>
     private void Tri(int a, int b, int c, Vector3 outward)
     {
         var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        if (cross.LengthSquared() < 1e-14f) return;
         if (Vector3.Dot(cross, outward) > 0f) (b, c) = (c, b);
         indices.Add(a);
         indices.Add(b);
@@ -417,4 +454,21 @@ public sealed class MeshBuilder
         var t = Vector3.TransformNormal(n, Matrix4x4.Transpose(inv));
         return t.LengthSquared() > 1e-12f ? Vector3.Normalize(t) : n;
     }
+}
+
+/// <summary>The sides of a box in its local frame, for <see cref="MeshBuilder.Box"/> to leave some out.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    PlusX = 1,
+    MinusX = 2,
+    Top = 4,
+    Bottom = 8,
+    PlusZ = 16,
+    MinusZ = 32,
+    All = PlusX | MinusX | Top | Bottom | PlusZ | MinusZ,
+
+    /// <summary>Everything but the underside: a box standing on the ground or on another part.</summary>
+    Standing = All & ~Bottom,
 }

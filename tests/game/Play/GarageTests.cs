@@ -268,6 +268,32 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void Every_rows_name_and_status_fit_their_column_clear_of_its_swatches()
+    {
+        using var game = Start(GameTestHost.ShippedContent, index: 4);
+        OpenGarage(game);
+        foreach (var tab in Enum.GetValues<GarageScreen.Tab>())
+        {
+            Screen.ShowTab(tab);
+            game.Step();
+            foreach (var item in Screen.Items(tab))
+            {
+                var row = item.Back.RectTransform.CanvasRect;
+                var swatches = item.Swatches.Where(i => i.SceneObject.ActiveSelf).Select(i => i.RectTransform.CanvasRect).ToList();
+                Assert.NotEmpty(swatches);
+                var first = swatches.Min(r => r.X);
+                Assert.True(swatches.Max(r => r.XMax) <= row.XMax, $"{item.Name}'s swatches leave the row");
+                foreach (var caption in new[] { "Name", "Status" }.Select(n => item.Back.Transform.Find(n)!.SceneObject.GetComponent<Text>()!))
+                {
+                    var box = caption.RectTransform.CanvasRect;
+                    Assert.True(caption.PreferredWidth <= box.Width, $"\"{caption.Content}\" needs {caption.PreferredWidth} of {box.Width}");
+                    Assert.True(first - box.XMax >= 12f, $"{item.Name}: \"{caption.Content}\" ends at {box.XMax}, its first swatch starts at {first}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void The_keys_reach_every_control_of_both_tabs_and_Submit_previews_a_row()
     {
         using var game = Start(GameTestHost.ShippedContent, index: 4);

@@ -113,6 +113,7 @@ public class AccessibilityTests
             Assert.InRange(settings.Canvas.ScaleFactor / settings100, 1f - 1e-4f, want + 1e-4f);
             foreach (var g in Graphics(UIController.GameUI.SceneObject)) Inside(screen, g, size);
             TopRowsApart(size);
+            BannersFit(s, screen, size);
 
             // the side tabs, shown: whole on the screen, apart, their top where it is at 100 %
             UIController.GameUI.SetReplayButtonVisibility(true);
@@ -269,6 +270,26 @@ public class AccessibilityTests
         }
         hud.SetLevelText(0);
         Assert.Equal(64f, hud.levelText!.FontSize);
+    }
+
+    // the save notice and the hint's banners, each at its longest: whole on the screen, their words inside them
+    private static void BannersFit(ExitLane.Game.Tests.Hud.HudScene s, Rect screen, string size)
+    {
+        var safe = UIController.GameUI.safeAreaPanel!.Transform;
+        foreach (var (name, message) in new[] { ("Save Notice", SaveNotice.Message), ("Hint Banner", HintController.DEAD_END_MESSAGE) })
+        {
+            var panel = safe.Find(name)!.SceneObject;
+            panel.SetActive(true);
+            s.Host.Step();
+            var text = panel.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+            text.Content = message;
+            var all = new List<Graphic>();
+            panel.GetComponentsInChildren(all);
+            foreach (var g in all.Where(g => g.SceneObject.ActiveInHierarchy)) Inside(screen, g, size);
+            var box = text.RectTransform.Rect;
+            Assert.True(text.PreferredHeight <= box.Height + 0.5f, $"at {size} % the {name}'s words need {text.PreferredHeight} of {box.Height}");
+            panel.SetActive(false);
+        }
     }
 
     private static List<(string Name, Rect Rect)> EdgeTabs()

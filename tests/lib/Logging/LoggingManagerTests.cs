@@ -24,6 +24,32 @@ public sealed class LoggingManagerTests
     }
 
     [Fact]
+    public void A_logger_built_ahead_is_taken_by_the_first_manager_which_then_writes_the_system_report_after_what_came_between()
+    {
+        using var bed = new LoggingBed();
+        var built = LoggingManager.BuildInBackground(bed.Host.Engine);
+        Assert.True(SpinWait.SpinUntil(() => built.IsCompleted, TimeSpan.FromSeconds(30)), "the logger was not built");
+        Assert.Null(LoggingManager.Logger);
+
+        // written while the window opens: captured by the logger already built, before the report
+        EngineConsole.LogWarning("The renderer is a software one");
+        bed.Host.Engine.SystemInfo.Graphics = new GraphicsDeviceInfo { Name = "Window Renderer 3" };
+        new SceneObject(bed.Host.Engine, "LoggingManager").AddComponent<LoggingManager>();
+
+        var logger = Assert.IsType<StructuredLogger>(LoggingManager.Logger);
+        var info = LoggingBed.ReadLog(logger, "Info.log");
+        var started = info.IndexOf("Application started at", StringComparison.Ordinal);
+        var between = info.IndexOf("The renderer is a software one", StringComparison.Ordinal);
+        var report = info.IndexOf("=== ExitLaneEngine System Information ===", StringComparison.Ordinal);
+        Assert.True(started >= 0 && between > started && report > between, info);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(info, "=== ExitLaneEngine System Information ==="));
+        Assert.Contains("graphicsDeviceName: Window Renderer 3", info);
+
+        // a later start finds the logger made and builds none
+        Assert.Same(Task.CompletedTask, LoggingManager.BuildInBackground(bed.Host.Engine));
+    }
+
+    [Fact]
     public void With_an_endpoint_configured_batches_go_out_every_few_seconds_and_once_at_quit()
     {
         using var endpoint = new LocalEndpoint();

@@ -57,6 +57,47 @@ public sealed class MeshBuilderTests
         Assert.Contains(box.Normals, n => n.Y > 0.99f);
     }
 
+    [Theory]
+    [InlineData(BoxFaces.Standing)]
+    [InlineData(BoxFaces.PlusZ | BoxFaces.MinusZ)]
+    [InlineData(BoxFaces.All & ~BoxFaces.Top)]
+    public void A_box_or_wedge_leaves_out_only_the_faces_asked_for(BoxFaces faces)
+    {
+        var box = new MeshBuilder().Box(new Vector3(1f, 2f, 3f), Color.White, faces: faces).Build("box");
+        var kept = new[] { BoxFaces.PlusX, BoxFaces.MinusX, BoxFaces.Top, BoxFaces.Bottom, BoxFaces.PlusZ, BoxFaces.MinusZ }
+            .Zip(new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            .ToList();
+        Assert.Equal(2 * kept.Count(k => faces.HasFlag(k.First)), box.TriangleCount);
+        foreach (var (face, normal) in kept)
+            Assert.Equal(faces.HasFlag(face), box.Normals.Any(n => Vector3.Distance(n, normal) < 1e-5f));
+
+        // a windscreen resting on the body against the glass house: only the slope and the two sides
+        var wedge = new MeshBuilder().Wedge(new Vector3(1f, 1f, 2f), Color.White, bottom: false, back: false).Build("wedge");
+        Assert.Equal(4, wedge.TriangleCount);
+        Assert.DoesNotContain(wedge.Normals, n => n.Y < -0.99f || n.Z < -0.99f);
+    }
+
+    [Fact]
+    public void A_slab_no_taller_than_its_rounding_has_no_flat_triangles_and_keeps_its_outline()
+    {
+        // a car's roof: 5 cm tall with a 6 cm rounding, which the builder clamps to the height
+        var slab = new MeshBuilder().RoundedBox(new Vector3(0.7f, 0.05f, 1f), 0.06f, Color.White, segments: 2, bottom: false).Build("roof");
+        var idx = slab.Indices;
+        for (var i = 0; i < idx.Length; i += 3)
+        {
+            var area = Vector3.Cross(slab.Positions[idx[i + 1]] - slab.Positions[idx[i]], slab.Positions[idx[i + 2]] - slab.Positions[idx[i]]).Length() / 2f;
+            Assert.True(area > 1e-6f, $"triangle {i / 3} has an area of {area}");
+        }
+
+        Assert.Equal(new Vector3(0.35f, 0.025f, 0.5f), slab.Bounds.Extents, new Vector3Comparer(1e-3f));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Fact]
     public void A_box_has_the_size_asked_for_and_its_volume()
     {

@@ -120,16 +120,21 @@ internal static class ObstacleModels
                 var p = alongX ? new Vector3(t, 0.5f, sign * (d / 2f + 0.005f)) : new Vector3(sign * (w / 2f + 0.005f), 0.5f, t);
                 var s = alongX ? new Vector3(stripe, 0.12f, 0.02f) : new Vector3(0.02f, 0.12f, stripe);
 
-                // neighbouring stripes touch end to end: only the row's two outer ends show
-                var faces = BoxFaces.All;
-                if (i > 0) faces &= alongX ? ~BoxFaces.MinusX : ~BoxFaces.MinusZ;
-                if (i < count - 1) faces &= alongX ? ~BoxFaces.PlusX : ~BoxFaces.PlusZ;
-                b.Box(s, colour, MeshBuilder.At(p), faces: faces);
+                b.Box(s, colour, MeshBuilder.At(p), faces: InnerEndsLeftOut(i, count, alongX));
             }
         }
 
         b.Box(new Vector3(w - 0.4f, 0.02f, d - 0.4f), ModelPalette.ConcreteDark, MeshBuilder.At(new Vector3(0f, 0.625f, 0f)));
         return b.Build("block");
+    }
+
+    /// <summary>Piece <paramref name="i"/> of <paramref name="count"/> laid end to end along x (or z): only the row's two outer ends show.</summary>
+    private static BoxFaces InnerEndsLeftOut(int i, int count, bool alongX = true)
+    {
+        var faces = BoxFaces.All;
+        if (i > 0) faces &= alongX ? ~BoxFaces.MinusX : ~BoxFaces.MinusZ;
+        if (i < count - 1) faces &= alongX ? ~BoxFaces.PlusX : ~BoxFaces.PlusZ;
+        return faces;
     }
 
     private static Mesh Kiosk(GridPair size)
@@ -188,7 +193,7 @@ internal static class ObstacleModels
         for (var i = 0; i < segments; i++)
         {
             var colour = i % 2 == 0 ? ModelPalette.HazardRed : ModelPalette.Stripe;
-            b.Box(new Vector3(segment, 0.12f, 0.12f), colour, MeshBuilder.At(new Vector3(-span / 2f + segment * (i + 0.5f), 0f, 0f)));
+            b.Box(new Vector3(segment, 0.12f, 0.12f), colour, MeshBuilder.At(new Vector3(-span / 2f + segment * (i + 0.5f), 0f, 0f)), faces: InnerEndsLeftOut(i, segments));
         }
 
         b.Box(new Vector3(0.08f, 0.08f, 0.14f), ModelPalette.TailLight, MeshBuilder.At(new Vector3(0f, 0.08f, 0f)));
@@ -218,7 +223,7 @@ internal static class ObstacleModels
         for (var i = 0; i < stripes; i++)
         {
             var colour = i % 2 == 0 ? ModelPalette.HazardYellow : ModelPalette.Trim;
-            b.Box(new Vector3(stripe, 0.5f, 0.12f), colour, MeshBuilder.At(new Vector3(-span / 2f + stripe * (i + 0.5f), 0f, 0f)));
+            b.Box(new Vector3(stripe, 0.5f, 0.12f), colour, MeshBuilder.At(new Vector3(-span / 2f + stripe * (i + 0.5f), 0f, 0f)), faces: InnerEndsLeftOut(i, stripes));
         }
 
         b.Box(new Vector3(span + 0.04f, 0.05f, 0.14f), ModelPalette.Metal, MeshBuilder.At(new Vector3(0f, 0.27f, 0f)));

@@ -233,7 +233,8 @@ internal static class TownBlocks
         var dz = facingZ ? -reach : 0f;
         tall.Box(new Vector3(facingZ ? 0.06f : reach, 0.06f, facingZ ? reach : 0.06f), TownPalette.Pole, frame.At(u + du / 2f, PavementHeight + 2.6f, z + dz / 2f));
         tall.Box(new Vector3(0.3f, 0.1f, 0.3f), TownPalette.Pole, frame.At(u + du, PavementHeight + 2.56f, z + dz));
-        tall.Box(new Vector3(0.22f, 0.06f, 0.22f), TownPalette.LampGlass, frame.At(u + du, PavementHeight + 2.49f, z + dz), body: true);
+        // the glass hangs under the head, its top inside it
+        tall.Box(new Vector3(0.22f, 0.06f, 0.22f), TownPalette.LampGlass, frame.At(u + du, PavementHeight + 2.49f, z + dz), body: true, faces: BoxFaces.All & ~BoxFaces.Top);
 
         // the pool of its light: under the head, stretched along the road, just above the pavement so the kerb does not cut it
         var along = facingZ ? new Vector3(PoolLength, 1f, PoolWidth) : new Vector3(PoolWidth, 1f, PoolLength);

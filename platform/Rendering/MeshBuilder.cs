@@ -127,19 +127,15 @@ public sealed class MeshBuilder
     private void Cap(in Matrix4x4 m, List<Vector2> ring, List<Vector2> ringNormals, float inset, float y, bool up, Color color, bool body, Vector3 size)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        var centre = positions.Count;
-        AddVertex(m, new Vector3(0f, y, 0f), n, new Vector2(0.5f, 0.5f), color, body);
+        var first = positions.Count;
         for (var i = 0; i < ring.Count; i++)
         {
             var p = ring[i] - ringNormals[i] * inset;
             AddVertex(m, new Vector3(p.X, y, p.Y), n, new Vector2(p.X / size.X + 0.5f, p.Y / size.Z + 0.5f), color, body);
         }
 
-        for (var i = 0; i < ring.Count; i++)
-        {
-            var j = (i + 1) % ring.Count;
-            Tri(centre, centre + 1 + i, centre + 1 + j, TransformNormal(m, n));
-        }
+        // a top rounded in all the way closes on its four corner centres: the fan keeps just their two triangles
+        Fan(first, ring.Count, TransformNormal(m, n));
     }
 
     /// <summary>A cylinder standing on the local y axis (radius, full height), capped at both ends.</summary>
@@ -171,15 +167,14 @@ public sealed class MeshBuilder
             if (!(cap == 0 ? top : bottom)) continue;
             var y = cap == 0 ? hy : -hy;
             var n = cap == 0 ? Vector3.UnitY : -Vector3.UnitY;
-            var centre = positions.Count;
-            AddVertex(m, new Vector3(0f, y, 0f), n, new Vector2(0.5f, 0.5f), color, body);
+            var first = positions.Count;
             for (var i = 0; i < segments; i++)
             {
                 var a = (float)i / segments * MathF.PI * 2f;
                 AddVertex(m, new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, new Vector2(MathF.Cos(a) * 0.5f + 0.5f, MathF.Sin(a) * 0.5f + 0.5f), color, body);
             }
 
-            for (var i = 0; i < segments; i++) Tri(centre, centre + 1 + i, centre + 1 + (i + 1) % segments, TransformNormal(m, n));
+            Fan(first, segments, TransformNormal(m, n));
         }
 
         return this;
@@ -190,16 +185,14 @@ public sealed class MeshBuilder
     {
         var m = local ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
-        var centre = positions.Count;
-        AddVertex(m, Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f), color, body);
+        var first = positions.Count;
         for (var i = 0; i < segments; i++)
         {
             var a = (float)i / segments * MathF.PI * 2f;
             AddVertex(m, new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), Vector3.UnitY, new Vector2(MathF.Cos(a) * 0.5f + 0.5f, MathF.Sin(a) * 0.5f + 0.5f), color, body);
         }
 
-        var up = TransformNormal(m, Vector3.UnitY);
-        for (var i = 0; i < segments; i++) Tri(centre, centre + 1 + i, centre + 1 + (i + 1) % segments, up);
+        Fan(first, segments, TransformNormal(m, Vector3.UnitY));
         return this;
     }
 
@@ -421,6 +414,16 @@ public sealed class MeshBuilder
         var n = TransformNormal(m, normal);
         Tri(i, i + 1, i + 2, n);
         Tri(i, i + 2, i + 3, n);
+    }
+
+    /// <summary>
+    /// A flat convex outline of <paramref name="count"/> vertices from <paramref name="first"/> as a fan from
+    /// its first vertex: two triangles fewer than a fan from a centre, and the same pixels, as every vertex
+    /// carries the same normal and colour.
+    /// </summary>
+    private void Fan(int first, int count, Vector3 outward)
+    {
+        for (var i = 1; i + 1 < count; i++) Tri(first, first + i, first + i + 1, outward);
     }
 
     private void AddVertex(in Matrix4x4 m, Vector3 p, Vector3 n, Vector2 uv, Color color, bool body)

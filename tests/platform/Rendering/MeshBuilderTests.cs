@@ -48,7 +48,8 @@ public sealed class MeshBuilderTests
     {
         var closed = new MeshBuilder().Cylinder(0.5f, 1f, Color.White, segments: 8).Build("closed");
         var open = new MeshBuilder().Cylinder(0.5f, 1f, Color.White, segments: 8, top: top, bottom: bottom).Build("open");
-        Assert.Equal(closed.TriangleCount - 8 * ((top ? 0 : 1) + (bottom ? 0 : 1)), open.TriangleCount);
+        // an 8-sided cap is a fan of 6 triangles
+        Assert.Equal(closed.TriangleCount - 6 * ((top ? 0 : 1) + (bottom ? 0 : 1)), open.TriangleCount);
         Assert.Equal(top, open.Normals.Any(n => n.Y > 0.99f));
         Assert.Equal(bottom, open.Normals.Any(n => n.Y < -0.99f));
 
@@ -90,6 +91,9 @@ public sealed class MeshBuilderTests
         }
 
         Assert.Equal(new Vector3(0.35f, 0.025f, 0.5f), slab.Bounds.Extents, new Vector3Comparer(1e-3f));
+
+        // the corners' collapsed rim vertices that only the dropped triangles used are gone too
+        Assert.Equal(slab.VertexCount, idx.Distinct().Count());
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
@@ -124,7 +128,7 @@ public sealed class MeshBuilderTests
 
         // a wheel's hub on the car's right: the disc's up turned out to +x
         var disc = new MeshBuilder().Disc(0.5f, Color.White, MeshBuilder.Trs(Vector3.Zero, new Vector3(0f, 0f, -90f)), segments: 6).Build("disc");
-        Assert.Equal(6, disc.TriangleCount);
+        Assert.Equal(4, disc.TriangleCount);
         AssertFaces(disc, Vector3.UnitX);
         Assert.Equal(0.5f, disc.Bounds.Extents.Y, 4);
         Assert.Equal(0f, disc.Bounds.Extents.X, 4);

@@ -101,6 +101,22 @@ public sealed class CameraController : SceneBehaviour
 
     public static void ChangeAngleToGamePosition(Level level) => Instance.GlideTo(level, Framing.Game);
 
+    /// <summary>
+    /// Where the camera comes to rest over <paramref name="level"/>: its menu framing (the start and win panels
+    /// are seen from there) and its game framing, both after the opening zoom, so the panels' glyph atlases can be
+    /// made for them ahead. False (nothing set) in a scene without the camera.
+    /// </summary>
+    public static bool RestingViews(Level level, Span<GlyphAtlases.View> views)
+    {
+        if (instance is not { } self) return false;
+        var e = self.Transform.EulerAngles;
+        var menu = ForwardFor(e.X, MenuYaw, e.Z);
+        var game = ForwardFor(e.X, GameYaw, e.Z);
+        views[0] = new GlyphAtlases.View(self.FramedPosition(level, MenuWidth(level), menu, clearTabs: false), menu, ZoomTo);
+        views[1] = new GlyphAtlases.View(self.FramedPosition(level, GameWidth(level), game, clearTabs: true), game, ZoomTo);
+        return true;
+    }
+
     public static void ChangeAngleToMenuPosition(Level level) => Instance.GlideTo(level, Framing.Menu);
 
     /// <summary>Where the camera stands to look along <paramref name="forward"/> and see <paramref name="width"/> across at <paramref name="centerPoint"/>.</summary>

@@ -87,6 +87,8 @@ public sealed class EnvironmentController : SceneBehaviour
         middleParking.LocalScale = new Vector3(lx + 0.5f, 1f, MiddleDepth(ly, InitDepthExtra));
 
         SetTiling(l.X);
+        // a scene without the HUD has no win panel
+        (winPanel ??= GetComponent<EnvironmentWinPanel>())?.LayOutAhead(level);
         if (clear)
         {
             EnvironmentStartPanel.Init(level);

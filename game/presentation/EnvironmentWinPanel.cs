@@ -74,15 +74,7 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         noThanksText!.SceneObject.SetActive(false);
         winCanvas!.SceneObject.SetActive(true);
         Engine.Tweens.Fade(winCanvasGroup!, 1f, 0.5f);
-
-        var sx = level.Size.X;
-        var sy = level.Size.Y;
-        winCanvasRect!.SizeDelta = new Vector2(100 * sx, 100 * sy);
-        PanelLayout.LayOnLot(winCanvas, sx, sy);
-        float m = sx > sy ? sy : sx;
-        var u = m * 100f / 10f;
-        Layout(u);
-        SyncButtonTransform();
+        LayOut(level);
 
         var perfect = perfectText!.RectTransform;
         perfect.LocalScale = Vector3.Zero;
@@ -107,6 +99,30 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
             rect.LocalScale = Vector3.Zero;
             Engine.Tweens.ScaleRect(rect, 1f, lit ? 0.45f : 0.3f).SetEase(AccessibilityOptions.PanelEase(EaseType.BackOut)).SetDelay(0.35f + 0.15f * i);
         }
+    }
+
+    /// <summary>
+    /// Lays the hidden panel out for <paramref name="level"/> ahead of its win, so the glyph atlases its texts draw
+    /// at are made while the level is played, for the views the camera rests in, not in the win's frames.
+    /// </summary>
+    public void LayOutAhead(Level level)
+    {
+        if (winCanvas!.SceneObject.ActiveSelf) return;
+        LayOut(level);
+        Span<GlyphAtlases.View> views = stackalloc GlyphAtlases.View[2];
+        Engine.UI.Glyphs.Expect(CameraController.RestingViews(level, views) ? views : default);
+    }
+
+    private void LayOut(Level level)
+    {
+        var sx = level.Size.X;
+        var sy = level.Size.Y;
+        winCanvasRect!.SizeDelta = new Vector2(100 * sx, 100 * sy);
+        PanelLayout.LayOnLot(winCanvas!, sx, sy);
+        float m = sx > sy ? sy : sx;
+        var u = m * 100f / 10f;
+        Layout(u);
+        SyncButtonTransform();
     }
 
     // every product and quotient is rounded to single precision in the order written, so sizes match
@@ -250,7 +266,14 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     public void HideWinCanvas()
     {
         isBouncingCoin = false;
-        Engine.Tweens.Fade(winCanvasGroup!, 0f, HIDE_DURATION).OnComplete(hideCanvas ??= () => winCanvas!.SceneObject.SetActive(false));
+        Engine.Tweens.Fade(winCanvasGroup!, 0f, HIDE_DURATION).OnComplete(hideCanvas ??= HideCanvas);
+    }
+
+    // once faded, the panel is laid out for the level that came in under it
+    private void HideCanvas()
+    {
+        winCanvas!.SceneObject.SetActive(false);
+        if (GameSession.Current.CurrentLevel is { } next) LayOutAhead(next);
     }
 
     /// <summary>Takes over another panel's state, so a freshly built environment looks like the current one.</summary>

@@ -11,7 +11,16 @@ namespace ExitLane.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class GpuShader : IDisposable
 {
-    private int[] locations = Array.Empty<int>();
+    // by shader property id, -2 for not looked up yet; made with room for the properties the game names later, so a
+    // property first set mid-play (the coins' material in a rain) grows nothing
+    private int[] locations = NewLocations(Math.Max(64, 2 * ShaderProperty.Count));
+
+    private static int[] NewLocations(int count)
+    {
+        var a = new int[count];
+        Array.Fill(a, -2);
+        return a;
+    }
 
     public GpuShader(string name, string vertex, string fragment, bool lit, int instanceA = -1, int instanceB = -1, int instanceC = -1)
     {

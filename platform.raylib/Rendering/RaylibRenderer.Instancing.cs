@@ -46,8 +46,7 @@ public sealed partial class RaylibRenderer
     private GpuShader? InstancedFor(MeshRenderer r)
     {
         if (!Instancing) return null;
-        var material = r.Material!;
-        var sh = instancedShaders[(int)material.Shader];
+        var sh = InstancedShaderFor(r.Material!, r.Properties);
         if (sh is null || GpuMesh.Of(r.Mesh!).ChunkCount != 1) return null;
         return sh.TakesPerInstance(r.Properties) ? sh : null;
     }

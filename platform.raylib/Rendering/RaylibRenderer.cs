@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,8 +6,9 @@ namespace ExitLane.Platform.Raylib;
 
 /// <summary>
 /// Draws an engine's scene with raylib. One frame: the sun's shadow pass, then for each camera (in
-/// depth order) the opaque renderers sorted by material queue, shader, material and mesh, the world drawers, the
-/// transparent renderers back to front and the particles, then the screen overlays. Figures of the
+/// depth order) the opaque renderers in <see cref="OpaqueOrder"/> (by material queue, then nearest first a
+/// mesh and material at a time), the world drawers, the transparent renderers back to front and the
+/// particles, then the screen overlays. Figures of the
 /// frame go to <see cref="RenderRegistry.Stats"/>. Create it after the window is open.
 /// </summary>
 public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
@@ -21,7 +21,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly GpuShader depthShader;
     private readonly ShadowMap? shadowMap;
     private string? screenshotPath;
-    private readonly Comparison<MeshRenderer> compareOpaque = CompareOpaque;
+    private readonly OpaqueOrder opaqueOrder = new();
     private readonly Comparison<MeshRenderer> compareTransparent;
     private Vector3 sortEye;
     private readonly List<Mesh> meshesToPrepare = new();
@@ -333,35 +333,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         // an unused texture bound on every draw still costs the software rasteriser
         if (on == shadowMapBound) return;
         shadowMapBound = on;
-        for (var i = 0; i < shaders.Length; i++) shaders[i].SetShadowTexture(on ? shadowMap!.DepthTexture : 0u, shadowMap?.Size ?? 1);
-    }
-
-    private void SetFrameUniforms(RenderRegistry reg, Camera cam, Light? light, bool shadows)
-    {
-        var s = reg.Settings;
-        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var lc = light is null ? new Color(0f, 0f, 0f) : light.Color * light.Intensity;
-        var lightVp = shadowMap is null ? Matrix4x4.Identity : ToGpu(shadowMap.View * shadowMap.Projection);
-        for (var i = 0; i < shaders.Length * 2; i++)
-        {
-            var sh = i < shaders.Length ? shaders[i] : instancedShaders[i - shaders.Length];
-            if (sh is null || !sh.IsLit) continue;
-            sh.SetVec3(sh.LightDir, dir);
-            sh.SetVec3(sh.LightColor, new Vector3(lc.R, lc.G, lc.B));
-            sh.SetVec3(sh.Ambient, new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B));
-            sh.SetVec3(sh.ViewPos, cam.Transform.Position);
-            sh.SetFloat(sh.ShadowDistance, shadows ? s.ShadowDistance : 0f);
-            if (shadows)
-            {
-                sh.SetMatrix(sh.LightVp, lightVp);
-                sh.SetFloat(sh.ShadowStrength, light!.ShadowStrength);
-                sh.SetFloat(sh.ShadowBias, ShadowDepthBias(light));
-                sh.SetFloat(sh.ShadowTexel, 1f / shadowMap!.Size);
-            }
-
-            sh.SetVec3(sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
-            sh.SetVec2(sh.FogRange, s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero);
-        }
+        var texture = on ? shadowMap!.DepthTexture : 0u;
+        for (var i = 0; i < shaders.Length; i++) shaders[i].SetShadowTexture(texture, shadowMap?.Size ?? 1);
+        for (var i = 0; i < litLooks.Length; i++) litLooks[i]?.SetShadowTexture(texture, shadowMap?.Size ?? 1);
     }
 
     private void DrawRenderers(RenderRegistry reg, in RenderView view)
@@ -384,7 +358,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             (r.Material.Transparent ? transparent : opaque).Add(r);
         }
 
-        opaque.Sort(compareOpaque);
+        opaqueOrder.Sort(opaque, view.Camera.Transform.Position);
         Material? boundMaterial = null;
         var viewProjection = view.View * view.Projection;
         var sinceFlush = stats.Triangles;
@@ -429,7 +403,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private void Draw(MeshRenderer r, RenderStats stats, ref Material? boundMaterial)
     {
         var material = r.Material!;
-        var sh = shaders[(int)material.Shader];
+        var sh = ShaderFor(material, r.Properties);
         if (!ReferenceEquals(material, boundMaterial))
         {
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -464,21 +438,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         stats.AddRendererDrawn();
     }
 
-    private static int CompareOpaque(MeshRenderer a, MeshRenderer b)
-    {
-        var ma = a.Material!;
-        var mb = b.Material!;
-        var c = ma.Queue.CompareTo(mb.Queue);
-        if (c != 0) return c;
-        c = ((int)ma.Shader).CompareTo((int)mb.Shader);
-        if (c != 0) return c;
-        c = ma.SortKey.CompareTo(mb.SortKey);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        return RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
-    }
-
     private int CompareTransparent(MeshRenderer a, MeshRenderer b)
     {
         var c = a.SortingOrder.CompareTo(b.SortingOrder);
@@ -495,6 +454,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (disposed) return;
         disposed = true;
         for (var i = 0; i < shaders.Length; i++) shaders[i].Dispose();
+        DisposeLooks();
         depthShader.Dispose();
         shadowMap?.Dispose();
         stillMap?.Dispose();

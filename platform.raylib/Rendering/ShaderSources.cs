@@ -61,24 +61,26 @@ internal static partial class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
+        // straight-line code with no early way out: a software rasteriser runs every branch anyway, and
+        // this way the compiler can schedule the four reads together
         float sunVisibility(vec3 n)
         {
-            if (shadowDistance <= 0.0) return 1.0;
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // the sun's projection is orthographic: w is 1
+            vec3 p = fragLightSpace.xyz * 0.5 + 0.5;
             float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
             float z = p.z - shadowBias * (1.0 + 3.0 * slope);
             float o = shadowTexel * 0.9;
-            float lit = 0.0;
-            lit += z > texture(shadowMap, p.xy + vec2(-o, -o)).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + vec2( o, -o)).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + vec2(-o,  o)).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + vec2( o,  o)).r ? 0.0 : 1.0;
-            lit *= 0.25;
+            vec4 depth = vec4(
+                texture(shadowMap, p.xy + vec2(-o, -o)).r,
+                texture(shadowMap, p.xy + vec2( o, -o)).r,
+                texture(shadowMap, p.xy + vec2(-o,  o)).r,
+                texture(shadowMap, p.xy + vec2( o,  o)).r);
+            float lit = dot(step(vec4(z), depth), vec4(0.25));
             // shadows fade out towards the shadow distance instead of ending at a hard line
             float d = length(fragPosition - viewPos);
             float fade = clamp((shadowDistance - d) / (shadowDistance * 0.2), 0.0, 1.0);
-            return mix(1.0, mix(1.0, lit, shadowStrength), fade);
+            bool inMap = shadowDistance > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+            return inMap ? mix(1.0, mix(1.0, lit, shadowStrength), fade) : 1.0;
         }
 
         vec3 shade(vec3 albedo, vec3 n, float specular)
@@ -109,23 +111,44 @@ internal static partial class ShaderSources
     /// <summary>
     /// The lit shader, with two looks a scene can switch on per material: a cover colour laid over upward
     /// faces ("_CoverColor", a = how much; snow), and a glow that replaces the shaded colour of the vertices
-    /// marked as body ("_EmissionColor", a = how much; lit windows). Both are off at a = 0, where a uniform
-    /// branch skips them, so a material without them pays nothing.
+    /// marked as body ("_EmissionColor", a = how much; lit windows). Each is compiled in only with its define
+    /// (<see cref="CoverDefine"/>, <see cref="EmissionDefine"/>): a software rasteriser runs both sides of
+    /// every branch, so a look left out of the program is the only one that costs nothing.
     /// </summary>
     public const string LitFragment = LightingHeader + """
 
-        uniform vec4 _EmissionColor;
+        #ifdef COVER
         uniform vec4 _CoverColor;
+        #endif
+        #ifdef EMISSION
+        uniform vec4 _EmissionColor;
+        #endif
         void main()
         {
             vec4 base = fragColor * _Color * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (_CoverColor.a > 0.0) base.rgb = mix(base.rgb, _CoverColor.rgb, _CoverColor.a * clamp((n.y - 0.55) * 5.0, 0.0, 1.0));
+        #ifdef COVER
+            base.rgb = mix(base.rgb, _CoverColor.rgb, _CoverColor.a * clamp((n.y - 0.55) * 5.0, 0.0, 1.0));
+        #endif
             vec3 c = shade(base.rgb, n, 0.0);
-            if (_EmissionColor.a > 0.0) c = mix(c, _EmissionColor.rgb, _EmissionColor.a * clamp(fragBody, 0.0, 1.0));
+        #ifdef EMISSION
+            c = mix(c, _EmissionColor.rgb, _EmissionColor.a * clamp(fragBody, 0.0, 1.0));
+        #endif
             finalColor = vec4(fog(c), base.a);
         }
         """;
+
+    public const string CoverDefine = "COVER";
+    public const string EmissionDefine = "EMISSION";
+
+    /// <summary><paramref name="source"/> with each of <paramref name="defines"/> defined right after its version line.</summary>
+    public static string WithDefines(string source, params string[] defines)
+    {
+        if (defines.Length == 0) return source;
+        var end = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        var lines = string.Concat(defines.Select(d => "#define " + d + "\n"));
+        return source[..end] + lines + source[end..];
+    }
 
     public const string CarBodyFragment = LightingHeader + """
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
@@ -17,8 +18,13 @@ public sealed unsafe partial class UIFontLibrary
     // raylib's padding round each glyph of a TrueType atlas (FONT_TTF_DEFAULT_CHARS_PADDING)
     private const int TrueTypePadding = 4;
 
-    private readonly Dictionary<int, Task<Rasterised?>> prepared = new();
-    private readonly List<int> made = new();
+    // rasterisings under way or finished and not yet uploaded, by key; their work items, made ahead and reused,
+    // so asking for an atlas mid-play allocates nothing: as many as there are sizes on the ladder for both faces,
+    // the most that can be under way at once
+    private const int Preparations = 128;
+    private readonly Dictionary<int, Preparation> prepared = new(Preparations);
+    private readonly Stack<Preparation> idle = new(Preparations);
+    private readonly List<int> made = new(2 * MaxAtlasesPerFace);
 
     /// <summary>
     /// The atlases made so far, in order, as <see cref="Prepare(string)"/> reads them ("b32 b29 r16": bold or
@@ -53,20 +59,26 @@ public sealed unsafe partial class UIFontLibrary
         if (!HasTrueType) return;
         var key = pixels * 2 + (bold ? 1 : 0);
         if (atlases.ContainsKey(key) || prepared.ContainsKey(key)) return;
-        var path = (bold ? BoldPath : RegularPath)!;
-        prepared.Add(key, Task.Run(() => Rasterise(path, pixels)));
+        var work = idle.Count > 0 ? idle.Pop() : new Preparation();
+        prepared.Add(key, work);
+        work.Start((bold ? BoldPath : RegularPath)!, pixels);
     }
 
     /// <summary>Makes, through <see cref="Get"/>, the first prepared atlas whose rasterising has finished; call once a frame.</summary>
     public void UploadPrepared()
     {
-        foreach (var (key, task) in prepared)
+        foreach (var (key, work) in prepared)
         {
-            if (!task.IsCompleted) continue;
-            Get((key & 1) == 1, key / 2);
+            if (!work.IsDone) continue;
+            Get(GlyphAtlases.IsBold(key), GlyphAtlases.PixelsOf(key));
 
             // a face already at its most atlases reuses one and leaves this one unused
-            if (prepared.Remove(key, out var unused)) unused.GetAwaiter().GetResult()?.Free();
+            if (prepared.Remove(key, out var unused))
+            {
+                unused.Wait()?.Free();
+                idle.Push(unused);
+            }
+
             return;
         }
     }
@@ -74,8 +86,10 @@ public sealed unsafe partial class UIFontLibrary
     // the font of a prepared atlas with its texture uploaded now (on the thread with the GL context), or null
     private RlFont? TakePrepared(int key)
     {
-        if (!prepared.Remove(key, out var task)) return null;
-        if (task.GetAwaiter().GetResult() is not { } r) return null;
+        if (!prepared.Remove(key, out var work)) return null;
+        var done = work.Wait();
+        idle.Push(work);
+        if (done is not { } r) return null;
         var font = new RlFont
         {
             BaseSize = r.Pixels,
@@ -91,8 +105,59 @@ public sealed unsafe partial class UIFontLibrary
 
     private void DisposePrepared()
     {
-        foreach (var task in prepared.Values) task.GetAwaiter().GetResult()?.Free();
+        foreach (var work in prepared.Values) work.Wait()?.Free();
         prepared.Clear();
+    }
+
+    /// <summary>One atlas rasterised on a thread-pool thread; reused for the next once its result is taken.</summary>
+    private sealed class Preparation : IThreadPoolWorkItem
+    {
+        private readonly object gate = new();
+        private string path = "";
+        private int pixels;
+        private Rasterised? result;
+        private ExceptionDispatchInfo? failure;
+        private volatile bool done;
+
+        public bool IsDone => done;
+
+        public void Start(string path, int pixels)
+        {
+            this.path = path;
+            this.pixels = pixels;
+            result = null;
+            failure = null;
+            done = false;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            Rasterised? r = null;
+            ExceptionDispatchInfo? e = null;
+            try { r = Rasterise(path, pixels); }
+            catch (Exception ex) { e = ExceptionDispatchInfo.Capture(ex); }
+
+            lock (gate)
+            {
+                result = r;
+                failure = e;
+                done = true;
+                Monitor.PulseAll(gate);
+            }
+        }
+
+        /// <summary>The atlas made (null when the font could not be read), once it is; a failure is thrown here, on the caller's thread.</summary>
+        public Rasterised? Wait()
+        {
+            lock (gate)
+            {
+                while (!done) Monitor.Wait(gate);
+            }
+
+            failure?.Throw();
+            return result;
+        }
     }
 
     /// <summary>One atlas made on the CPU: the glyphs (each with its own image, as raylib keeps them), their rectangles, the atlas image.</summary>

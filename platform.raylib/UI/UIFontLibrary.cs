@@ -17,8 +17,11 @@ public sealed unsafe partial class UIFontLibrary : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly Dictionary<int, Atlas> atlases = new();
+    private readonly Dictionary<int, Atlas> atlases = new(2 * MaxAtlasesPerFace);
     private readonly Dictionary<bool, int> countByFace = new() { [false] = 0, [true] = 0 };
+
+    // the atlases' own objects, made with the library, so making an atlas mid-play allocates nothing
+    private readonly Stack<Atlas> shells = new(2 * MaxAtlasesPerFace);
     private Atlas? builtin;
 
     public UIFontLibrary(UIFontSettings? settings = null)
@@ -33,7 +36,11 @@ public sealed unsafe partial class UIFontLibrary : IDisposable
         {
             RegularPath = BoldPath = null;
             EngineConsole.LogWarning("[UI] No TrueType font found; text uses raylib's built-in font.");
+            return;
         }
+
+        for (var i = 0; i < 2 * MaxAtlasesPerFace; i++) shells.Push(new Atlas());
+        for (var i = 0; i < Preparations; i++) idle.Push(new Preparation());
     }
 
     public UIFontSettings Settings { get; }
@@ -46,31 +53,38 @@ public sealed unsafe partial class UIFontLibrary : IDisposable
 
     public static IReadOnlyList<int> Characters => Codepoints;
 
-    /// <summary>The atlas pixel size used for text that covers <paramref name="pixels"/> on screen.</summary>
-    public static int QuantizePixels(float pixels)
-    {
-        if (!(pixels > 6f)) return 6;
-        if (pixels <= 40f) return (int)MathF.Round(pixels);
-        if (pixels <= 80f) return (int)MathF.Round(pixels / 4f) * 4;
-        if (pixels <= 160f) return (int)MathF.Round(pixels / 8f) * 8;
-        return Math.Min(256, (int)MathF.Round(pixels / 16f) * 16);
-    }
+    /// <summary>The atlas pixel size used for text that covers <paramref name="pixels"/> on screen (<see cref="GlyphAtlases.Quantize"/>).</summary>
+    public static int QuantizePixels(float pixels) => GlyphAtlases.Quantize(pixels);
 
-    /// <summary>The atlas for a face at a pixel size (already quantized).</summary>
+    /// <summary>The atlas for a face at a pixel size (already quantized), made now if it is not yet.</summary>
     internal Atlas Get(bool bold, int pixels)
     {
         if (!HasTrueType) return builtin ??= new Atlas(Rl.GetFontDefault(), owned: false);
-        var key = pixels * 2 + (bold ? 1 : 0);
+        var key = GlyphAtlases.Key(bold, pixels);
         if (atlases.TryGetValue(key, out var a)) return a;
         if (countByFace[bold] >= MaxAtlasesPerFace) return Nearest(bold, pixels);
         var font = TakePrepared(key) ?? Rl.LoadFontEx((bold ? BoldPath : RegularPath)!, pixels, Codepoints, Codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) return builtin ??= new Atlas(Rl.GetFontDefault(), owned: false);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        a = new Atlas(font, owned: true);
+        a = (shells.Count > 0 ? shells.Pop() : new Atlas()).Fill(font, owned: true);
         atlases.Add(key, a);
         made.Add(key);
         countByFace[bold]++;
         return a;
+    }
+
+    /// <summary>
+    /// The atlas for text on a world canvas, whose size moves with the camera, without making one mid-frame:
+    /// its own when made; otherwise the nearest made one, its own started on a worker thread unless that one is
+    /// <see cref="GlyphAtlases.Near"/> enough. Only a face with no atlas at all makes one at once.
+    /// </summary>
+    internal Atlas ForWorld(bool bold, int pixels)
+    {
+        if (!HasTrueType || countByFace[bold] == 0) return Get(bold, pixels);
+        if (atlases.TryGetValue(GlyphAtlases.Key(bold, pixels), out var a)) return a;
+        var nearest = Nearest(bold, pixels);
+        if (!GlyphAtlases.Near(nearest.BaseSize, pixels)) Prepare(bold, pixels);
+        return nearest;
     }
 
     private Atlas Nearest(bool bold, int pixels)
@@ -99,6 +113,9 @@ public sealed unsafe partial class UIFontLibrary : IDisposable
         DisposePrepared();
     }
 
+    /// <summary>Whether the atlas of a face at a (quantized) size is made (uploaded and drawn from).</summary>
+    public bool IsMade(bool bold, int pixels) => atlases.ContainsKey(GlyphAtlases.Key(bold, pixels));
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -112,15 +129,24 @@ public sealed unsafe partial class UIFontLibrary : IDisposable
     internal sealed class Atlas : IDisposable
     {
         private readonly int[] asciiIndex = new int[256];
-        private readonly Dictionary<int, int> otherIndex = new();
-        private readonly bool owned;
-        private readonly int question;
+        // the few codepoints past 255 (dashes, quotes, arrows, marks)
+        private readonly Dictionary<int, int> otherIndex = new(16);
+        private bool owned;
+        private int question;
 
-        public Atlas(RlFont font, bool owned)
+        public Atlas()
+        {
+        }
+
+        public Atlas(RlFont font, bool owned) => Fill(font, owned);
+
+        /// <summary>Takes on <paramref name="font"/> (an object made ahead, so this allocates nothing).</summary>
+        public Atlas Fill(RlFont font, bool owned)
         {
             Font = font;
             this.owned = owned;
             Array.Fill(asciiIndex, -1);
+            otherIndex.Clear();
             for (var i = 0; i < font.GlyphCount; i++)
             {
                 var cp = font.Glyphs[i].Value;
@@ -129,9 +155,10 @@ public sealed unsafe partial class UIFontLibrary : IDisposable
             }
 
             question = asciiIndex['?'] >= 0 ? asciiIndex['?'] : 0;
+            return this;
         }
 
-        public RlFont Font { get; }
+        public RlFont Font { get; private set; }
         public int BaseSize => Font.BaseSize;
         public int Padding => Font.GlyphPadding;
         public uint TextureId => Font.Texture.Id;

@@ -31,10 +31,20 @@ public sealed unsafe partial class UIRenderer
         return g;
     }
 
+    // the most elements any canvas drew: every cell and the order have room for as many, so a panel that fills
+    // up mid-play (the win's coins, stars and captions) grows no list
+    private int gridRoom;
+
     private void SortForBatching(List<CanvasElement> list, Vector2 canvasSize)
     {
         order.Clear();
         for (var i = 0; i < grid.Length; i++) grid[i].Clear();
+        if (list.Count > gridRoom)
+        {
+            gridRoom = list.Count;
+            order.EnsureCapacity(gridRoom);
+            for (var i = 0; i < grid.Length; i++) grid[i].EnsureCapacity(gridRoom);
+        }
 
         // earlier elements are looked up through a coarse grid over the canvas, so each one is only
         // compared with its neighbours
@@ -129,7 +139,7 @@ public sealed unsafe partial class UIRenderer
                     if (glyphs[i].Size != first.Size || glyphs[i].Bold != first.Bold) return unique;
                 }
 
-                return Fonts.Get(first.Bold, UIFontLibrary.QuantizePixels(first.Size * pixelsPerUnit)).TextureId;
+                return AtlasFor(first.Bold, first.Size).TextureId;
             default:
                 // a graphic that only catches the pointer draws nothing: it keeps whatever texture is bound
                 return shader.IsValid ? AnyTexture : PanelTexture;

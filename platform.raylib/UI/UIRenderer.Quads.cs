@@ -160,7 +160,7 @@ public sealed unsafe partial class UIRenderer
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            var atlas = Fonts.Get(g.Bold, UIFontLibrary.QuantizePixels(g.Size * pixelsPerUnit));
+            var atlas = AtlasFor(g.Bold, g.Size);
             var index = atlas.IndexOf(g.Codepoint);
             var info = atlas.Glyph(index);
             var rec = atlas.Rec(index);

@@ -84,7 +84,7 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
 
     public void DrawOverlay(Engine e, RaylibRenderer renderer)
     {
-        PrepareAtlases(e);
+        PrepareAtlases(e, renderer);
         var canvases = e.UI.SortedCanvases;
         Begin(renderer);
         inWorld = false;
@@ -167,24 +167,13 @@ public sealed unsafe partial class UIRenderer : IOverlayDrawer, IWorldDrawer, IF
         Rlgl.SetTexture(0);
     }
 
-    private static float ProjectedPixelsPerUnit(Canvas c, in RenderView view) => ProjectedPixelsPerUnit(c, view.Camera, view.Height);
+    private static float ProjectedPixelsPerUnit(Canvas c, in RenderView view) => GlyphAtlases.PixelsPerUnit(c, view.Camera, view.Height);
 
-    private static float ProjectedPixelsPerUnit(Canvas c, Camera cam, float viewHeight)
+    // world text takes a near atlas rather than make its own mid-frame (see UIFontLibrary.ForWorld)
+    private UIFontLibrary.Atlas AtlasFor(bool bold, float size)
     {
-        var worldPerUnit = MathF.Abs(c.Transform.LossyScale.X);
-        float pixelsPerWorld;
-        if (cam.Orthographic)
-        {
-            pixelsPerWorld = viewHeight / (2f * cam.OrthographicSize);
-        }
-        else
-        {
-            var depth = Vector3.Dot(c.Transform.Position - cam.Transform.Position, cam.Transform.Forward);
-            depth = MathF.Max(depth, cam.NearClipPlane);
-            pixelsPerWorld = viewHeight / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * depth);
-        }
-
-        return worldPerUnit * pixelsPerWorld;
+        var pixels = GlyphAtlases.Quantize(size * pixelsPerUnit);
+        return inWorld ? Fonts.ForWorld(bold, pixels) : Fonts.Get(bold, pixels);
     }
 
     private uint PanelTexture => sprites.Get(BuiltinSprites.RoundedPanel).Id;

@@ -80,10 +80,22 @@ public static class EngineConsole
         else FromOtherThreads.Enqueue((message, stack, type));
     }
 
+    /// <summary>
+    /// How many messages written on other threads this thread has delivered (in a test process, one test's
+    /// worker's message may be delivered on another test's main thread, and its handlers run there).
+    /// </summary>
+    public static long DeliveredFromOtherThreads => delivered;
+
+    [ThreadStatic] private static long delivered;
+
     /// <summary>Delivers messages written on other threads to the main-thread handlers.</summary>
     internal static void DispatchQueued()
     {
-        while (FromOtherThreads.TryDequeue(out var m)) Deliver(m.Message, m.Stack, m.Type);
+        while (FromOtherThreads.TryDequeue(out var m))
+        {
+            delivered++;
+            Deliver(m.Message, m.Stack, m.Type);
+        }
     }
 
     private static void Deliver(string message, string stack, LogType type)

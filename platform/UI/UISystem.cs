@@ -18,9 +18,13 @@ public sealed class UISystem
         Engine = engine;
         Sprites = new SpriteSet();
         BuiltinSprites.RegisterDefaults(Sprites);
+        Glyphs = new GlyphAtlases(engine);
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The glyph atlases text draws from, and which to make ahead of their first draw.</summary>
+    public GlyphAtlases Glyphs { get; }
 
     /// <summary>The working lists of text layout, shared by every text (layout runs on the main thread, one text at a time).</summary>
     internal TextLayoutEngine TextLayouts { get; } = new();

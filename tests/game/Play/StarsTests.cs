@@ -137,8 +137,11 @@ public sealed class StarsTests
         for (var i = 0; i < 600 && (wonAt < 0 || i < wonAt + 120); i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var delivered = EngineConsole.DeliveredFromOtherThreads;
             game.Step();
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+
+            // a message another test's worker thread wrote may be delivered (and kept) on this thread: not the game's bytes
+            bytes.Add(EngineConsole.DeliveredFromOtherThreads == delivered ? GC.GetAllocatedBytesForCurrentThread() - before : 0);
             if (wonAt < 0 && GameController.WinStage) wonAt = i;
         }
 

@@ -13,6 +13,10 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public const int FloatsPerInstance = 28;
     public const int Stride = FloatsPerInstance * sizeof(float);
 
+    // room from the start for the largest group drawn at once, a whole coin pool raining (125), so it is not grown
+    // (and its buffer not made again) mid-rain
+    private const int FirstCapacity = 256;
+
     private float* data;
     private int capacity;
 
@@ -23,7 +27,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     public void Add(in Matrix4x4 model, Vector4 a, Vector4 b, Vector4 c)
     {
-        if (Count == capacity) Grow(Math.Max(64, capacity * 2));
+        if (Count == capacity) Grow(Math.Max(FirstCapacity, capacity * 2));
         var p = data + Count * FloatsPerInstance;
         *(Matrix4x4*)p = model;
         *(Vector4*)(p + 16) = a;

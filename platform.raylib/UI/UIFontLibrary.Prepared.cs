@@ -19,8 +19,9 @@ public sealed unsafe partial class UIFontLibrary
     private const int TrueTypePadding = 4;
 
     // rasterisings under way or finished and not yet uploaded, by key; their work items, made ahead and reused,
-    // so asking for an atlas mid-play allocates nothing
-    private const int Preparations = 2 * MaxAtlasesPerFace;
+    // so asking for an atlas mid-play allocates nothing: as many as there are sizes on the ladder for both faces,
+    // the most that can be under way at once
+    private const int Preparations = 128;
     private readonly Dictionary<int, Preparation> prepared = new(Preparations);
     private readonly Stack<Preparation> idle = new(Preparations);
     private readonly List<int> made = new(2 * MaxAtlasesPerFace);

@@ -9,7 +9,7 @@ namespace ExitLane.Platform.Raylib;
 /// </summary>
 public sealed partial class UIRenderer
 {
-    private readonly List<int> atlasKeys = new();
+    private readonly List<int> atlasKeys = new(512);
 
     private void PrepareAtlases(Engine e, RaylibRenderer renderer)
     {

@@ -18,9 +18,11 @@ namespace ExitLane.Platform;
 public sealed class GlyphAtlases
 {
     private readonly Engine engine;
-    private readonly List<Text> texts = new();
-    private readonly List<View> views = new();
-    private readonly HashSet<int> named = new();
+    // room for a scene's texts and their atlases (both faces at every size of the ladder: about 180), so naming
+    // them again mid-play (auto's render scale chosen) grows nothing
+    private readonly List<Text> texts = new(256);
+    private readonly List<View> views = new(4);
+    private readonly HashSet<int> named = new(512);
     private double preparedLoad = double.NaN;
     private int framesSinceLoad;
     private int expected;

@@ -288,8 +288,7 @@ public sealed class MeshBuilder
     /// A ramp: full height at the back (local -z), sloping down to nothing at the front (+z); size is the
     /// bounding box. Windscreens, bonnets and road ramps.
     /// </summary>
-    /// <remarks><paramref name="bottom"/> and <paramref name="back"/> false leave out the underside and the tall back face (a windscreen resting on a body against the glass house).</remarks>
-    public MeshBuilder Wedge(Vector3 size, Color color, Matrix4x4? local = null, bool body = false, bool bottom = true, bool back = true)
+    public MeshBuilder Wedge(Vector3 size, Color color, Matrix4x4? local = null, bool body = false)
     {
         var m = local ?? Matrix4x4.Identity;
         var h = size * 0.5f;
@@ -299,8 +298,8 @@ public sealed class MeshBuilder
         var fr = new Vector3(h.X, -h.Y, h.Z);
         var tl = new Vector3(-h.X, h.Y, -h.Z);
         var tr = new Vector3(h.X, h.Y, -h.Z);
-        if (bottom) Quad(m, bl, br, fr, fl, -Vector3.UnitY, color, body);
-        if (back) Quad(m, bl, br, tr, tl, -Vector3.UnitZ, color, body);
+        Quad(m, bl, br, fr, fl, -Vector3.UnitY, color, body);
+        Quad(m, bl, br, tr, tl, -Vector3.UnitZ, color, body);
         var slope = Vector3.Normalize(new Vector3(0f, size.Z, size.Y));
         Quad(m, tl, tr, fr, fl, slope, color, body);
         Triangle(m, bl, fl, tl, -Vector3.UnitX, color, body);

@@ -62,7 +62,7 @@ public sealed class MeshBuilderTests
     [InlineData(BoxFaces.Standing)]
     [InlineData(BoxFaces.PlusZ | BoxFaces.MinusZ)]
     [InlineData(BoxFaces.All & ~BoxFaces.Top)]
-    public void A_box_or_wedge_leaves_out_only_the_faces_asked_for(BoxFaces faces)
+    public void A_box_leaves_out_only_the_faces_asked_for(BoxFaces faces)
     {
         var box = new MeshBuilder().Box(new Vector3(1f, 2f, 3f), Color.White, faces: faces).Build("box");
         var kept = new[] { BoxFaces.PlusX, BoxFaces.MinusX, BoxFaces.Top, BoxFaces.Bottom, BoxFaces.PlusZ, BoxFaces.MinusZ }
@@ -71,11 +71,6 @@ public sealed class MeshBuilderTests
         Assert.Equal(2 * kept.Count(k => faces.HasFlag(k.First)), box.TriangleCount);
         foreach (var (face, normal) in kept)
             Assert.Equal(faces.HasFlag(face), box.Normals.Any(n => Vector3.Distance(n, normal) < 1e-5f));
-
-        // a windscreen resting on the body against the glass house: only the slope and the two sides
-        var wedge = new MeshBuilder().Wedge(new Vector3(1f, 1f, 2f), Color.White, bottom: false, back: false).Build("wedge");
-        Assert.Equal(4, wedge.TriangleCount);
-        Assert.DoesNotContain(wedge.Normals, n => n.Y < -0.99f || n.Z < -0.99f);
     }
 
     [Fact]

@@ -156,7 +156,7 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
         var caption = getX3ButtonText!.RectTransform;
         caption.SizeDelta = new Vector2(3.5f * u, 2.5f * u);
         getX3ButtonText.FontSize = Truncate(u * 0.32f * 2.5f);
-        var captionWidth = getX3ButtonText.Layout.Width;
+        var captionWidth = OneLineWidth(getX3ButtonText);
         var icon = 1.6f * u;
         var row = icon + ButtonGap * u + captionWidth;
 
@@ -185,6 +185,15 @@ public sealed class EnvironmentWinPanel : SceneBehaviour
     // the room, in tenths of the panel's shorter side, between the get-x3 button's ends and what it holds, and between its sign and caption
     private const float ButtonEnd = 0.6f;
     private const float ButtonGap = 0.35f;
+
+    // the caption's width on one line, from the type's advances: nothing is laid out or allocated in the win's frame
+    private float OneLineWidth(Text text)
+    {
+        var measurer = Engine.UI.Measurer;
+        var width = 0f;
+        foreach (var ch in text.Content) width += measurer.Advance(ch, text.FontSize, text.Bold);
+        return width;
+    }
 
     // the float is stored first, so no wider intermediate can change the truncation
     private static float Truncate(float value) => (int)value;

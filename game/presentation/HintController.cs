@@ -158,11 +158,23 @@ public sealed class HintController : SceneBehaviour
         if (banner is null) return;
         bannerText!.Content = message;
         bannerButtons?.SetActive(withButtons);
+
+        // without its buttons the banner is only as deep as its words, with the room above them again below
+        if (banner.GetComponent<RectTransform>() is { } rect)
+        {
+            if (bannerDepth <= 0f) bannerDepth = rect.SizeDelta.Y;
+            var words = bannerText.RectTransform;
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, withButtons ? bannerDepth : words.SizeDelta.Y - 2f * words.AnchoredPosition.Y);
+        }
+
         banner.SetActive(true);
         bannerUntil = withButtons ? 0f : Time.UnscaledTime + MESSAGE_SECONDS;
     }
 
     private void HideBanner() => banner?.SetActive(false);
+
+    // the banner's depth with its buttons, as built
+    private float bannerDepth;
 
     /// <summary>The banner's undo: takes back the last move.</summary>
     public void BannerUndo()

@@ -80,6 +80,8 @@ public sealed class HintTests
         PressHint(game);
         Assert.True(hints.IsBannerShown);
         Assert.Equal(HintController.DEAD_END_MESSAGE, hints.BannerText);
+        var (banner, words, buttons) = Banner();
+        Assert.True(Holds(banner, words) && Holds(banner, buttons) && buttons.YMax <= words.Y, $"{words} and {buttons} in {banner}");
         Assert.True(hints.Shown is { Found: false });
         Assert.Equal(25, GameController.CoinsCount);
         Assert.True(hints.Arrow is null || !hints.Arrow.ActiveSelf);
@@ -95,6 +97,17 @@ public sealed class HintTests
         Assert.Equal(25, GameController.CoinsCount);
     }
 
+    // the hint's banner, its words and its row of buttons, on the HUD canvas
+    private static (Rect Banner, Rect Words, Rect Buttons) Banner()
+    {
+        var banner = UIController.GameUI.safeAreaPanel!.Transform.Find("Hint Banner")!;
+        Rect Of(Transform t) => t.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        return (Of(banner), Of(banner.Find("Text")!), Of(banner.Find("Buttons")!));
+    }
+
+    private static bool Holds(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f && inner.XMax <= outer.XMax + 0.01f && inner.YMax <= outer.YMax + 0.01f;
+
     [Fact]
     public void With_too_few_coins_the_button_is_greyed_and_the_key_only_says_what_a_hint_costs()
     {
@@ -108,6 +121,9 @@ public sealed class HintTests
         Assert.Null(hints.Shown);
         Assert.True(hints.IsBannerShown);
         Assert.Equal(HintController.TOO_FEW_COINS_MESSAGE, hints.BannerText);
+        // only as deep as its words: no empty room where the dead end's buttons go
+        var (banner, words, _) = Banner();
+        Assert.InRange(banner.Height, words.Height, words.Height + 24f);
         Assert.Equal(HintController.COST - 1, GameController.CoinsCount);
         game.Host.StepSeconds(HintController.MESSAGE_SECONDS + 0.2f);
         Assert.False(hints.IsBannerShown);

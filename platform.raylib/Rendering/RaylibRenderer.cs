@@ -343,6 +343,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var all = reg.Renderers;
         opaque.Clear();
         transparent.Clear();
+
+        // room for every renderer in view at once: a frame that sees more than any before (coins raining into
+        // view) grows nothing
+        opaque.EnsureCapacity(reg.RendererCapacity);
+        transparent.EnsureCapacity(reg.RendererCapacity);
         var frustum = new Frustum(view.View * view.Projection);
         var stats = reg.Stats;
         for (var i = 0; i < all.Count; i++)

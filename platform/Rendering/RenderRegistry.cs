@@ -44,6 +44,9 @@ public sealed class RenderRegistry : IFrameSystem
     }
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>How many renderers the list has room for (a backend's working lists keep as much room).</summary>
+    internal int RendererCapacity => renderers.Capacity;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
     public IReadOnlyList<Animator> Animators => animators;

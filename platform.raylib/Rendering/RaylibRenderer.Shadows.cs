@@ -225,6 +225,8 @@ public sealed partial class RaylibRenderer
             gone.Clear();
         }
 
+        // a caster's patch where it was and where it is overlap (it moved a few texels): one copy for both
+        if (!whole) MergeOverlapping(wipes);
         for (var i = 0; i < casters.Count; i++)
         {
             var r = casters[i];
@@ -521,13 +523,17 @@ public sealed partial class RaylibRenderer
             var m = r.Material!;
             var gpu = GpuMesh.Of(r.Mesh!);
             var n = 1;
-            if (Instancing && instancedDepth != null && gpu.ChunkCount == 1)
+            var instanced = Instancing && instancedDepth != null && gpu.ChunkCount == 1;
+            if (instanced)
             {
                 while (i + n < list.Count && ReferenceEquals(list[i + n].Mesh, r.Mesh) && list[i + n].Material!.DoubleSided == m.DoubleSided) n++;
             }
 
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-            if (n >= 2)
+
+            // a lone copy goes the instanced way too: a patch that draws one of several copies then writes the
+            // very depth the whole map's instanced draw of them did
+            if (instanced)
             {
                 DrawDepthInstanced(list, i, n, viewProjection, stats);
             }

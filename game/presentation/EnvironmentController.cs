@@ -8,6 +8,7 @@ public sealed class EnvironmentController : SceneBehaviour
 {
     public static readonly int TILING_ID = ShaderProperty.Id("_Tiling");
     public static readonly int BLEND_ID = ShaderProperty.Id("_BlendCoef");
+    public static readonly int LOT_COLUMNS_ID = ShaderProperty.Id("_LotColumns");
 
     private const float TransitionDuration = 0.5f;
     private const float InitDepthExtra = 0.04f;
@@ -124,6 +125,7 @@ public sealed class EnvironmentController : SceneBehaviour
         var from = refference.parkingPatternMaterial!;
         parkingPatternMaterial!.SetVector(TILING_ID, from.GetVector(TILING_ID));
         parkingPatternMaterial.SetFloat(BLEND_ID, from.GetFloat(BLEND_ID));
+        parkingPatternMaterial.SetFloat(LOT_COLUMNS_ID, from.GetFloat(LOT_COLUMNS_ID));
         winAmountOfCoins = refference.winAmountOfCoins;
         EnvironmentStartPanel.Init(refference.EnvironmentStartPanel);
         EnvironmentWinPanel.Init(refference.EnvironmentWinPanel);
@@ -314,7 +316,11 @@ public sealed class EnvironmentController : SceneBehaviour
     private static float MiddleDepth(float ly, float extra) => ly >= 10f ? ly - 9.5f + extra : extra;
 
     // whole bays only: 7 columns tile twice, not 2.33 times
-    private void SetTiling(int columns) => parkingPatternMaterial!.SetVector(TILING_ID, TilingFor(columns));
+    private void SetTiling(int columns)
+    {
+        parkingPatternMaterial!.SetVector(TILING_ID, TilingFor(columns));
+        parkingPatternMaterial.SetFloat(LOT_COLUMNS_ID, columns);
+    }
 
     /// <summary>
     /// The pattern's tiling for a lot <paramref name="columns"/> wide: one bay per column, its lines on

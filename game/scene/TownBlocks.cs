@@ -201,7 +201,8 @@ internal static class TownBlocks
     {
         var scale = 0.85f + (float)random.NextDouble() * 0.4f;
         var leaf = random.Next(3) switch { 0 => TownPalette.Leaf, 1 => TownPalette.LeafDark, _ => TownPalette.LeafLight };
-        flat.Box(new Vector3(0.8f, 0.02f, 0.8f), TownPalette.Trunk, frame.At(u, PavementHeight + 0.01f, z), faces: BoxFaces.Standing);
+        // the pit stands a little proud of a lawn's top (PavementHeight + 0.02) so the two never fight for the same depth
+        flat.Box(new Vector3(0.8f, 0.035f, 0.8f), TownPalette.Trunk, frame.At(u, PavementHeight + 0.0175f, z), faces: BoxFaces.Standing);
         // the trunk's top and the upper crown's underside are inside the lower crown
         tall.Cylinder(0.1f * scale, 1f * scale, TownPalette.Trunk, frame.At(u, PavementHeight + 0.5f * scale, z), segments: 6, top: false);
         tall.RoundedBox(new Vector3(1.25f, 1.1f, 1.25f) * scale, 0.45f * scale, leaf, frame.At(u, PavementHeight + 1.45f * scale, z), segments: 2);

@@ -97,6 +97,7 @@ public sealed partial class RaylibHost : IDisposable
 
         var remembered = Options.RememberWindow ? WindowPlacement.Load(Engine.Preferences) : null;
         InitWindow(Options.Width ?? remembered?.Width ?? 540, Options.Height ?? remembered?.Height ?? 960, Options.Title);
+        DisplayProbe.Release();
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a bare terminal use xvfb-run).");
         StartupTimeline.Mark("window open");
         var device = GraphicsProbe.Read();

@@ -172,6 +172,7 @@ internal static partial class ShaderSources
 
         uniform vec4 _Tiling;
         uniform float _BlendCoef;
+        uniform float _LotColumns;
         void main()
         {
             vec4 asphalt = fragColor * _Color * colDiffuse;
@@ -183,6 +184,8 @@ internal static partial class ShaderSources
             float sep = 1.0 - smoothstep(0.025 - aa.x, 0.025 + aa.x, across);
             sep *= smoothstep(0.06, 0.06 + aa.y, f.y) * (1.0 - smoothstep(0.94 - aa.y, 0.94, f.y));
             float stop = 1.0 - smoothstep(0.035 - aa.y, 0.035 + aa.y, f.y);
+            // the strips reach a little past the lot: the stop line ends at its edges, under the border paint
+            if (_LotColumns > 0.0) stop *= smoothstep(-aa.x, aa.x, t.x) * (1.0 - smoothstep(_LotColumns - aa.x, _LotColumns + aa.x, t.x));
             float paint = max(sep, stop) * (1.0 - clamp(_BlendCoef, 0.0, 1.0));
             vec3 albedo = mix(asphalt.rgb, vec3(0.93, 0.93, 0.86), paint);
             finalColor = vec4(fog(shade(albedo, normalize(fragNormal), 0.0)), asphalt.a);

@@ -31,6 +31,7 @@ public sealed class Material
             case ShaderKind.ParkingPattern:
                 Properties.SetVector(ShaderProperty.Tiling, new Vector4(1f, 1f, 0f, 0f));
                 Properties.SetFloat(ShaderProperty.BlendCoef, 0f);
+                Properties.SetFloat(ShaderProperty.LotColumns, 0f);
                 break;
         }
     }

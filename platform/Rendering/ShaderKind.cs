@@ -16,7 +16,7 @@ public enum ShaderKind : byte
     /// </summary>
     CarBody,
 
-    /// <summary>Lit asphalt with painted bays: "_Tiling" (x bays across, y along, z/w offset), "_BlendCoef" 1 = plain asphalt.</summary>
+    /// <summary>Lit asphalt with painted bays: "_Tiling" (x bays across, y along, z/w offset), "_BlendCoef" 1 = plain asphalt, "_LotColumns" where the stop line ends across (0: it runs the strip's width).</summary>
     ParkingPattern,
 
     /// <summary>"_Color" times the vertex colour, no light; alpha blended when the material is transparent.</summary>

@@ -15,6 +15,7 @@ public static class ShaderProperty
     public static readonly int GrayscaleIntensity = Id("_GrayscaleIntensity");
     public static readonly int Tiling = Id("_Tiling");
     public static readonly int BlendCoef = Id("_BlendCoef");
+    public static readonly int LotColumns = Id("_LotColumns");
     public static readonly int EmissionColor = Id("_EmissionColor");
     public static readonly int CoverColor = Id("_CoverColor");
 

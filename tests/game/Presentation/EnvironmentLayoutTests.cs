@@ -60,10 +60,12 @@ public class EnvironmentLayoutTests
     }
 
     // the pattern draws a bay line where its across coordinate (u times the tiling plus the offset) is whole:
-    // on both strips with bays that must be at every whole x of the lot, and nowhere in between
+    // on both strips with bays that must be at every whole x of the lot, and nowhere in between; the stop
+    // line runs where that coordinate is from 0 to "_LotColumns": the lot's edges, not the strips' overhang
     private static void AssertBayLinesBetweenCells(PresentationScene s, int columns)
     {
         var tiling = s.Tiling;
+        var stopLineEnd = s.Environment.ParkingPatternMaterial.GetFloat(EnvironmentController.LOT_COLUMNS_ID);
         foreach (var name in new[] { "Top Parking", "Bottom Parking" })
         {
             var strip = s.Find(name);
@@ -71,6 +73,9 @@ public class EnvironmentLayoutTests
             var (x0, u0) = (strip.TransformPoint(mesh.Positions[0]).X, mesh.Uvs[0].X);
             var (x1, u1) = (strip.TransformPoint(mesh.Positions[1]).X, mesh.Uvs[1].X);
             float Across(float x) => (u0 + (x - x0) / (x1 - x0) * (u1 - u0)) * tiling.X + tiling.Z;
+            Assert.True(MathF.Abs(Across(0f)) < 1e-3f, $"{name}: the stop line starts at {Across(0f)}, not at the lot's west edge");
+            Assert.True(MathF.Abs(Across(columns) - stopLineEnd) < 1e-3f, $"{name}: the stop line ends at {stopLineEnd}, the lot's east edge is at {Across(columns)}");
+            Assert.True(Across(x0) < 0f && Across(x1) > stopLineEnd, $"{name}: the strip should reach past the lot on both sides");
             for (var c = 0; c <= columns; c++)
             {
                 var line = Across(c);

@@ -18,6 +18,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private static int[] scratchRemap = new int[1024];
     private static readonly List<int> ScratchUsed = new(1024);
     private static readonly List<int> ScratchIndices = new(3072);
+    private static int[] scratchOrder = new int[3072];
     private readonly List<RlMesh> chunks = new();
 
     private GpuMesh(int version) => Version = version;
@@ -74,7 +75,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private static GpuMesh Upload(Mesh mesh)
     {
         var g = new GpuMesh(mesh.Version);
-        var indices = mesh.Indices;
+        if (scratchOrder.Length < mesh.Indices.Length) scratchOrder = new int[Math.Max(mesh.Indices.Length, scratchOrder.Length * 2)];
+        TriangleOrder.OutsideFirst(mesh, scratchOrder);
+        ReadOnlySpan<int> indices = scratchOrder.AsSpan(0, mesh.Indices.Length);
         if (scratchRemap.Length < mesh.VertexCount) scratchRemap = new int[Math.Max(mesh.VertexCount, scratchRemap.Length * 2)];
         var remap = scratchRemap.AsSpan(0, mesh.VertexCount);
         var used = ScratchUsed;

@@ -14,12 +14,9 @@ public sealed partial class UIRenderer
     private void PrepareAtlases(Engine e, RaylibRenderer renderer)
     {
         Fonts.UploadPrepared();
-        if (!e.UI.Glyphs.ToPrepare(SceneHeight(renderer, e.Screen.Height), atlasKeys)) return;
+        // world canvases are drawn into the scene's picture: the window's, or the smaller target of a scaled scene
+        if (!e.UI.Glyphs.ToPrepare(renderer.SceneSize.Height, atlasKeys)) return;
         for (var i = 0; i < atlasKeys.Count; i++) Fonts.Prepare(GlyphAtlases.IsBold(atlasKeys[i]), GlyphAtlases.PixelsOf(atlasKeys[i]));
         atlasKeys.Clear();
     }
-
-    // the height of the picture world canvases are drawn into: the window's, or the scene's smaller target
-    private static int SceneHeight(RaylibRenderer renderer, int screenHeight) =>
-        renderer.RenderScale < 1f ? Math.Max(1, (int)MathF.Round(screenHeight * renderer.RenderScale)) : screenHeight;
 }

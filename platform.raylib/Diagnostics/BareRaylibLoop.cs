@@ -7,8 +7,8 @@ namespace ExitLane.Platform.Raylib;
 
 /// <summary>
 /// The floor for the renderer's bench: the same meshes drawn with plain raylib calls in the same window,
-/// the car-body shader with its three values set before every DrawMesh, no scene objects, no sorting,
-/// no culling, no shadows.
+/// the car-body shader as it stood when the floor was set (<see cref="FloorShader"/>) with its three values set
+/// before every DrawMesh, no scene objects, no sorting, no culling, no shadows.
 /// </summary>
 public sealed unsafe class BareRaylibLoop : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed unsafe class BareRaylibLoop : IDisposable
     /// <summary>Takes the meshes, places and property values of <paramref name="renderers"/> as they stand now.</summary>
     public BareRaylibLoop(Camera camera, IReadOnlyList<MeshRenderer> renderers)
     {
-        shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.CarBodyFragment);
+        shader = LoadShaderFromMemory(FloorShader.Vertex, FloorShader.Fragment);
         if (!IsShaderValid(shader)) throw new InvalidOperationException("The car-body shader did not compile.");
         material = LoadMaterialDefault();
         material.Shader = shader;

@@ -30,7 +30,7 @@ internal sealed unsafe class GpuShader : IDisposable
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         IsLit = lit;
-        LightVp = GetShaderLocation(Shader, "lightVP");
+        ShadowSpace = GetShaderLocation(Shader, "shadowSpace");
         LightDir = GetShaderLocation(Shader, "lightDir");
         LightColor = GetShaderLocation(Shader, "lightColor");
         Ambient = GetShaderLocation(Shader, "ambientColor");
@@ -58,7 +58,8 @@ internal sealed unsafe class GpuShader : IDisposable
     public Shader Shader { get; }
     public RlMaterial Material;
     public bool IsLit { get; }
-    public int LightVp { get; }
+    /// <summary>"shadowSpace": world to the shadow map's texture coordinates (x, y) and depth (z).</summary>
+    public int ShadowSpace { get; }
     public int LightDir { get; }
     public int LightColor { get; }
     public int Ambient { get; }

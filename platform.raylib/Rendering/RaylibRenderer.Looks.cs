@@ -16,7 +16,7 @@ public sealed partial class RaylibRenderer
     /// <summary>The scene-wide values every lit shader takes, kept so a shader compiled mid-frame gets them too.</summary>
     private readonly record struct FrameLighting(
         Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPos, bool Shadows, float ShadowDistance,
-        Matrix4x4 LightVp, float ShadowStrength, float ShadowBias, float ShadowTexel, Vector3 FogColor, Vector2 FogRange);
+        Matrix4x4 ShadowSpace, float ShadowStrength, float ShadowBias, float ShadowTexel, Vector3 FogColor, Vector2 FogRange);
 
     /// <summary>Which of the lit shader's looks a renderer shows: each is on while its colour's alpha is above 0.</summary>
     private static int LitLook(Material material, PropertyBlock block)
@@ -72,6 +72,9 @@ public sealed partial class RaylibRenderer
         return sh;
     }
 
+    // the sun's clip space (-1 to 1) to the map's texture coordinates and depth (0 to 1)
+    private static readonly Matrix4x4 ClipToMap = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
     private void SetFrameUniforms(RenderRegistry reg, Camera cam, Light? light, bool shadows)
     {
         var s = reg.Settings;
@@ -83,7 +86,7 @@ public sealed partial class RaylibRenderer
             cam.Transform.Position,
             shadows,
             shadows ? s.ShadowDistance : 0f,
-            shadowMap is null ? Matrix4x4.Identity : ToGpu(shadowMap.View * shadowMap.Projection),
+            shadowMap is null ? Matrix4x4.Identity : ToGpu(shadowMap.View * shadowMap.Projection * ClipToMap),
             shadows ? light!.ShadowStrength : 0f,
             shadows ? ShadowDepthBias(light!) : 0f,
             shadows ? 1f / shadowMap!.Size : 0f,
@@ -112,7 +115,7 @@ public sealed partial class RaylibRenderer
         sh.SetFloat(sh.ShadowDistance, l.ShadowDistance);
         if (l.Shadows)
         {
-            sh.SetMatrix(sh.LightVp, l.LightVp);
+            sh.SetMatrix(sh.ShadowSpace, l.ShadowSpace);
             sh.SetFloat(sh.ShadowStrength, l.ShadowStrength);
             sh.SetFloat(sh.ShadowBias, l.ShadowBias);
             sh.SetFloat(sh.ShadowTexel, l.ShadowTexel);

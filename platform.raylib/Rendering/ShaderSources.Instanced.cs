@@ -21,13 +21,11 @@ internal static partial class ShaderSources
         layout(location = 14) in vec4 instanceB;
         layout(location = 15) in vec4 instanceC;
         uniform mat4 viewProjection;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragBody;
-        out vec4 fragLightSpace;
         flat out vec4 fragInstA;
         flat out vec4 fragInstB;
         flat out vec4 fragInstC;
@@ -43,7 +41,6 @@ internal static partial class ShaderSources
             float mirrored = dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(cofactors * vertexNormal) * mirrored;
             fragColor = vertexColor;
-            fragLightSpace = lightVP * world;
             fragInstA = instanceA;
             fragInstB = instanceB;
             fragInstC = instanceC;

@@ -17,13 +17,11 @@ internal static partial class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragBody;
-        out vec4 fragLightSpace;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -32,7 +30,6 @@ internal static partial class ShaderSources
             fragBody = vertexTexCoord2.x;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
-            fragLightSpace = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,10 +42,10 @@ internal static partial class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragBody;
-        in vec4 fragLightSpace;
         out vec4 finalColor;
         uniform vec4 colDiffuse;
         uniform vec4 _Color;
+        uniform mat4 shadowSpace;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -65,8 +62,9 @@ internal static partial class ShaderSources
         // this way the compiler can schedule the four reads together
         float sunVisibility(vec3 n)
         {
-            // the sun's projection is orthographic: w is 1
-            vec3 p = fragLightSpace.xyz * 0.5 + 0.5;
+            // the world point in the map's texture coordinates and depth (the sun's projection is orthographic: w is 1);
+            // worked out here rather than passed from the vertices, which would cost every triangle's setup a slot
+            vec3 p = (shadowSpace * vec4(fragPosition, 1.0)).xyz;
             float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
             float z = p.z - shadowBias * (1.0 + 3.0 * slope);
             float o = shadowTexel * 0.9;
@@ -199,7 +197,6 @@ internal static partial class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragBody;
-        in vec4 fragLightSpace;
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;

@@ -33,6 +33,24 @@ public sealed class BenchPhase
     /// <summary>Frames that patched the still casters' map where a caster began to move, instead of drawing it again.</summary>
     public int PatchedShadowFrames { get; set; }
 
+    /// <summary>Frames where some opaque renderers read the still casters' map before the rest read the full one.</summary>
+    public int StillReadFrames { get; private set; }
+
+    private long stillReadersSum;
+    private long stillReadFrameRenderersSum;
+
+    /// <summary>Of the <see cref="StillReadFrames"/>, the renderers that read the still map and all renderers drawn, per frame on average.</summary>
+    public (double Readers, double Drawn) MeanStillReaders =>
+        StillReadFrames == 0 ? (0, 0) : ((double)stillReadersSum / StillReadFrames, (double)stillReadFrameRenderersSum / StillReadFrames);
+
+    public void AddStillReaders(int readers, int drawn)
+    {
+        if (readers <= 0) return;
+        StillReadFrames++;
+        stillReadersSum += readers;
+        stillReadFrameRenderersSum += drawn;
+    }
+
     /// <summary>The shadow pass's time (waited for) on frames where a car drove, when the bench timed it.</summary>
     public FrameTimes ShadowUpdate { get; } = new();
 
@@ -77,7 +95,7 @@ public sealed class BenchPhase
         if (window)
         {
             yield return string.Create(c, $"  {Name,-6} frame    fps {Frame.FramesPerSecond,6:0.0}  p50 {Frame.Percentile(50),6:0.00} ms  p99 {Frame.Percentile(99),6:0.00} ms  (render p50 {Render.Percentile(50):0.00} ms)  over {Frames} frames");
-            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles}), shadow map drawn in {ShadowFrames} of {Frames} frames ({StillShadowFrames} with the still casters, {PatchedShadowFrames} patched)");
+            yield return string.Create(c, $"  {Name,-6} draws    {MeanDrawCalls,6:0} draw calls (max {MaxDrawCalls}), {MeanTriangles,8:0} triangles (max {MaxTriangles}), shadow map drawn in {ShadowFrames} of {Frames} frames ({StillShadowFrames} with the still casters, {PatchedShadowFrames} patched), {StillReadFrames} with renderers reading the still map first ({MeanStillReaders.Readers:0} of {MeanStillReaders.Drawn:0} drawn on average)");
         }
 
         yield return string.Create(c, $"  {Name,-6} sim      p50 {Simulation.Percentile(50),6:0.000} ms  p99 {Simulation.Percentile(99),6:0.000} ms  mean {Simulation.TotalMilliseconds / Math.Max(1, Frames),6:0.000} ms  (update + fixed steps + physics){(window ? "" : $"  over {Frames} frames")}");

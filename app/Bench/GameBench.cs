@@ -200,6 +200,7 @@ public sealed class GameBench
 
         if (host != null && host.Renderer.StillShadowPasses != stillPasses) phase.StillShadowFrames++;
         if (host != null && host.Renderer.StillShadowPatches != patches) phase.PatchedShadowFrames++;
+        phase.AddStillReaders(stats.StillMapReaders, stats.RenderersDrawn);
         phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, cars, stats.ShadowDrawCalls);
         return running;
     }

@@ -231,12 +231,15 @@ public static class EnvironmentBuilder
     private static SceneObject BuildCoin(Engine engine, Transform? parent)
     {
         var o = new SceneObject(engine, "Coin", parent, active: false) { Layer = CoinLayer };
+
+        // not swept: at the rain's speeds a coin goes at most about a unit a step, half the ground's thickness,
+        // and the ground pushing it back out of the asphalt is the bounce of the rain; a swept coin would
+        // stop dead on the surface
         var body = o.AddComponent<RigidBody>(b =>
         {
             b.Mass = 1f;
             b.Drag = 0.6f;
             b.Bounciness = 0.45f;
-            b.ContinuousDetection = true;
         });
         var force = o.AddComponent<ConstantForce>();
         o.AddComponent<CylinderCollider>(c =>

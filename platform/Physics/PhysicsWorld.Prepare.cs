@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Rehearses a pool's busiest moment out of sight, at load: every prepared copy, laid out on a square grid
     /// <paramref name="spacing"/> apart around <paramref name="centre"/>, falls at <paramref name="speed"/> onto
-    /// what lies below, lands and is thrown back up, all in a few steps, then is parked again. The physics
+    /// what lies below, lands, falls asleep and is thrown back up, all in a few steps, then is parked again. The physics
     /// library grows its contact tables, its continuous-detection lists and the contact lists of the bodies
     /// landed on the first time they are needed; rehearsed, a real rain of the pool mid-play finds them grown
     /// and allocates nothing. The copies' objects do not move, no hook runs and no touch is recorded. It runs
@@ -163,10 +163,13 @@ public sealed partial class PhysicsWorld
         rehearsing = true;
         try
         {
-            // down onto what lies below (swept, then touching), then back up so every contact breaks at once
-            for (var step = 0; step < RehearsalSteps; step++) jitter.Step(dt, false);
+            // down onto what lies below (swept, then touching), asleep there all in one step as coins at rest
+            // fall asleep together, then back up so every contact breaks at once
+            for (var step = 0; step < RehearsalSteps; step++) RehearsalStep(dt);
+            foreach (var b in rehearsalBodies) b.ParkedJitter!.SetActivationState(false);
+            RehearsalStep(dt);
             foreach (var b in rehearsalBodies) SetRehearsalVelocity(b.ParkedJitter!, speed);
-            jitter.Step(dt, false);
+            RehearsalStep(dt);
         }
         finally
         {
@@ -224,6 +227,12 @@ public sealed partial class PhysicsWorld
 
         holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         jitter.Remove(holder);
+    }
+
+    private void RehearsalStep(float dt)
+    {
+        filter.BeginStep();
+        jitter.Step(dt, false);
     }
 
     private static void SetRehearsalVelocity(Jitter2.Dynamics.RigidBody jb, float vertical)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts more than 0 seconds.");
         SyncScene(true, dt);
         SwapTouchSets();
+        filter.BeginStep();
         jitter.Step(dt, false);
         WriteBack();
         StepCount++;

@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
         }
 
         for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i], beforeStep, dt);
-        for (var i = 0; i < colliders.Count; i++) SyncCollider(colliders[i], beforeStep);
+        for (var i = 0; i < colliders.Count; i++) SyncCollider(colliders[i], beforeStep, dt);
         if (beforeStep)
         {
             for (var i = 0; i < forces.Count; i++) ApplyConstantForce(forces[i]);
@@ -266,14 +266,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncCollider(Collider c, bool beforeStep)
+    private void SyncCollider(Collider c, bool beforeStep, float dt)
     {
         var ct = c.Transform;
         if (!c.ShapeDirty && ct.MoveVersion == c.SeenVersion) return;
         c.SeenVersion = ct.MoveVersion;
         var shape = c.Shape!;
         var scale = ct.LossyScale;
-        if (c.ShapeDirty || scale != c.BuiltScale)
+        var resized = c.ShapeDirty || scale != c.BuiltScale;
+        if (resized)
         {
             c.ResizePrimitive(shape.OriginalShape, scale);
             c.BuiltScale = scale;
@@ -291,11 +292,18 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            // on its body's own object the shape keeps its place on the body however the body moves: only a
+            // new size (which scales its centre too) places it again
             var body = c.Body!;
+            if (!resized && ct == body.Transform) return;
             LocalPose(c, body.Transform, out var translation, out var rotation);
             shape.Translation = translation;
             shape.Transformation = rotation;
             if (!beforeStep || !body.Jitter!.IsActive) RefreshProxy(shape);
+
+            // placing the shape shrank its box to the shape alone: a swept body's box covers its whole step,
+            // or the step's overlaps and swept search would not see what it is about to reach
+            else shape.UpdateWorldBoundingBox(dt);
         }
     }
 

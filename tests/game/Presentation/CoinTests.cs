@@ -197,4 +197,93 @@ public class CoinTests
         Assert.Equal(1, s.Environment.CollectedAmount);
         Assert.False(coin.SceneObject.ActiveSelf);
     }
+
+    // the largest lot's whole rain, as a player watches it: every coin comes down on the lot, bounces, homes in
+    // on the panel and is counted, and the pool has them all back by about four and a half seconds
+    [Fact]
+    public void A_hundred_coins_rained_on_the_largest_lot_all_land_bounce_and_are_gathered_in_about_four_seconds()
+    {
+        using var s = PresentationScene.WholeGame(LargestLot);
+        s.Seconds(0.5f);
+        s.OpenWinPanel(3);
+        var pool = Pool(s);
+        CoinsRain.RainCoins(100);
+        var watched = new RainWatch[100];
+        for (var i = 0; i < watched.Length; i++) watched[i] = new RainWatch(pool.GetItem(i).GetComponent<Coin>()!);
+        var start = s.Host.Time.Time;
+        for (var step = 0; step < 300; step++)
+        {
+            s.Steps(1);
+            for (var i = 0; i < watched.Length; i++) watched[i].Look(s.Host.Time.Time - start);
+        }
+
+        Assert.Equal(100, s.Environment.CollectedAmount);
+        Assert.Equal(pool.Count, pool.FreeCount);
+        var atTheLimit = 0;
+        foreach (var w in watched)
+        {
+            // on the floor after the fall, never through it
+            Assert.InRange(w.LandedAt, 0.5f, 2.6f);
+            Assert.True(w.Lowest > -1f, $"a coin sank to {w.Lowest} below the floor");
+            Assert.InRange(w.LandingPoint.X, -3.5f, 18.5f);
+            Assert.InRange(w.LandingPoint.Z, -3.5f, 18.5f);
+
+            // homed in and counted: nearly all by reaching the panel, a few by the homing limit
+            Assert.InRange(w.GoneAt, w.LandedAt + Coin.HomingDelay, w.LandedAt + Coin.HomingDelay + Coin.HomingLimit + 0.3f);
+            if (w.LastTimeAlive >= Coin.HomingLimit) atTheLimit++;
+        }
+
+        // the floor throws them back up before they home in
+        var bounced = watched.Count(w => w.Bounce > 0.5f);
+        Assert.True(bounced >= 90, $"only {bounced} of 100 coins bounced half a unit or more");
+        Assert.InRange(watched.Average(w => w.Bounce), 2f, 4f);
+        Assert.True(atTheLimit <= 15, $"{atTheLimit} of 100 coins were counted by the homing limit, not by reaching the panel");
+        Assert.InRange(watched.Max(w => w.GoneAt), 3.8f, 4.8f);
+        Assert.InRange(watched.Average(w => w.GoneAt), 2.8f, 3.6f);
+    }
+
+    private static IReadOnlyList<Game.Level> LargestLot(LevelDatabase kinds)
+    {
+        var compact = kinds.FindMovableObject("compact")!;
+        return new[] { new Game.Level("largest", new GridPair(15, 15), Array.Empty<ObstacleData>(), new[] { new MovableObjectData(compact, new GridPair(0, 1), 0) }) };
+    }
+
+    /// <summary>One raining coin as the player sees it: when it lands and where, how deep and how high it goes, when it is gone.</summary>
+    private sealed class RainWatch
+    {
+        private readonly Coin coin;
+
+        public RainWatch(Coin coin) => this.coin = coin;
+
+        public float LandedAt { get; private set; } = -1f;
+        public Vector3 LandingPoint { get; private set; }
+        public float Lowest { get; private set; } = float.MaxValue;
+        public float Bounce { get; private set; }
+        public float GoneAt { get; private set; } = -1f;
+        public float LastTimeAlive { get; private set; }
+
+        public void Look(float time)
+        {
+            if (GoneAt >= 0f) return;
+            if (!coin.SceneObject.ActiveSelf)
+            {
+                GoneAt = time;
+                return;
+            }
+
+            var p = coin.Transform.Position;
+            Lowest = MathF.Min(Lowest, p.Y);
+            LastTimeAlive = coin.TimeAlive;
+            if (!coin.Collided) return;
+            if (LandedAt < 0f)
+            {
+                LandedAt = time;
+                LandingPoint = p;
+            }
+            else if (!coin.ForceEnabled)
+            {
+                Bounce = MathF.Max(Bounce, p.Y);
+            }
+        }
+    }
 }

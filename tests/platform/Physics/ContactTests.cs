@@ -127,6 +127,61 @@ public sealed class ContactTests
         Assert.Equal(5f, body.Velocity.X, 3);
     }
 
+    // a swept body's box covers its whole step, however often the engine writes its pose back between steps
+    [Fact]
+    public void A_swept_body_at_a_hundred_units_a_second_stops_at_a_thin_wall_instead_of_passing_through()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        var wall = s.Wall("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        var o = new SceneObject(s.Engine, "ball");
+        var body = o.AddComponent<RigidBody>(b => b.ContinuousDetection = true);
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        var log = s.LogOn(o);
+        body.Velocity = new Vector3(100f, 0f, 0f);
+        s.Steps(10);
+
+        Assert.Same(wall, Assert.Single(log.Enters).Collider);
+        Assert.InRange(o.Transform.Position.X, 0f, 4.9f);
+    }
+
+    // a trigger needs only to know that shapes overlap, yet a swept body that passes right through a thin one
+    // between two steps is still heard, and a small one deep inside a large trigger stays in until it leaves
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_hears_a_swept_coin_that_crosses_it_within_a_step_and_one_that_sits_deep_inside(bool crossing)
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        var gate = crossing
+            ? (Collider)s.Trigger("gate", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f))
+            : new SceneObject(s.Engine, "sphere").AddComponent<SphereCollider>(c => { c.Radius = 1.1f; c.IsTrigger = true; });
+        var o = new SceneObject(s.Engine, "coin");
+        o.Transform.Position = crossing ? Vector3.Zero : new Vector3(0.2f, 0f, 0f);
+        o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, 0.2f);
+        var body = o.AddComponent<RigidBody>(b => b.ContinuousDetection = true);
+        o.AddComponent<CylinderCollider>(c => { c.Radius = 0.3f; c.Height = 0.09f; });
+        var log = s.LogOn(o);
+
+        // 100 units a second: two units a step, ten times the gate's thickness
+        if (crossing) body.Velocity = new Vector3(100f, 0f, 0f);
+        s.Steps(10);
+        Assert.Same(gate, Assert.Single(log.TriggerEnters));
+        Assert.Empty(log.Enters);
+        if (crossing)
+        {
+            Assert.Equal(100f, body.Velocity.X, 3);
+            return;
+        }
+
+        Assert.Empty(log.TriggerExits);
+        body.Velocity = new Vector3(10f, 0f, 0f);
+        s.Steps(10);
+        Assert.Same(gate, Assert.Single(log.TriggerExits));
+        Assert.Single(log.TriggerEnters);
+    }
+
     [Fact]
     public void A_disabled_gate_neither_blocks_nor_triggers_and_blocks_again_when_switched_on()
     {

@@ -30,7 +30,9 @@ internal sealed unsafe class GpuShader : IDisposable
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         IsLit = lit;
-        ShadowSpace = GetShaderLocation(Shader, "shadowSpace");
+        SunSpace = GetShaderLocation(Shader, "sunSpace");
+        ViewSun = GetShaderLocation(Shader, "viewSun");
+        SunDepth = GetShaderLocation(Shader, "sunDepth");
         LightDir = GetShaderLocation(Shader, "lightDir");
         LightColor = GetShaderLocation(Shader, "lightColor");
         Ambient = GetShaderLocation(Shader, "ambientColor");
@@ -58,8 +60,14 @@ internal sealed unsafe class GpuShader : IDisposable
     public Shader Shader { get; }
     public RlMaterial Material;
     public bool IsLit { get; }
-    /// <summary>"shadowSpace": world to the shadow map's texture coordinates (x, y) and depth (z).</summary>
-    public int ShadowSpace { get; }
+    /// <summary>"sunSpace": world points to the sun's frame, the shadow map's texture coordinates (x, y) and scaled depth (z).</summary>
+    public int SunSpace { get; }
+
+    /// <summary>"viewSun": the camera in the sun's frame.</summary>
+    public int ViewSun { get; }
+
+    /// <summary>"sunDepth": the shadow map's depth per unit of the sun frame's z.</summary>
+    public int SunDepth { get; }
     public int LightDir { get; }
     public int LightColor { get; }
     public int Ambient { get; }

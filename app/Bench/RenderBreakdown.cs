@@ -16,7 +16,7 @@ public static class RenderBreakdown
     private const int Rounds = 3;
     private const int FramesPerBlock = 16;
 
-    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false, TownLook? Look = null, bool Drive = false)
+    private sealed record Variant(string Name, RenderPasses Passes, bool CacheShadows, bool Instancing, string? Hidden = null, int Divisor = 1, bool EveryFrame = false, TownLook? Look = null, bool Drive = false, bool StillFirst = true)
     {
         public FrameTimes Issue { get; } = new();
         public FrameTimes Total { get; } = new();
@@ -31,6 +31,7 @@ public static class RenderBreakdown
             new Variant("shadow map redrawn", RenderPasses.All, false, true),
             new Variant("moving casters only", RenderPasses.All, true, true, EveryFrame: true),
             new Variant("a car driving", RenderPasses.All, true, true, Drive: true),
+            new Variant("  the same, one map", RenderPasses.All, true, true, Drive: true, StillFirst: false),
             new Variant("no shadows", RenderPasses.World | RenderPasses.Overlays, true, true),
             new Variant("no UI", RenderPasses.Shadows | RenderPasses.World, true, true),
             new Variant("no instancing", RenderPasses.All, true, false),
@@ -68,6 +69,7 @@ public static class RenderBreakdown
                     TownLooks.Apply(v.Look ?? look);
                     renderer.ViewportDivisor = v.Divisor;
                     renderer.ShadowPassEveryFrame = v.EveryFrame;
+                    renderer.SampleStillMapFirst = v.StillFirst;
                     var car = v.Drive ? DrivenCar() : null;
                     var home = car?.Position ?? default;
                     Action<int>? drive = car is null ? null : f => car.Position = home + new System.Numerics.Vector3(0.05f * (f % 8), 0f, 0f);
@@ -88,6 +90,7 @@ public static class RenderBreakdown
             renderer.Instancing = instancing;
             renderer.ViewportDivisor = 1;
             renderer.ShadowPassEveryFrame = false;
+            renderer.SampleStillMapFirst = true;
             TownLooks.Apply(look);
         }
 

@@ -22,6 +22,9 @@ public static class ScreenshotCommand
     /// <summary>For comparing the renderer's two paths: draw every object on its own.</summary>
     public static readonly Option<bool> NoInstancing = new("--no-instancing") { Description = "Draw every object with its own draw call (to compare with instanced drawing)" };
 
+    /// <summary>For comparing the renderer's two paths: no draw reads the still casters' shadow map.</summary>
+    public static readonly Option<bool> FullShadowMap = new("--full-shadow-map") { Description = "Every draw reads the full shadow map, none the still casters' one (to compare)" };
+
     /// <summary>The renderer's own demo scene instead of the game (lit boxes in the car shader, a particle burst).</summary>
     public static readonly Option<bool> Demo = new("--demo") { Description = "Render the renderer's demo scene instead of the game" };
 
@@ -44,12 +47,13 @@ public static class ScreenshotCommand
         cmd.Options.Add(Level);
         cmd.Options.Add(Stage);
         cmd.Options.Add(NoInstancing);
+        cmd.Options.Add(FullShadowMap);
         cmd.Options.Add(Demo);
-        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage), !r.GetValue(NoInstancing), r.GetValue(Demo)));
+        cmd.SetAction(r => Run(GlobalOptions.Read(r), r.GetValue(File)!, r.GetValue(Frames), r.GetValue(Level), r.GetValue(Stage), !r.GetValue(NoInstancing), r.GetValue(Demo), !r.GetValue(FullShadowMap)));
         return cmd;
     }
 
-    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage, bool instancing = true, bool demo = false)
+    public static int Run(AppSettings settings, string file, int frames, int? level, string? stage, bool instancing = true, bool demo = false, bool stillShadowMap = true)
     {
         if (string.IsNullOrWhiteSpace(file)) return AppRuntime.Fail("screenshot: FILE is empty.");
         string path;
@@ -74,6 +78,7 @@ public static class ScreenshotCommand
         }
 
         host.Renderer.Instancing = instancing;
+        host.Renderer.SampleStillMapFirst = stillShadowMap;
         Action<SceneContext> scene = demo ? ExitLane.App.Demo.DemoScene.Build : GameSetup.Screenshot;
         try
         {
@@ -94,7 +99,7 @@ public static class ScreenshotCommand
         }
 
         var stats = engine.Rendering.Stats;
-        var figures = $"{stats.DrawCalls} draw calls + {stats.ShadowDrawCalls} shadow, {stats.Triangles} triangles, {stats.RenderersDrawn} renderers drawn, {stats.RenderersCulled} culled, {stats.Particles} particles";
+        var figures = $"{stats.DrawCalls} draw calls + {stats.ShadowDrawCalls} shadow, {stats.Triangles} triangles, {stats.RenderersDrawn} renderers drawn, {stats.RenderersCulled} culled, {stats.Particles} particles, {stats.StillMapReaders} read the still shadow map";
         host.Shutdown();
         if (!written) return AppRuntime.Fail($"screenshot: '{path}' was not written.");
         Console.WriteLine($"wrote {path} ({figures})");

@@ -100,7 +100,7 @@ public sealed partial class RaylibRenderer
         var white = Vector4.One;
         sh.SetVec4(sh.ColDiffuse, white);
         sh.SetMatrix(sh.ViewProjection, ToGpu(viewProjection));
-        Submit(sh, gpu.GetChunk(0), shadowMapBound ? shadowMap!.DepthTexture : 0u);
+        Submit(sh, gpu.GetChunk(0), boundShadowTexture);
         stats.AddDraw(gpu.TriangleCount * count, shadowPass: false);
     }
 

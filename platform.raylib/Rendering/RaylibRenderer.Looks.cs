@@ -68,7 +68,7 @@ public sealed partial class RaylibRenderer
         }
 
         Apply(sh, lighting);
-        if (!instanced) sh.SetShadowTexture(shadowMapBound ? shadowMap!.DepthTexture : 0u, shadowMap?.Size ?? 1);
+        if (!instanced) sh.SetShadowTexture(boundShadowTexture, shadowMap?.Size ?? 1);
         return sh;
     }
 

@@ -38,6 +38,10 @@ public sealed partial class RaylibRenderer
     private readonly HashSet<MeshRenderer> seenStill = new();
     private readonly List<TexelRect> leftPatches = new();
     private readonly List<TexelRect> patches = new();
+    private readonly List<TexelRect> livePatches = new();
+    private readonly List<MeshRenderer> liveReceivers = new();
+    private Matrix4x4 sunViewProjection;
+    private bool stillMapReady;
 
     /// <summary>Casters (a car is several) that may start to move, appear or vanish in one pass and still be patched into the still map rather than redrawing it.</summary>
     private const int MaxPatchedCasters = 24;
@@ -51,6 +55,15 @@ public sealed partial class RaylibRenderer
     /// top (on unless measuring).
     /// </summary>
     public bool SplitShadows { get; set; } = true;
+
+    /// <summary>
+    /// On a frame where only moving casters were drawn into the map, draw first the opaque renderers whose
+    /// shadow lookups stay off every moving caster's patch, sampling the still casters' map (the very texels
+    /// there, drawn frames ago); the rest follow and sample the map. On llvmpipe the first draw that reads a
+    /// map drawn this frame waits until everything issued before it is drawn (the screen's clear and all):
+    /// by then little is left to wait for (on unless measuring).
+    /// </summary>
+    public bool SampleStillMapFirst { get; set; } = true;
 
     /// <summary>Run the shadow pass every frame even when nothing moved; the still casters' map stays cached (for measuring).</summary>
     public bool ShadowPassEveryFrame { get; set; }
@@ -72,6 +85,7 @@ public sealed partial class RaylibRenderer
     private void ShadowPass(RenderRegistry reg, Camera cam, Light light, int screenVersion)
     {
         var map = shadowMap!;
+        stillMapReady = false;
         var key = ShadowFingerprint.Of(reg, cam, light, screenVersion);
         if (CacheShadows && shadowValid && key == shadowKey && !ShadowPassEveryFrame)
         {
@@ -154,7 +168,8 @@ public sealed partial class RaylibRenderer
         // a few still casters that start to move (a car driving off) or vanish are taken out of the still map
         // where they stood, and casters new to the sun's box join the moving ones: the still map is patched, not redrawn
         if (promoted.Count + newcomers.Count + vanished.Count > MaxPatchedCasters) redrawStill = true;
-        if (!redrawStill && promoted.Count + newcomers.Count + vanished.Count > 0) PatchStill(viewProjection, stats);
+        var stillDrawn = redrawStill;
+        if (!redrawStill && promoted.Count + newcomers.Count + vanished.Count > 0) stillDrawn = PatchStill(viewProjection, stats);
         promoted.Clear();
         newcomers.Clear();
         vanished.Clear();
@@ -231,7 +246,7 @@ public sealed partial class RaylibRenderer
         {
             var r = casters[i];
             if (!movingCasters.Contains(r)) continue;
-            if (whole || Touches(movingRects[r], wipes)) drawList.Add(r);
+            if (whole || movingRects[r].OverlapsAny(wipes)) drawList.Add(r);
         }
 
         BeginShadowTarget(map, clear: false);
@@ -244,6 +259,7 @@ public sealed partial class RaylibRenderer
         CopyStill(wipes, map);
         if (drawList.Count > 0) DrawCasters(drawList, viewProjection, stats);
         EndShadowTarget();
+        if (!whole && !stillDrawn && (wipes.Count > 0 || drawList.Count > 0)) NoteLivePatches(viewProjection);
         movingDrawnOverStill = true;
         if (VerifyShadowCache) Verify(map, viewProjection, stats);
     }
@@ -309,10 +325,34 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>
+    /// After a pass that drew into the map over the untouched still map: the map differs from the still
+    /// casters' one only on the moving casters' patches.
+    /// </summary>
+    private void NoteLivePatches(in Matrix4x4 viewProjection)
+    {
+        livePatches.Clear();
+        foreach (var rect in movingRects.Values) livePatches.Add(rect);
+        sunViewProjection = viewProjection;
+        stillMapReady = true;
+    }
+
+    /// <summary>
+    /// With <see cref="SampleStillMapFirst"/> on a frame where only moving casters were drawn into the map: puts
+    /// first the renderers of <paramref name="list"/>'s first queue that may read the still casters' map and
+    /// returns how many (0: all read the map).
+    /// </summary>
+    private int StillReceiversFirst(List<MeshRenderer> list)
+    {
+        if (!stillMapReady || !SampleStillMapFirst || boundShadowTexture != shadowMap!.DepthTexture) return 0;
+        return StillMapReaders.MoveFirst(list, livePatches, sunViewProjection, shadowMap.Size, liveReceivers);
+    }
+
+    /// <summary>
     /// Moves the promoted casters from the still map to the moving ones: each one's patch of the still map is
     /// cleared and the still casters on it are drawn again there; newcomers simply join the moving casters.
+    /// Returns whether the still map was drawn into.
     /// </summary>
-    private void PatchStill(in Matrix4x4 viewProjection, RenderStats stats)
+    private bool PatchStill(in Matrix4x4 viewProjection, RenderStats stats)
     {
         patches.Clear();
         for (var i = 0; i < promoted.Count; i++)
@@ -337,7 +377,7 @@ public sealed partial class RaylibRenderer
         }
 
         for (var i = 0; i < newcomers.Count; i++) movingCasters.Add(newcomers[i]);
-        if (patches.Count == 0) return;
+        if (patches.Count == 0) return false;
         MergeOverlapping(patches);
 
         BeginShadowTarget(stillMap!, clear: false);
@@ -361,6 +401,7 @@ public sealed partial class RaylibRenderer
         EndShadowTarget();
         drawList.Clear();
         StillShadowPatches++;
+        return true;
     }
 
     /// <summary>Joins patches that overlap (a car's parts, cars side by side), so each texel is cleared and drawn once.</summary>
@@ -389,62 +430,6 @@ public sealed partial class RaylibRenderer
         }
 
         Rlgl.BindFramebuffer(ReadFramebuffer, map.Target.Id);
-    }
-
-    private static bool Touches(TexelRect rect, List<TexelRect> patches)
-    {
-        for (var i = 0; i < patches.Count; i++)
-        {
-            if (rect.Overlaps(patches[i])) return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>A rectangle of shadow-map texels (x, y from the map's lower-left corner).</summary>
-    private readonly record struct TexelRect(int X, int Y, int Width, int Height)
-    {
-        public static readonly TexelRect Empty = default;
-
-        public bool IsEmpty => Width <= 0 || Height <= 0;
-
-        public static TexelRect Whole(int size) => new(0, 0, size, size);
-
-        public TexelRect Union(TexelRect o)
-        {
-            if (IsEmpty) return o;
-            if (o.IsEmpty) return this;
-            var x0 = Math.Min(X, o.X);
-            var y0 = Math.Min(Y, o.Y);
-            return new TexelRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
-        }
-
-        public bool Overlaps(TexelRect o) =>
-            !IsEmpty && !o.IsEmpty && X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
-
-        /// <summary>The texels a world box covers as the sun sees it, with a margin for the shadow filter; clipped to the map.</summary>
-        public static TexelRect Of(in Bounds b, in Matrix4x4 viewProjection, int size)
-        {
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            var lo = b.Min;
-            var hi = b.Max;
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-                var p = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
-                var ndc = new Vector2(p.X, p.Y) / p.W;
-                min = Vector2.Min(min, ndc);
-                max = Vector2.Max(max, ndc);
-            }
-
-            const int margin = 2;
-            var x0 = Math.Max(0, (int)MathF.Floor((min.X * 0.5f + 0.5f) * size) - margin);
-            var y0 = Math.Max(0, (int)MathF.Floor((min.Y * 0.5f + 0.5f) * size) - margin);
-            var x1 = Math.Min(size, (int)MathF.Ceiling((max.X * 0.5f + 0.5f) * size) + margin);
-            var y1 = Math.Min(size, (int)MathF.Ceiling((max.Y * 0.5f + 0.5f) * size) + margin);
-            return x1 <= x0 || y1 <= y0 ? Empty : new TexelRect(x0, y0, x1 - x0, y1 - y0);
-        }
     }
 
     private bool EnsureStillMap(int size)

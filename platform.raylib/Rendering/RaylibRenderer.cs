@@ -27,7 +27,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<Mesh> meshesToPrepare = new();
     private int nextToPrepare;
     private bool disposed;
-    private bool shadowMapBound;
+    private uint boundShadowTexture;
 
     public RaylibRenderer(int shadowMapSize = 2048)
     {
@@ -201,7 +201,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         // GPU on a software renderer, and then has nothing to wait for (not even the screen's clear)
         if (shadows) TimedShadowPass(reg, main, light!, engine.Screen.Version);
         else shadowValid = false;
-        BindShadowMap(shadows);
+        BindShadowTexture(shadows ? shadowMap!.DepthTexture : 0u);
 
         // a scaled scene's target covers the whole window afterwards: only the target needs clearing
         if (scaled) BeginTextureMode(sceneTarget);
@@ -328,12 +328,12 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(ToGpu(view.View));
     }
 
-    private void BindShadowMap(bool on)
+    /// <summary>The depth texture the lit shaders sample from here on: the shadow map, the still casters' map, or none (0).</summary>
+    private void BindShadowTexture(uint texture)
     {
         // an unused texture bound on every draw still costs the software rasteriser
-        if (on == shadowMapBound) return;
-        shadowMapBound = on;
-        var texture = on ? shadowMap!.DepthTexture : 0u;
+        if (texture == boundShadowTexture) return;
+        boundShadowTexture = texture;
         for (var i = 0; i < shaders.Length; i++) shaders[i].SetShadowTexture(texture, shadowMap?.Size ?? 1);
         for (var i = 0; i < litLooks.Length; i++) litLooks[i]?.SetShadowTexture(texture, shadowMap?.Size ?? 1);
     }
@@ -364,6 +364,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         opaqueOrder.Sort(opaque, view.Camera.Transform.Position);
+        var stillFirst = StillReceiversFirst(opaque);
+        if (stillFirst > 0)
+        {
+            // on a software renderer the first draw that reads this frame's map waits until all that was
+            // issued before it is drawn: the screen's clear goes to the driver now, to be drawn while the
+            // first part is issued
+            GlCalls.Flush();
+            BindShadowTexture(stillMap!.DepthTexture);
+            stats.StillMapReaders += stillFirst;
+        }
         Material? boundMaterial = null;
         var viewProjection = view.View * view.Projection;
         var sinceFlush = stats.Triangles;
@@ -375,8 +385,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
                 GlCalls.Flush();
             }
 
+            if (i == stillFirst && i > 0) BindShadowTexture(shadowMap!.DepthTexture);
             var instanced = InstancedFor(opaque[i]);
             var n = RunLength(opaque, i, instanced);
+            if (i < stillFirst) n = Math.Min(n, stillFirst - i);
             if (n >= 2)
             {
                 DrawInstanced(opaque, i, n, instanced!, viewProjection, stats);
@@ -390,6 +402,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             i += n;
         }
 
+        // what comes after the opaque pass samples the whole map
+        if (stillFirst > 0) BindShadowTexture(shadowMap!.DepthTexture);
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -10,6 +10,9 @@ public sealed class RenderStats
     public int RenderersCulled { get; internal set; }
     public int Particles { get; internal set; }
 
+    /// <summary>Opaque renderers that read the still casters' shadow map, not the full one (frames where moving casters were just drawn).</summary>
+    public int StillMapReaders { get; internal set; }
+
     /// <summary>Every draw of the frame, the shadow pass included.</summary>
     public int TotalDrawCalls => DrawCalls + ShadowDrawCalls;
 
@@ -21,6 +24,7 @@ public sealed class RenderStats
         RenderersDrawn = 0;
         RenderersCulled = 0;
         Particles = 0;
+        StillMapReaders = 0;
     }
 
     public void AddDraw(int triangles, bool shadowPass)
@@ -39,6 +43,7 @@ public sealed class RenderStats
         RenderersDrawn += other.RenderersDrawn;
         RenderersCulled += other.RenderersCulled;
         Particles += other.Particles;
+        StillMapReaders += other.StillMapReaders;
     }
 
     public void AddParticles(int count) => Particles += count;

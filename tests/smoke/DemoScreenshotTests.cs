@@ -27,6 +27,8 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
             (ExitCode, Output) = Executable.Run(true, "screenshot", PngPath, "--demo", "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"));
             SinglePngPath = Path.Combine(Directory, "shots", "single.png");
             (SingleExitCode, SingleOutput) = Executable.Run(true, "screenshot", SinglePngPath, "--demo", "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"), "--no-instancing");
+            FullMapPngPath = Path.Combine(Directory, "shots", "full-map.png");
+            (FullMapExitCode, FullMapOutput) = Executable.Run(true, "screenshot", FullMapPngPath, "--demo", "--frames", "30", "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(Directory, "data"), "--full-shadow-map");
             Scene = new HeadlessHost(Width, Height, seed: 1, dataDirectory: Path.Combine(Directory, "headless"));
             DemoScene.Build(Scene.Engine);
             Scene.Step(30);
@@ -40,6 +42,9 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         public string SinglePngPath { get; }
         public int SingleExitCode { get; }
         public string SingleOutput { get; }
+        public string FullMapPngPath { get; }
+        public int FullMapExitCode { get; }
+        public string FullMapOutput { get; }
         public HeadlessHost Scene { get; }
         public Picture? Picture { get; }
 
@@ -121,6 +126,26 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         using var single = new Picture(shot.SinglePngPath);
         var differing = Picture.CountDifferences(single, 8);
         Assert.True(differing < Picture.Width * Picture.Height / 500, $"{differing} pixels differ");
+    }
+
+    private static int StillMapReaders(string output)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) read the still shadow map");
+        Assert.True(m.Success, output);
+        return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void Reading_the_still_casters_map_away_from_the_moving_ones_gives_the_picture_of_the_full_map()
+    {
+        // the spinning arrow is drawn into the map every frame: the cars far from it and from the crate, which
+        // moved, read the still casters' map; the ground under both reads the full one
+        var readers = StillMapReaders(shot.Output);
+        Assert.True(readers > 0 && readers < Figures(shot.Output)[4], $"{readers} renderers read the still map:\n{shot.Output}");
+        Assert.True(shot.FullMapExitCode == 0, shot.FullMapOutput);
+        Assert.Equal(0, StillMapReaders(shot.FullMapOutput));
+        using var full = new Picture(shot.FullMapPngPath);
+        Assert.Equal(0, Picture.CountDifferences(full, 0));
     }
 
     [Theory]

@@ -26,11 +26,15 @@ internal sealed unsafe class GpuShader : IDisposable
     {
         Name = name;
         Shader = LoadShaderFromMemory(vertex, fragment);
-        if (!IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} shader did not compile or link (see the raylib log above).");
+        // raylib hands back its own default program, which it calls valid, when ours fails to link
+        if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile or link (see the raylib log above).");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         IsLit = lit;
-        ShadowSpace = GetShaderLocation(Shader, "shadowSpace");
+        SunSpace = GetShaderLocation(Shader, "sunSpace");
+        ViewSun = GetShaderLocation(Shader, "viewSun");
+        SunDepth = GetShaderLocation(Shader, "sunDepth");
         LightDir = GetShaderLocation(Shader, "lightDir");
         LightColor = GetShaderLocation(Shader, "lightColor");
         Ambient = GetShaderLocation(Shader, "ambientColor");
@@ -58,8 +62,14 @@ internal sealed unsafe class GpuShader : IDisposable
     public Shader Shader { get; }
     public RlMaterial Material;
     public bool IsLit { get; }
-    /// <summary>"shadowSpace": world to the shadow map's texture coordinates (x, y) and depth (z).</summary>
-    public int ShadowSpace { get; }
+    /// <summary>"sunSpace": world points to the sun's frame, the shadow map's texture coordinates (x, y) and scaled depth (z).</summary>
+    public int SunSpace { get; }
+
+    /// <summary>"viewSun": the camera in the sun's frame.</summary>
+    public int ViewSun { get; }
+
+    /// <summary>"sunDepth": the shadow map's depth per unit of the sun frame's z.</summary>
+    public int SunDepth { get; }
     public int LightDir { get; }
     public int LightColor { get; }
     public int Ambient { get; }

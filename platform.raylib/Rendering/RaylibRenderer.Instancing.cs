@@ -17,10 +17,8 @@ public sealed partial class RaylibRenderer
         instancedShaders = new GpuShader?[shaders.Length];
         try
         {
-            instancedShaders[(int)ShaderKind.Lit] = new GpuShader("lit, instanced", ShaderSources.InstancedVertex, ShaderSources.InstancedLitFragment, lit: true,
-                instanceA: ShaderProperty.MainColor);
-            instancedShaders[(int)ShaderKind.CarBody] = new GpuShader("car body, instanced", ShaderSources.InstancedVertex, ShaderSources.InstancedCarBodyFragment, lit: true,
-                instanceA: ShaderProperty.SwappableColor, instanceB: ShaderProperty.Albedo, instanceC: ShaderProperty.GrayscaleIntensity);
+            instancedShaders[(int)ShaderKind.Lit] = NewProgram(ShaderKind.Lit, 0, instanced: true);
+            instancedShaders[(int)ShaderKind.CarBody] = NewProgram(ShaderKind.CarBody, 0, instanced: true);
             instancedDepth = new GpuShader("depth, instanced", ShaderSources.InstancedDepthVertex, ShaderSources.DepthFragment, lit: false);
         }
         catch (InvalidOperationException e)
@@ -51,7 +49,11 @@ public sealed partial class RaylibRenderer
         return sh.TakesPerInstance(r.Properties) ? sh : null;
     }
 
-    /// <summary>How many renderers from <paramref name="start"/> on share its mesh and material and can be instanced together.</summary>
+    /// <summary>
+    /// How many renderers from <paramref name="start"/> on share its mesh and material and can be instanced. Their
+    /// programs may differ by look (a highlighted car among plain ones): <see cref="DrawInstanced"/> draws one call per
+    /// program, so a look shown by a few does not break the rest of the run into pieces.
+    /// </summary>
     private int RunLength(List<MeshRenderer> list, int start, GpuShader? sh)
     {
         if (sh is null) return 1;
@@ -60,7 +62,7 @@ public sealed partial class RaylibRenderer
         while (start + n < list.Count)
         {
             var r = list[start + n];
-            if (!ReferenceEquals(r.Mesh, first.Mesh) || !ReferenceEquals(r.Material, first.Material) || InstancedFor(r) != sh) break;
+            if (!ReferenceEquals(r.Mesh, first.Mesh) || !ReferenceEquals(r.Material, first.Material) || InstancedFor(r) is null) break;
             n++;
         }
 
@@ -74,16 +76,47 @@ public sealed partial class RaylibRenderer
         return m.Properties.HasProperty(id) ? m.Properties.GetVector(id) : fallback;
     }
 
-    /// <summary>One instanced draw of <paramref name="count"/> renderers of the same mesh and material.</summary>
-    private unsafe void DrawInstanced(List<MeshRenderer> list, int start, int count, GpuShader sh, in Matrix4x4 viewProjection, RenderStats stats)
+    // the renderers of a run that one program draws, and those left for the next
+    private readonly List<MeshRenderer> runPart = new();
+    private readonly List<MeshRenderer> runRest = new();
+
+    /// <summary>
+    /// <paramref name="count"/> renderers of the same mesh and material (a <see cref="RunLength"/>) in one instanced draw
+    /// per program among them, the first renderer's (<paramref name="sh"/>) first; each keeps its place in the order.
+    /// </summary>
+    private void DrawInstanced(List<MeshRenderer> list, int start, int count, GpuShader sh, in Matrix4x4 viewProjection, RenderStats stats)
     {
-        var first = list[start];
+        runRest.Clear();
+        for (var i = 0; i < count; i++) runRest.Add(list[start + i]);
+        while (runRest.Count > 0)
+        {
+            runPart.Clear();
+            var program = InstancedFor(runRest[0]) ?? sh;
+            var kept = 0;
+            for (var i = 0; i < runRest.Count; i++)
+            {
+                var r = runRest[i];
+                if (InstancedFor(r) == program) runPart.Add(r);
+                else runRest[kept++] = r;
+            }
+
+            runRest.RemoveRange(kept, runRest.Count - kept);
+            DrawInstancedPart(runPart, program, viewProjection, stats);
+        }
+
+        runPart.Clear();
+    }
+
+    /// <summary>One instanced draw of renderers of the same mesh and material with one program.</summary>
+    private unsafe void DrawInstancedPart(List<MeshRenderer> part, GpuShader sh, in Matrix4x4 viewProjection, RenderStats stats)
+    {
+        var first = part[0];
         var material = first.Material!;
         var gpu = GpuMesh.Of(first.Mesh!);
         instances.Clear();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < part.Count; i++)
         {
-            var r = list[start + i];
+            var r = part[i];
             instances.Add(r.Transform.LocalToWorld, Value(r, material, sh.InstanceA, Vector4.One), Value(r, material, sh.InstanceB, Vector4.Zero), Value(r, material, sh.InstanceC, Vector4.Zero));
             stats.AddRendererDrawn();
         }
@@ -101,7 +134,7 @@ public sealed partial class RaylibRenderer
         sh.SetVec4(sh.ColDiffuse, white);
         sh.SetMatrix(sh.ViewProjection, ToGpu(viewProjection));
         Submit(sh, gpu.GetChunk(0), boundShadowTexture);
-        stats.AddDraw(gpu.TriangleCount * count, shadowPass: false);
+        stats.AddDraw(gpu.TriangleCount * part.Count, shadowPass: false);
     }
 
     private unsafe void Submit(GpuShader sh, Raylib_cs.Mesh mesh, uint shadowTexture)

@@ -33,10 +33,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         compareTransparent = CompareTransparent;
         shaders = new GpuShader[4];
-        shaders[(int)ShaderKind.Lit] = new GpuShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, lit: true);
-        shaders[(int)ShaderKind.CarBody] = new GpuShader("car body", ShaderSources.LitVertex, ShaderSources.CarBodyFragment, lit: true);
-        shaders[(int)ShaderKind.ParkingPattern] = new GpuShader("parking pattern", ShaderSources.LitVertex, ShaderSources.ParkingFragment, lit: true);
-        shaders[(int)ShaderKind.Unlit] = new GpuShader("unlit", ShaderSources.LitVertex, ShaderSources.UnlitFragment, lit: false);
+        for (var kind = 0; kind < shaders.Length; kind++) shaders[kind] = NewProgram((ShaderKind)kind, 0, instanced: false);
         depthShader = new GpuShader("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, lit: false);
         if (shadowMapSize > 0)
         {

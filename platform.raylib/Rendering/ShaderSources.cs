@@ -7,6 +7,12 @@ namespace ExitLane.Platform.Raylib;
 /// </summary>
 internal static partial class ShaderSources
 {
+    /// <summary>
+    /// The vertex shader of every one-at-a-time draw. The material's colours are multiplied into the vertex colour
+    /// here rather than in every fragment ("_Color" and raylib's colDiffuse; with <see cref="CarBodyDefine"/> the
+    /// body colour "_SwappableColor" where the vertex is marked as body, which is the same as mixing per fragment
+    /// because a mesh's mask does not change inside a triangle).
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,7 +23,14 @@ internal static partial class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 sunSpace;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Color;
+        #ifdef CAR_BODY
+        uniform vec4 _SwappableColor;
+        #endif
         out vec3 fragPosition;
+        out vec3 fragSun;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -26,30 +39,40 @@ internal static partial class ShaderSources
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            fragSun = (sunSpace * world).xyz;
             fragTexCoord = vertexTexCoord;
             fragBody = vertexTexCoord2.x;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
+            fragColor = vertexColor * _Color * colDiffuse;
+        #ifdef CAR_BODY
+            fragColor.rgb *= mix(vec3(1.0), _SwappableColor.rgb, clamp(vertexTexCoord2.x, 0.0, 1.0));
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Shared by the lit shaders: sun, soft shadow with a distance fade, ambient and fog.</summary>
+    /// <summary>
+    /// Shared by the lit shaders: sun, soft shadow with a distance fade, ambient and fog. fragColor arrives with the
+    /// material's colours already in it. A point also arrives in the sun's frame (fragSun): the shadow map's texture
+    /// coordinates in x and y and its depth in z, that one scaled to the same units as x and y (sunDepth turns it
+    /// back), so lengths in the frame are the world's times one factor and the camera's distance needs no world
+    /// position (viewSun is the camera in that frame; shadowDistance and fogRange are given in its units).
+    /// </summary>
     private const string LightingHeader = """
         #version 330
         in vec3 fragPosition;
+        in vec3 fragSun;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragBody;
         out vec4 finalColor;
-        uniform vec4 colDiffuse;
-        uniform vec4 _Color;
-        uniform mat4 shadowSpace;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
+        uniform vec3 viewSun;
+        uniform float sunDepth;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowBias;
@@ -58,15 +81,16 @@ internal static partial class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
+        float cameraDistance() { return length(fragSun - viewSun); }
+
         // straight-line code with no early way out: a software rasteriser runs every branch anyway, and
         // this way the compiler can schedule the four reads together
         float sunVisibility(vec3 n)
         {
-            // the world point in the map's texture coordinates and depth (the sun's projection is orthographic: w is 1);
-            // worked out here rather than passed from the vertices, which would cost every triangle's setup a slot
-            vec3 p = (shadowSpace * vec4(fragPosition, 1.0)).xyz;
+            vec3 p = fragSun;
+            float mapDepth = p.z * sunDepth;
             float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
-            float z = p.z - shadowBias * (1.0 + 3.0 * slope);
+            float z = mapDepth - shadowBias * (1.0 + 3.0 * slope);
             float o = shadowTexel * 0.9;
             vec4 depth = vec4(
                 texture(shadowMap, p.xy + vec2(-o, -o)).r,
@@ -75,9 +99,9 @@ internal static partial class ShaderSources
                 texture(shadowMap, p.xy + vec2( o,  o)).r);
             float lit = dot(step(vec4(z), depth), vec4(0.25));
             // shadows fade out towards the shadow distance instead of ending at a hard line
-            float d = length(fragPosition - viewPos);
+            float d = cameraDistance();
             float fade = clamp((shadowDistance - d) / (shadowDistance * 0.2), 0.0, 1.0);
-            bool inMap = shadowDistance > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+            bool inMap = shadowDistance > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && mapDepth < 1.0;
             return inMap ? mix(1.0, mix(1.0, lit, shadowStrength), fade) : 1.0;
         }
 
@@ -93,7 +117,13 @@ internal static partial class ShaderSources
             {
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
-                c += lightColor * pow(max(dot(n, h), 0.0), 48.0) * specular * sun;
+                // the shine's power of 48 by squaring: cheaper and closer than pow, which a software rasteriser
+                // works out as exp2(48 * log2(x)) with approximations
+                float s = max(dot(n, h), 0.0);
+                float s2 = s * s;
+                float s4 = s2 * s2;
+                float s16 = (s4 * s4) * (s4 * s4);
+                c += lightColor * (s16 * s16 * s16) * specular * sun;
             }
             return c;
         }
@@ -101,7 +131,7 @@ internal static partial class ShaderSources
         vec3 fog(vec3 c)
         {
             if (fogRange.y <= fogRange.x) return c;
-            float f = clamp((length(fragPosition - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float f = clamp((cameraDistance() - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             return mix(c, fogColor, f * f * (3.0 - 2.0 * f));
         }
         """;
@@ -123,7 +153,7 @@ internal static partial class ShaderSources
         #endif
         void main()
         {
-            vec4 base = fragColor * _Color * colDiffuse;
+            vec4 base = fragColor;
             vec3 n = normalize(fragNormal);
         #ifdef COVER
             base.rgb = mix(base.rgb, _CoverColor.rgb, _CoverColor.a * clamp((n.y - 0.55) * 5.0, 0.0, 1.0));
@@ -148,23 +178,34 @@ internal static partial class ShaderSources
         return source[..end] + lines + source[end..];
     }
 
+    public const string CarBodyDefine = "CAR_BODY";
+
+    /// <summary>
+    /// The car-body shader (its vertex shader with <see cref="CarBodyDefine"/> puts the body colour in): a shine
+    /// on the body, and with <see cref="HighlightDefine"/> a highlight added ("_Albedo") and the colour taken
+    /// towards grey ("_GrayscaleIntensity"), compiled in only for a car that shows either.
+    /// </summary>
     public const string CarBodyFragment = LightingHeader + """
 
-        uniform vec4 _SwappableColor;
+        #ifdef HIGHLIGHT
         uniform vec4 _Albedo;
         uniform float _GrayscaleIntensity;
+        #endif
         void main()
         {
-            vec4 base = fragColor * _Color * colDiffuse;
+            vec4 base = fragColor;
             float body = clamp(fragBody, 0.0, 1.0);
-            base.rgb = mix(base.rgb, base.rgb * _SwappableColor.rgb, body);
             vec3 c = shade(base.rgb, normalize(fragNormal), 0.35 * body + 0.08);
+        #ifdef HIGHLIGHT
             c += _Albedo.rgb;
             float grey = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(c, vec3(grey), clamp(_GrayscaleIntensity, 0.0, 1.0));
+        #endif
             finalColor = vec4(fog(c), base.a);
         }
         """;
+
+    public const string HighlightDefine = "HIGHLIGHT";
 
     public const string ParkingFragment = LightingHeader + """
 
@@ -173,7 +214,7 @@ internal static partial class ShaderSources
         uniform float _LotColumns;
         void main()
         {
-            vec4 asphalt = fragColor * _Color * colDiffuse;
+            vec4 asphalt = fragColor;
             vec2 t = fragTexCoord * _Tiling.xy + _Tiling.zw;
             vec2 f = fract(t);
             vec2 aa = max(fwidth(t), vec2(1e-4));
@@ -192,18 +233,13 @@ internal static partial class ShaderSources
 
     public const string UnlitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragBody;
         out vec4 finalColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 _Color;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * fragColor * _Color * colDiffuse;
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 

@@ -99,14 +99,22 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoScreenshotTests.Shot
         return f;
     }
 
+    // a car that shows a highlight or a grey level is drawn with the car-body program that has them, apart from the plain cars
+    private static bool Highlighted(MeshRenderer r)
+    {
+        var albedo = r.Properties.GetVector(ShaderProperty.Albedo);
+        return albedo.X != 0f || albedo.Y != 0f || albedo.Z != 0f || r.Properties.GetFloat(ShaderProperty.GrayscaleIntensity) > 0f;
+    }
+
     [Fact]
-    public void Copies_of_one_mesh_share_one_instanced_draw_and_the_particles_one_batch()
+    public void Copies_of_one_mesh_share_one_instanced_draw_per_look_and_the_particles_one_batch()
     {
         _ = Picture;
         var f = Figures(shot.Output);
         var renderers = shot.Scene.Engine.Rendering.Renderers;
         var visible = renderers.Where(r => r.IsVisible).ToList();
-        var groups = visible.Select(r => (r.Mesh, r.Material)).Distinct().Count();
+        var groups = visible.Select(r => (r.Mesh, r.Material, Highlighted(r))).Distinct().Count();
+        Assert.True(visible.Count(Highlighted) is > 0 and < 6, "the demo has plain and highlighted cars of one mesh");
         Assert.Equal(renderers.Count, f[4] + f[5]);
         Assert.Equal(visible.Count, f[4]);
         Assert.True(f[6] > 0);

@@ -19,6 +19,7 @@ public static class Program
         PlayCommand.Attach(root);
         root.Subcommands.Add(AutoplayCommand.Create());
         root.Subcommands.Add(CheckLevelsCommand.Create());
+        root.Subcommands.Add(CheckShadersCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(BenchCommand.Create());
         root.Subcommands.Add(UIDemoCommand.Create());

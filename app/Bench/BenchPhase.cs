@@ -1,4 +1,5 @@
 using System.Globalization;
+using ExitLane.Platform;
 using ExitLane.Platform.Raylib;
 
 namespace ExitLane.App.Bench;
@@ -83,6 +84,25 @@ public sealed class BenchPhase
         MaxCarsDriving = Math.Max(MaxCarsDriving, carsDriving);
     }
 
+    /// <summary>Physics steps run in the phase's frames, and the physics library's own times of them (see <see cref="PhysicsStepTimes"/>).</summary>
+    public int PhysicsSteps { get; private set; }
+    public PhysicsStepTimes PhysicsTimes { get; private set; }
+
+    /// <summary>The physics library's longest single step in the phase, in milliseconds.</summary>
+    public double BusiestPhysicsStep { get; private set; }
+
+    /// <summary>A frame's <paramref name="steps"/> physics steps: their times added up, and the last one's alone.</summary>
+    public void AddPhysics(int steps, PhysicsStepTimes frame, PhysicsStepTimes last)
+    {
+        if (steps <= 0) return;
+        PhysicsSteps += steps;
+        PhysicsTimes += frame;
+
+        // a frame of more steps than one: the last one's own time, and the others' mean
+        var busiest = steps == 1 ? frame.Total : Math.Max(last.Total, (frame.Total - last.Total) / (steps - 1));
+        BusiestPhysicsStep = Math.Max(BusiestPhysicsStep, busiest);
+    }
+
     public void AddPlanning(double simMs, long bytes)
     {
         PlanningSimulation.Add(simMs);
@@ -100,6 +120,13 @@ public sealed class BenchPhase
 
         yield return string.Create(c, $"  {Name,-6} sim      p50 {Simulation.Percentile(50),6:0.000} ms  p99 {Simulation.Percentile(99),6:0.000} ms  mean {Simulation.TotalMilliseconds / Math.Max(1, Frames),6:0.000} ms  (update + fixed steps + physics){(window ? "" : $"  over {Frames} frames")}");
         yield return string.Create(c, $"  {Name,-6} alloc    {AllocatedPerFrame,6:0.0} B/frame  ({FramesAllocating} of {Frames} frames allocated, most {MaxFrameAllocation} B)  cars driving {MeanCarsDriving:0.0} on average, {MaxCarsDriving} at most");
+        if (PhysicsSteps > 0)
+        {
+            var n = PhysicsSteps;
+            var t = PhysicsTimes;
+            yield return string.Create(c, $"  {Name,-6} physics  step mean {t.Total / n,6:0.000} ms  (contacts {t.Contacts / n:0.000}, solver {t.Solver / n:0.000}, broad phase {t.BroadPhase / n:0.000})  busiest {BusiestPhysicsStep:0.000} ms  over {n} steps (the physics library's own step)");
+        }
+
         if (window && ShadowUpdate.Count > 0)
         {
             yield return string.Create(c, $"  {Name,-6} shadows  p50 {ShadowUpdate.Percentile(50),6:0.00} ms  p90 {ShadowUpdate.Percentile(90),6:0.00} ms  mean {ShadowUpdate.TotalMilliseconds / ShadowUpdate.Count,6:0.00} ms  (the shadow pass, waited for) over {ShadowUpdate.Count} frames where cars drove, {ShadowUpdateRedraws} of them drawing the still casters again");

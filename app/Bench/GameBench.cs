@@ -166,6 +166,9 @@ public sealed class GameBench
         var marked = phase != null && BenchEvents.Log.IsEnabled();
         var phaseId = phase == Play ? 1 : phase == Rain ? 2 : 3;
         if (marked) BenchEvents.Log.FrameBegin(run, phaseId);
+        var physics = engine.Physics;
+        var stepsBefore = physics.StepCount;
+        var physicsBefore = physics.TotalStepTimes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var stillPasses = host?.Renderer.StillShadowPasses ?? 0;
         var patches = host?.Renderer.StillShadowPatches ?? 0;
@@ -202,6 +205,7 @@ public sealed class GameBench
         if (host != null && host.Renderer.StillShadowPatches != patches) phase.PatchedShadowFrames++;
         phase.AddStillReaders(stats.StillMapReaders, stats.RenderersDrawn);
         phase.Add(host != null ? frameMs : -1, simMs, host != null ? renderMs : -1, bytes, stats.TotalDrawCalls, stats.Triangles, cars, stats.ShadowDrawCalls);
+        phase.AddPhysics(physics.StepCount - stepsBefore, physics.TotalStepTimes - physicsBefore, physics.LastStepTimes);
         return running;
     }
 

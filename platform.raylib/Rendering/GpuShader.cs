@@ -26,7 +26,9 @@ internal sealed unsafe class GpuShader : IDisposable
     {
         Name = name;
         Shader = LoadShaderFromMemory(vertex, fragment);
-        if (!IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} shader did not compile or link (see the raylib log above).");
+        // raylib hands back its own default program, which it calls valid, when ours fails to link
+        if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile or link (see the raylib log above).");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         IsLit = lit;

@@ -24,35 +24,6 @@ public sealed partial class RaylibRenderer
         SunFrame Sun, float ShadowStrength, float ShadowBias, float ShadowTexel, Vector3 FogColor, Vector2 FogRange);
 
     /// <summary>
-    /// The frame points reach the lit shaders in: the sun's shadow map, x and y its texture coordinates and z its depth
-    /// scaled to the same units as x and y (<see cref="Depth"/> turns it back into depth), or the world's own when there
-    /// is no map. The map is orthographic, so the frame is the world turned, scaled along each axis and moved; with z
-    /// scaled like x, a length in it is the world's times <see cref="Units"/>.
-    /// </summary>
-    private readonly record struct SunFrame(Matrix4x4 Space, float Units, float Depth)
-    {
-        public static readonly SunFrame World = new(Matrix4x4.Identity, 1f, 1f);
-
-        /// <summary>The frame of an orthographic <paramref name="worldToMap"/> (row-vector); the world's if it has no extent.</summary>
-        public static SunFrame Of(in Matrix4x4 worldToMap)
-        {
-            // each column of the linear part is a direction of the map's times its scale along that axis
-            var m = worldToMap;
-            var sx = new Vector3(m.M11, m.M21, m.M31).Length();
-            var sz = new Vector3(m.M13, m.M23, m.M33).Length();
-            if (!(sx > 0f && sz > 0f) || !float.IsFinite(sx + sz)) return World;
-            var k = sx / sz;
-            m.M13 *= k;
-            m.M23 *= k;
-            m.M33 *= k;
-            m.M43 *= k;
-            return new SunFrame(m, sx, 1f / k);
-        }
-
-        public Vector3 Point(Vector3 world) => Vector3.Transform(world, Space);
-    }
-
-    /// <summary>
     /// Which looks a renderer shows: the lit shader's cover and glow each while its colour's alpha is above 0, the
     /// car body's highlight while "_Albedo" adds any colour or "_GrayscaleIntensity" takes any away.
     /// </summary>
@@ -142,6 +113,29 @@ public sealed partial class RaylibRenderer
         yield return (ShaderKind.Unlit, 0, false);
     }
 
+    /// <summary>
+    /// Compiles and links every program of <see cref="AllPrograms"/> (the window must be open) and says of each whether
+    /// it did, with the reason when not.
+    /// </summary>
+    public static IReadOnlyList<(string Name, string? Error)> CheckPrograms()
+    {
+        var results = new List<(string, string?)>();
+        foreach (var (kind, look, instanced) in AllPrograms())
+        {
+            try
+            {
+                using var sh = NewProgram(kind, look, instanced);
+                results.Add((sh.Name, null));
+            }
+            catch (InvalidOperationException e)
+            {
+                results.Add(($"{kind}, look {look}{(instanced ? ", instanced" : "")}", e.Message));
+            }
+        }
+
+        return results;
+    }
+
     private GpuShader? NewLook(ShaderKind kind, int look, bool instanced)
     {
         GpuShader sh;
@@ -160,9 +154,6 @@ public sealed partial class RaylibRenderer
         return sh;
     }
 
-    // the sun's clip space (-1 to 1) to the map's texture coordinates and depth (0 to 1)
-    private static readonly Matrix4x4 ClipToMap = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
-
     private void SetFrameUniforms(RenderRegistry reg, Camera cam, Light? light, bool shadows)
     {
         var s = reg.Settings;
@@ -174,7 +165,7 @@ public sealed partial class RaylibRenderer
             cam.Transform.Position,
             shadows,
             shadows ? s.ShadowDistance : 0f,
-            shadows ? SunFrame.Of(shadowMap!.View * shadowMap.Projection * ClipToMap) : SunFrame.World,
+            shadows ? SunFrame.OfMap(shadowMap!.View, shadowMap.Projection) : SunFrame.World,
             shadows ? light!.ShadowStrength : 0f,
             shadows ? ShadowDepthBias(light!) : 0f,
             shadows ? 1f / shadowMap!.Size : 0f,

@@ -117,7 +117,13 @@ internal static partial class ShaderSources
             {
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
-                c += lightColor * pow(max(dot(n, h), 0.0), 48.0) * specular * sun;
+                // the shine's power of 48 by squaring: cheaper and closer than pow, which a software rasteriser
+                // works out as exp2(48 * log2(x)) with approximations
+                float s = max(dot(n, h), 0.0);
+                float s2 = s * s;
+                float s4 = s2 * s2;
+                float s16 = (s4 * s4) * (s4 * s4);
+                c += lightColor * (s16 * s16 * s16) * specular * sun;
             }
             return c;
         }

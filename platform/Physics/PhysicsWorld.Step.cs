@@ -24,10 +24,27 @@ public sealed partial class PhysicsWorld
         SwapTouchSets();
         filter.BeginStep();
         jitter.Step(dt, false);
+        NoteStepTimes();
         WriteBack();
         StepCount++;
         DiffTouches();
         Dispatch();
+    }
+
+    /// <summary>The library's own times of the last step (see <see cref="PhysicsStepTimes"/>).</summary>
+    public PhysicsStepTimes LastStepTimes { get; private set; }
+
+    /// <summary>The library's own times of every step so far, added up.</summary>
+    public PhysicsStepTimes TotalStepTimes { get; private set; }
+
+    private void NoteStepTimes()
+    {
+        var t = jitter.DebugTimings;
+        var total = 0.0;
+        for (var i = 0; i < (int)Jitter2.World.Timings.Last; i++) total += t[i];
+        var step = new PhysicsStepTimes(t[(int)Jitter2.World.Timings.NarrowPhase], t[(int)Jitter2.World.Timings.Solve], t[(int)Jitter2.World.Timings.BroadPhase], total);
+        LastStepTimes = step;
+        TotalStepTimes += step;
     }
 
     private void WriteBack()

@@ -236,8 +236,12 @@ public sealed partial class PhysicsWorld
         var moved = t.MoveVersion != b.SeenVersion;
         if (moved)
         {
-            jb.Position = PhysicsMath.ToJ(t.Position);
-            jb.Orientation = PhysicsMath.ToJ(t.Rotation);
+            // a transform scaled, or set where the body already is, keeps the body's contacts and its box:
+            // placing a body again drops both (a shrinking coin would lose them every step)
+            var position = PhysicsMath.ToJ(t.Position);
+            var orientation = PhysicsMath.ToJ(t.Rotation);
+            if (position != jb.Position) jb.Position = position;
+            if (orientation != jb.Orientation) jb.Orientation = orientation;
             jb.SetActivationState(true);
             b.SeenVersion = t.MoveVersion;
             if (!beforeStep) UpdateProxies(jb);
@@ -299,7 +303,10 @@ public sealed partial class PhysicsWorld
             LocalPose(c, body.Transform, out var translation, out var rotation);
             shape.Translation = translation;
             shape.Transformation = rotation;
-            if (!beforeStep || !body.Jitter!.IsActive) RefreshProxy(shape);
+
+            // the contact points kept from the last step lie where the old shape was: a shrunk coin would hang on them
+            body.Jitter!.ClearContactCache();
+            if (!beforeStep || !body.Jitter.IsActive) RefreshProxy(shape);
 
             // placing the shape shrank its box to the shape alone: a swept body's box covers its whole step,
             // or the step's overlaps and swept search would not see what it is about to reach

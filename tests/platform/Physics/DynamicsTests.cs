@@ -48,6 +48,32 @@ public sealed class DynamicsTests
         Assert.Equal(log.Enters.Count - 1, log.Exits.Count);
     }
 
+    // shrinking scales the transform every step without moving it: the coin shrinks about its centre and
+    // comes down with its shrinking underside, neither hanging where its old underside touched nor sinking
+    [Fact]
+    public void A_coin_shrinking_on_the_floor_stays_down_on_it()
+    {
+        var s = new PhysicsScene();
+        FloorBox(s);
+        var coin = Coin(s, new Vector3(1f, 0.3f, 2f));
+        s.Steps(100);
+
+        var highest = float.MinValue;
+        var lowest = float.MaxValue;
+        for (var i = 1; i <= 20; i++)
+        {
+            var scale = 1f - i * 0.04f;
+            coin.Transform.LocalScale = Vector3.One * scale;
+            s.Steps(2);
+            var underside = coin.Transform.Position.Y - 0.05f * scale;
+            highest = MathF.Max(highest, underside);
+            lowest = MathF.Min(lowest, underside);
+        }
+
+        Assert.InRange(highest, -0.01f, 0.01f);
+        Assert.InRange(lowest, -0.01f, 0.01f);
+    }
+
     [Fact]
     public void A_constant_force_aimed_each_step_pulls_a_coin_into_the_gather_trigger()
     {

@@ -21,6 +21,9 @@ public static class RenderBreakdown
         public FrameTimes Issue { get; } = new();
         public FrameTimes Total { get; } = new();
         public RenderStats Stats { get; } = new();
+
+        /// <summary>The process's CPU time over the timed frames, every thread's (the raster threads' above all).</summary>
+        public TimeSpan Cpu { get; set; }
     }
 
     public static List<string> Measure(Engine engine, RaylibRenderer renderer)
@@ -74,7 +77,9 @@ public static class RenderBreakdown
                     var home = car?.Position ?? default;
                     Action<int>? drive = car is null ? null : f => car.Position = home + new System.Numerics.Vector3(0.05f * (f % 8), 0f, 0f);
                     RenderOnlyFrames.Run(renderer, engine, 2, null, null, drive);
+                    var cpu = Environment.CpuUsage.TotalTime;
                     RenderOnlyFrames.Run(renderer, engine, FramesPerBlock, v.Issue, v.Total, drive);
+                    v.Cpu += Environment.CpuUsage.TotalTime - cpu;
                     if (car != null) car.Position = home;
                     v.Stats.Reset();
                     v.Stats.AddFrom(engine.Rendering.Stats);
@@ -95,10 +100,10 @@ public static class RenderBreakdown
         }
 
         var c = CultureInfo.InvariantCulture;
-        var lines = new List<string> { $"  breakdown: one frozen frame of play drawn {Rounds * FramesPerBlock} times per variant (render only, no simulation)" };
+        var lines = new List<string> { $"  breakdown: one frozen frame of play drawn {Rounds * FramesPerBlock} times per variant (render only, no simulation); cpu: the process's CPU time per frame, all threads, which a loaded machine stretches less than the wall clock" };
         foreach (var v in variants)
         {
-            lines.Add(string.Create(c, $"    {v.Name,-20} p50 {v.Total.Percentile(50),6:0.00} ms  (issue {v.Issue.Percentile(50),6:0.00} ms, swap {v.Total.Percentile(50) - v.Issue.Percentile(50),6:0.00} ms)  {v.Stats.DrawCalls,3} + {v.Stats.ShadowDrawCalls,3} shadow draws, {v.Stats.Triangles,7} triangles"));
+            lines.Add(string.Create(c, $"    {v.Name,-20} p50 {v.Total.Percentile(50),6:0.00} ms  (issue {v.Issue.Percentile(50),6:0.00} ms, swap {v.Total.Percentile(50) - v.Issue.Percentile(50),6:0.00} ms)  {v.Stats.DrawCalls,3} + {v.Stats.ShadowDrawCalls,3} shadow draws, {v.Stats.Triangles,7} triangles, cpu {v.Cpu.TotalMilliseconds / (Rounds * FramesPerBlock),6:0.0} ms"));
         }
 
         lines.AddRange(Triangles(engine));

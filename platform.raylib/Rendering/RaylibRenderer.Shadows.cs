@@ -95,6 +95,7 @@ public sealed partial class RaylibRenderer
 
         shadowKey = key;
         shadowValid = true;
+        EnsureCasterRoom(reg.RendererCapacity);
         PlaceSun(reg, cam, light, map);
 
         var viewProjection = map.View * map.Projection;
@@ -303,6 +304,38 @@ public sealed partial class RaylibRenderer
 
         var c = ShadowCacheCheck;
         ShadowCacheCheck = (c.Passes + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostTexels, differing));
+    }
+
+    private int casterRoom;
+
+    /// <summary>
+    /// Gives every list and set of casters room for all the scene's renderers, made when the scene grows (a level's
+    /// pools), so the first pass that sees more casters than any before (a coin rain in a small town) grows nothing.
+    /// Patches and wipes are a few per caster that moves or leaves, and are given as many.
+    /// </summary>
+    private void EnsureCasterRoom(int renderers)
+    {
+        if (renderers <= casterRoom) return;
+        casterRoom = renderers;
+        casters.EnsureCapacity(renderers);
+        drawList.EnsureCapacity(renderers);
+        casterStamps.EnsureCapacity(renderers);
+        movingCasters.EnsureCapacity(renderers);
+        stillCasters.EnsureCapacity(renderers);
+        movingRects.EnsureCapacity(renderers);
+        movedNow.EnsureCapacity(renderers);
+        movingSeen.EnsureCapacity(renderers);
+        gone.EnsureCapacity(renderers);
+        stillRects.EnsureCapacity(renderers);
+        promoted.EnsureCapacity(renderers);
+        newcomers.EnsureCapacity(renderers);
+        vanished.EnsureCapacity(renderers);
+        seenStill.EnsureCapacity(renderers);
+        liveReceivers.EnsureCapacity(renderers);
+        wipes.EnsureCapacity(2 * renderers);
+        leftPatches.EnsureCapacity(renderers);
+        patches.EnsureCapacity(renderers);
+        livePatches.EnsureCapacity(renderers);
     }
 
     /// <summary>

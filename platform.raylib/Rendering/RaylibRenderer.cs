@@ -341,10 +341,13 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         opaque.Clear();
         transparent.Clear();
 
-        // room for every renderer in view at once: a frame that sees more than any before (coins raining into
-        // view) grows nothing
+        // room for every renderer in view at once, in the lists and in an instanced run's parts: a frame that sees
+        // more than any before (coins raining into view) grows nothing
         opaque.EnsureCapacity(reg.RendererCapacity);
         transparent.EnsureCapacity(reg.RendererCapacity);
+        runPart.EnsureCapacity(reg.RendererCapacity);
+        runRest.EnsureCapacity(reg.RendererCapacity);
+        opaqueOrder.EnsureRoom(reg.RendererCapacity);
         var frustum = new Frustum(view.View * view.Projection);
         var stats = reg.Stats;
         for (var i = 0; i < all.Count; i++)

@@ -21,6 +21,13 @@ public sealed class OpaqueOrder
 
     public OpaqueOrder() => compareRenderers = CompareRenderers;
 
+    /// <summary>Gives the working lists room for <paramref name="renderers"/> at once, so a view that holds more than any before grows nothing.</summary>
+    public void EnsureRoom(int renderers)
+    {
+        groups.EnsureCapacity(renderers);
+        sorted.EnsureCapacity(renderers);
+    }
+
     /// <summary>Puts <paramref name="renderers"/> (each with a mesh and a material) in drawing order for an eye at <paramref name="eye"/>.</summary>
     public void Sort(List<MeshRenderer> renderers, Vector3 eye)
     {

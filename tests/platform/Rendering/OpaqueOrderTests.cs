@@ -68,4 +68,18 @@ public sealed class OpaqueOrderTests
         Assert.Equal(first, Sorted(d, c, b, a));
         Assert.Equal(first, Sorted(c, a, d, b));
     }
+
+    [Fact]
+    public void A_view_with_more_renderers_than_any_before_sorts_without_allocating_once_room_is_made()
+    {
+        // a small town in play, then a rain's coins come into view: the first sort that sees them grows nothing
+        var few = Enumerable.Range(0, 4).Select(i => At("car" + i, body, paint, i)).ToList();
+        order.Sort(few, Vector3.Zero);
+        var many = Enumerable.Range(0, 150).Select(i => At("coin" + i, i % 2 == 0 ? body : chassis, i % 3 == 0 ? paint : parts, i * 0.5f)).ToList();
+        order.EnsureRoom(many.Count);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        order.Sort(many, new Vector3(0f, 0f, 40f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(150, many.Distinct().Count());
+    }
 }

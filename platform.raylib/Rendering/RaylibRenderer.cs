@@ -51,6 +51,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         InitParticles();
         InitInstancing();
+
+        // a car shines on every drive and while it is held: its look is made with the plain programs, so the first
+        // drive of a run makes no program (and allocates nothing) mid-play
+        litLooks[HighlightLook] = NewLook(ShaderKind.CarBody, HighlightLook, instanced: false);
+        if (instancedShaders[(int)ShaderKind.CarBody] != null) instancedLitLooks[HighlightLook] = NewLook(ShaderKind.CarBody, HighlightLook, instanced: true);
     }
 
     /// <summary>Which parts of the frame are drawn (all unless a bench takes one out to see what it costs).</summary>
